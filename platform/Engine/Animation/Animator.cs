@@ -1,0 +1,175 @@
+namespace RescueArena.Engine;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on its object: named trigger, bool and integer parameters, the
+/// current state's clip applied each frame, and clip events fired as their time passes.
+/// </summary>
+public sealed class Animator : Component
+{
+    public AnimatorController? controller;
+    public float speed = 1f;
+
+    private readonly Dictionary<string, int> _values = new();
+    private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, object> _rest = new();
+    private AnimState? _state;
+    private float _time;
+    private bool _enteredThisFrame;
+
+    public string? CurrentState => _state?.Name;
+    public float StateTime => _time;
+
+    protected internal override void OnLoad()
+    {
+        if (controller is null) return;
+        foreach (var (name, p) in controller.Parameters) _values[name] = p.Default;
+        if (controller.DefaultState is not null) Enter(controller.FindState(controller.DefaultState));
+    }
+
+    public void SetTrigger(string name) => _values[name] = 1;
+    public void ResetTrigger(string name) => _values[name] = 0;
+    public void SetBool(string name, bool value) => _values[name] = value ? 1 : 0;
+    public bool GetBool(string name) => _values.TryGetValue(name, out var v) && v != 0;
+    public void SetInteger(string name, int value) => _values[name] = value;
+    public int GetInteger(string name) => _values.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>Whether a trigger is set and not yet taken by a transition.</summary>
+    public bool IsTriggerSet(string name) => GetBool(name);
+
+    /// <summary>Jumps straight to a state, as the content does when it wants a pose at once.</summary>
+    public void Play(string state) => Enter(controller?.FindState(state));
+
+    protected internal override void AfterFrame() => Advance(DeltaTime * speed);
+
+    internal void Advance(float dt)
+    {
+        if (controller is null || _state is null) return;
+        TakeTransition();
+        float before = _time;
+        bool firstFrame = _enteredThisFrame;
+        _enteredThisFrame = false;
+        _time += dt * _state.Speed;
+        var clip = _state.Clip;
+        if (clip is null) return;
+        var binding = BindingFor(clip);
+        float length = clip.Length;
+        if (clip.Loop && length > 0)
+        {
+            if (_time >= length)
+            {
+                binding.FireEvents(SceneObject, firstFrame ? -1 : before, length);
+                _time %= length;
+                binding.FireEvents(SceneObject, -1, _time);
+            }
+            else binding.FireEvents(SceneObject, firstFrame ? -1 : before, _time);
+        }
+        else
+        {
+            float to = MathF.Min(_time, length);
+            if (firstFrame || before < length) binding.FireEvents(SceneObject, firstFrame ? -1 : before, to);
+        }
+        if (_state?.Clip == clip && SceneObject.ActiveInHierarchy) binding.Apply(clip.Loop ? _time : MathF.Min(_time, length));
+    }
+
+    private void TakeTransition()
+    {
+        foreach (var t in controller!.Transitions)
+        {
+            if (t.From is null ? t.To == _state!.Name : t.From != _state!.Name) continue;
+            if (t.AfterClipEnds && (_state.Clip is null ? false : _time < _state.Clip.Length)) continue;
+            if (!ConditionsHold(t.Conditions)) continue;
+            foreach (var c in t.Conditions)
+                if (c.Type == AnimParameterType.Trigger) _values[c.Parameter] = 0;
+            Enter(controller.FindState(t.To));
+            return;
+        }
+    }
+
+    private bool ConditionsHold(AnimCondition[] conditions)
+    {
+        foreach (var c in conditions)
+        {
+            int v = _values.TryGetValue(c.Parameter, out var x) ? x : 0;
+            bool ok = c.Type switch
+            {
+                AnimParameterType.Trigger => v != 0,
+                AnimParameterType.Bool => (v != 0) == c.BoolValue,
+                _ => c.Compare switch
+                {
+                    Compare.Equals => v == c.IntValue,
+                    Compare.NotEquals => v != c.IntValue,
+                    Compare.Greater => v > c.IntValue,
+                    _ => v < c.IntValue,
+                },
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void Enter(AnimState? state)
+    {
+        if (state is null) return;
+        _state = state;
+        _time = 0f;
+        _enteredThisFrame = true;
+    }
+
+    private ClipBinding BindingFor(AnimationClip clip)
+    {
+        if (!_bindings.TryGetValue(clip, out var binding))
+        {
+            binding = new ClipBinding(clip, SceneObject, _rest);
+            _bindings[clip] = binding;
+        }
+        return binding;
+    }
+}
+
+/// <summary>Plays one clip on its object on request (a pulsing button, a bobbing arrow).</summary>
+public sealed class ClipPlayer : Component
+{
+    public AnimationClip? clip;
+    public bool playOnEnable;
+
+    private readonly Dictionary<SceneObject, object> _rest = new();
+    private ClipBinding? _binding;
+    private float _time;
+    private bool _playing;
+
+    public bool IsPlaying => _playing;
+
+    protected internal override void OnEnabled()
+    {
+        if (playOnEnable) Play();
+    }
+
+    public void Play()
+    {
+        if (clip is null) return;
+        _binding ??= new ClipBinding(clip, SceneObject, _rest);
+        _time = 0f;
+        _playing = true;
+        _binding.Apply(0f);
+    }
+
+    public void Stop() => _playing = false;
+
+    protected internal override void AfterFrame()
+    {
+        if (!_playing || _binding is null || clip is null) return;
+        float before = _time;
+        _time += DeltaTime;
+        if (clip.Loop && clip.Length > 0)
+        {
+            _binding.FireEvents(SceneObject, before, MathF.Min(_time, clip.Length));
+            if (_time >= clip.Length) { _time %= clip.Length; _binding.FireEvents(SceneObject, -1, _time); }
+        }
+        else
+        {
+            _binding.FireEvents(SceneObject, before, MathF.Min(_time, clip.Length));
+            if (_time >= clip.Length) { _time = clip.Length; _playing = false; }
+        }
+        _binding.Apply(_time);
+    }
+}

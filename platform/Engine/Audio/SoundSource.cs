@@ -1,0 +1,63 @@
+namespace RescueArena.Engine;
+
+/// <summary>Plays clips on its object: <see cref="Play"/> restarts the main sound, one-shots overlap.</summary>
+public sealed class SoundSource : Component
+{
+    public SoundClip? clip;
+    public bool loop;
+    public bool playOnEnable;
+    /// <summary>How much of the master volume this kind of sound takes (shots loud, crowds quieter).</summary>
+    public float mix = 1f;
+
+    public float volume = 1f;
+
+    private int _id;
+    private float _sentVolume = float.NaN;
+
+    private double _playingUntil;
+
+    public bool isPlaying => _playingUntil > Scene.Time.Now;
+
+    private int Id => _id != 0 ? _id : _id = Scene.Audio.NextSourceId();
+
+    protected internal override void OnEnabled()
+    {
+        if (playOnEnable) Play();
+    }
+
+    // Sounds that still play follow volume changes (a muted character goes quiet at once).
+    protected internal override void AfterFrame()
+    {
+        if (_id == 0 || _sentVolume == volume) return;
+        _sentVolume = volume;
+        Scene.Audio.Output.SetSourceVolume(_id, Math.Clamp(volume, 0f, 1f) * mix);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (_id != 0) Scene.Audio.Output.Stop(_id);
+        _playingUntil = 0;
+    }
+
+    /// <summary>Plays <see cref="clip"/> from its start, cutting off the previous play of this source.</summary>
+    public void Play()
+    {
+        if (clip is null || !SceneObject.ActiveInHierarchy) return;
+        _playingUntil = loop ? double.MaxValue : Scene.Time.Now + clip.Length;
+        _sentVolume = volume;
+        Scene.Audio.Play(new SoundEvent(Id, clip, Math.Clamp(volume, 0f, 1f) * mix, OneShot: false, Loop: loop));
+    }
+
+    /// <summary>Plays a clip on top of whatever this source already plays.</summary>
+    public void PlayOneShot(SoundClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || !SceneObject.ActiveInHierarchy) return;
+        Scene.Audio.Play(new SoundEvent(Id, oneShot, Math.Clamp(volume, 0f, 1f) * mix * volumeScale, OneShot: true, Loop: false));
+    }
+
+    public void Stop()
+    {
+        _playingUntil = 0;
+        if (_id != 0) Scene.Audio.Output.Stop(_id);
+    }
+}

@@ -1,0 +1,349 @@
+using System.Numerics;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// The running game world: the objects of the loaded scene, its templates, the frame loop and the services
+/// every component reaches (time, input, log, preferences, random, sound, rendering settings, interface).
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _templates = new();
+    private readonly List<(SceneObject Object, double Due)> _removals = new();
+    private readonly List<ISceneSystem> _systems = new();
+    private readonly ISceneLibrary _library;
+    private string? _pendingLoad;
+
+    public Scene(ISceneLibrary library, SceneServices services)
+    {
+        _library = library;
+        Log = services.Log;
+        Preferences = services.Preferences;
+        Random = services.Random;
+        Notices = services.Notices;
+        Audio = new AudioSystem(services.AudioOutput);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Ui = new UiSystem(this);
+        Immediate = new ImmediateUi(this);
+    }
+
+    public string Name { get; private set; } = "";
+    public GameClock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Log Log { get; }
+    public PreferenceStore Preferences { get; }
+    public SeededRandom Random { get; }
+    public Notices Notices { get; }
+    public AudioSystem Audio { get; }
+    public RenderSettings Render { get; } = new();
+    public UiSystem Ui { get; }
+    public ImmediateUi Immediate { get; }
+    public RoutineRunner Routines { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Templates => _templates;
+
+    /// <summary>Exceptions thrown by components; a faulty component never stops the frame loop.</summary>
+    public int ExceptionCount { get; private set; }
+    public Exception? LastException { get; private set; }
+    public event Action<Exception>? ExceptionRaised;
+
+    /// <summary>Asks the host to quit (the game's own quit button, or a tool that is done).</summary>
+    public bool QuitRequested { get; set; }
+
+    // ---- systems -------------------------------------------------------------------------------------------
+
+    public T AddSystem<T>(T system) where T : ISceneSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ---- objects -------------------------------------------------------------------------------------------
+
+    /// <summary>Creates an active root object of the scene.</summary>
+    public SceneObject CreateObject(string name, Vector3 position = default)
+    {
+        var o = new SceneObject(this, name, isTemplate: false);
+        o.Transform.LocalPosition = position;
+        AddRoot(o);
+        return o;
+    }
+
+    private void AddRoot(SceneObject o)
+    {
+        _roots.Add(o);
+        o.IsSceneRoot = true;
+        o.RefreshActivity();
+    }
+
+    /// <summary>An object that belongs to no parent yet; it joins the scene when given a parent.</summary>
+    internal SceneObject CreateObjectDetached(string name) => new(this, name, isTemplate: false);
+
+    /// <summary>Creates a template: an object kept outside the scene, only ever cloned.</summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        var o = new SceneObject(this, name, isTemplate: true);
+        return o;
+    }
+
+    /// <summary>Registers a root template so tools can list it; children of templates need not be registered.</summary>
+    public SceneObject AddTemplate(string name)
+    {
+        var o = CreateTemplate(name);
+        _templates.Add(o);
+        return o;
+    }
+
+    internal bool IsRoot(SceneObject o) => o.Parent is null && o.IsSceneRoot;
+
+    /// <summary>Copies an object tree into the scene. See <see cref="Cloner"/> for what is copied.</summary>
+    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Cloner.CopyTree(this, original);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, keepWorldPose: true);
+        }
+        else
+        {
+            AddRoot(copy);
+        }
+        return copy;
+    }
+
+    public SceneObject Clone(SceneObject original) =>
+        Clone(original, original.Transform.Position, original.Transform.Rotation);
+
+    /// <summary>Removes an object (and its children) at the end of this frame, or after a delay in seconds.</summary>
+    public void Remove(SceneObject o, float delay = 0f)
+    {
+        if (o.IsRemoved || o.IsTemplate) return;
+        _removals.Add((o, Time.Now + Math.Max(0f, delay)));
+    }
+
+    /// <summary>Keeps a root object (and its children) when another scene is loaded.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        var root = o;
+        while (root.Parent is not null) root = root.Parent;
+        root.KeptAcrossLoads = true;
+    }
+
+    // ---- finding -------------------------------------------------------------------------------------------
+
+    /// <summary>The first component of the type on an active object, in scene order, or null.</summary>
+    public T? Find<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn<T>(root);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(SceneObject o) where T : class
+    {
+        if (!o.ActiveInHierarchy) return null;
+        foreach (var c in o.Components)
+            if (c is T t && !c.Dead) return t;
+        foreach (var child in o.Transform.Children)
+        {
+            var found = FindIn<T>(child.SceneObject);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindTagIn(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (var child in o.Transform.Children)
+        {
+            var found = FindTagIn(child.SceneObject, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All active objects with the tag, added to <paramref name="into"/> (cleared first).</summary>
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject>? into = null)
+    {
+        into ??= new List<SceneObject>();
+        into.Clear();
+        foreach (var root in _roots) CollectTag(root, tag, into);
+        return into;
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) into.Add(o);
+        foreach (var child in o.Transform.Children) CollectTag(child.SceneObject, tag, into);
+    }
+
+    /// <summary>The first object (active or not) with this name, searching the whole scene.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name) return root;
+            var found = root.Find(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Visits every active object of the scene, depth first.</summary>
+    public void ForEachActive(Action<SceneObject> visit)
+    {
+        foreach (var root in _roots) Visit(root, visit);
+    }
+
+    private static void Visit(SceneObject o, Action<SceneObject> visit)
+    {
+        if (!o.ActiveInHierarchy) return;
+        visit(o);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, visit);
+    }
+
+    // ---- scenes --------------------------------------------------------------------------------------------
+
+    /// <summary>Loads a scene by name at the start of the next frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_library.SceneNames.Contains(name)) throw new ArgumentException($"No scene is called '{name}'.", nameof(name));
+        _pendingLoad = name;
+    }
+
+    /// <summary>Loads a scene at once (used by hosts before the first frame).</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        DoPendingLoad();
+    }
+
+    private void DoPendingLoad()
+    {
+        if (_pendingLoad is null) return;
+        var name = _pendingLoad;
+        _pendingLoad = null;
+
+        foreach (var root in _roots.ToArray())
+            if (!root.KeptAcrossLoads) DestroyNow(root);
+        _removals.RemoveAll(r => r.Object.IsRemoved);
+        _templates.Clear();
+        foreach (var s in _systems) s.OnSceneUnloading();
+        Ui.OnSceneUnloading();
+        Render.ResetToDefaults();
+        Lifecycle.Compact();
+        Routines.Compact();
+
+        Name = name;
+        // Build everything inactive-in-effect first, then wake it in scene order, so that on load sees the whole scene.
+        _building = true;
+        try { _library.Build(name, this); }
+        finally { _building = false; }
+        foreach (var root in _roots.ToArray())
+            if (!root.KeptAcrossLoads) root.RefreshActivity();
+    }
+
+    private bool _building;
+
+    /// <summary>While the content builds a scene, activation is held back until the build is complete.</summary>
+    internal bool Building => _building;
+
+    private void DestroyNow(SceneObject o)
+    {
+        o.MarkRemoved();
+        if (o.Parent is null)
+        {
+            _roots.Remove(o);
+            o.IsSceneRoot = false;
+        }
+        else o.Transform.DetachForRemoval();
+    }
+
+    // ---- the frame -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame: input snapshot, pending scene load, physics and triggers, creation steps, each-frame calls,
+    /// routines, after-frame calls, the interface pass, and removals that are due.
+    /// </summary>
+    public void Step(float dt, InputFrame input)
+    {
+        Time.Advance(dt);
+        Input.Apply(input, Time.FrameCount);
+        DoPendingLoad();
+        float gameDt = Time.DeltaTime;
+        foreach (var s in _systems) Guard(s, gameDt);
+        Lifecycle.RunCreationSteps();
+        Lifecycle.RunFrame();
+        Routines.ResumeDue();
+        Lifecycle.RunAfterFrame();
+        Ui.RunPass();
+        Immediate.BeginPass();
+        Lifecycle.RunInterface(Immediate);
+        Immediate.EndPass();
+        RunRemovals();
+        Lifecycle.Compact();
+        Routines.Compact();
+        Audio.EndFrame();
+    }
+
+    private void Guard(ISceneSystem s, float dt)
+    {
+        try { s.BeforeFrame(dt); }
+        catch (Exception ex) { ReportException(ex); }
+    }
+
+    private void RunRemovals()
+    {
+        if (_removals.Count == 0) return;
+        double now = Time.Now;
+        for (int i = 0; i < _removals.Count; i++)
+        {
+            var (o, due) = _removals[i];
+            if (due > now + 1e-9) continue;
+            if (!o.IsRemoved) DestroyNow(o);
+            _removals.RemoveAt(i);
+            i--;
+        }
+    }
+
+    internal void ReportException(Exception ex)
+    {
+        ExceptionCount++;
+        LastException = ex;
+        ExceptionRaised?.Invoke(ex);
+    }
+}
+
+/// <summary>What a host hands to a scene: the outside services that outlive scene loads.</summary>
+public sealed record SceneServices(Log Log, PreferenceStore Preferences, SeededRandom Random, Notices Notices, IAudioOutput AudioOutput);

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// Runs a scene of the content without a window: over a given data folder (or an in-memory store) and seed,
+/// stepping frames with a fixed time step and injected input. Tests, the benchmark and tools all start here.
+/// </summary>
+public sealed class HeadlessRunner : IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public HeadlessRunner(ISceneLibrary library, string sceneName, string? dataFolder = null, int seed = 1,
+        IAudioOutput? audio = null, Action<Scene>? beforeLoad = null)
+    {
+        Log = new Log();
+        Notices = new Notices();
+        Preferences = dataFolder is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataFolder, Log, Notices);
+        Audio = audio ?? new RecordingAudioOutput();
+        Scene = new Scene(library, new SceneServices(Log, Preferences, new SeededRandom(seed), Notices, Audio));
+        beforeLoad?.Invoke(Scene);
+        Scene.LoadSceneNow(sceneName);
+    }
+
+    public Scene Scene { get; }
+    public Log Log { get; }
+    public Notices Notices { get; }
+    public PreferenceStore Preferences { get; }
+    public IAudioOutput Audio { get; }
+
+    /// <summary>The input of the next frames; change it between steps.</summary>
+    public InputFrame Input { get; } = new();
+
+    public float Step { get; set; } = DefaultStep;
+
+    public void Frame() => Scene.Step(Step, Input);
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Steps frames until this many seconds of game time have passed.</summary>
+    public void Seconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Step - 1e-4f);
+        Frames(Math.Max(1, frames));
+    }
+
+    /// <summary>Steps until the condition holds or the time runs out; answers whether it held.</summary>
+    public bool Until(Func<bool> condition, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Step);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>A press and release of the primary pointer at a point in interface units (two frames).</summary>
+    public void Tap(Vector2 uiPoint)
+    {
+        Input.PointerPosition = Scene.Ui.UiToScreen(uiPoint);
+        Input.PointerHeld = true;
+        Frame();
+        Input.PointerHeld = false;
+        Frame();
+    }
+
+    /// <summary>Taps the middle of a button (found by object name) and answers whether it was on screen to tap.</summary>
+    public bool TapButton(string objectName)
+    {
+        var o = Scene.FindByName(objectName);
+        var button = o?.Get<UiButton>();
+        if (button is null || !button.IsVisible) return false;
+        Tap(button.ComputeRect(Scene.Ui.CanvasSize).Center);
+        return true;
+    }
+
+    public void HoldKey(Key key, bool held = true) => Input.Set(key, held);
+
+    /// <summary>Presses a key for one frame and releases it in the next.</summary>
+    public void PressKey(Key key)
+    {
+        Input.Set(key, true);
+        Frame();
+        Input.Set(key, false);
+        Frame();
+    }
+
+    public T Find<T>() where T : class => Scene.Find<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");
+
+    public SceneObject Object(string name) =>
+        Scene.FindByName(name) ?? throw new InvalidOperationException($"No object called {name} in the scene.");
+
+    public void Dispose() => Preferences.Dispose();
+}

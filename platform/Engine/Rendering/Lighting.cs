@@ -1,0 +1,59 @@
+namespace RescueArena.Engine;
+
+/// <summary>The scene's sun: it shines along its object's forward direction.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Color color = Color.White;
+    public float intensity = 1f;
+}
+
+/// <summary>The camera the scene is seen through.</summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 50f;
+    public float nearClip = 0.3f;
+    public float farClip = 400f;
+
+    /// <summary>Extra offset added on top of the pose for this frame (camera shake); the host adds it when drawing.</summary>
+    public System.Numerics.Vector3 shakeOffset;
+    public System.Numerics.Vector3 shakeRotation;
+}
+
+/// <summary>Scene-wide look: ambient light, sky colour, fog and the graphics quality level.</summary>
+public sealed class RenderSettings
+{
+    public const int MaxQualityLevel = 5;
+
+    private int _quality = 4;
+
+    public Color AmbientLight { get; set; }
+    public Color SkyColor { get; set; }
+    public Color FogColor { get; set; }
+    public float FogDensity { get; set; }
+
+    /// <summary>Graphics quality 0 (fastest) to 5 (finest); the host maps it to concrete settings.</summary>
+    public int QualityLevel
+    {
+        get => _quality;
+        set => _quality = Math.Clamp(value, 0, MaxQualityLevel);
+    }
+
+    public event Action<int>? QualityChanged;
+
+    /// <summary>Sets the quality level; expensive changes are applied at once by the host.</summary>
+    public void SetQualityLevel(int level, bool applyExpensiveChanges = true)
+    {
+        QualityLevel = level;
+        QualityChanged?.Invoke(QualityLevel);
+    }
+
+    internal void ResetToDefaults()
+    {
+        AmbientLight = new Color(0.45f, 0.45f, 0.5f);
+        SkyColor = Color.FromHex(0x9fd4f0);
+        FogColor = SkyColor;
+        FogDensity = 0f;
+    }
+
+    public RenderSettings() => ResetToDefaults();
+}

@@ -1,0 +1,41 @@
+namespace RescueArena.Engine;
+
+/// <summary>A renderer's own material instance: a main colour and an emission colour.</summary>
+public sealed class Material : IOwnedValue
+{
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string MainColorProperty = "_Color";
+
+    public Color Color = Color.White;
+    public Color EmissionColor = Color.Black;
+
+    /// <summary>Flat shading draws each face in one tone; smooth is for round things like eyes and lights.</summary>
+    public bool Unlit;
+
+    public Material() { }
+
+    public Material(Color color, Color? emission = null)
+    {
+        Color = color;
+        EmissionColor = emission ?? Color.Black;
+    }
+
+    public void SetColor(string property, Color value)
+    {
+        switch (property)
+        {
+            case EmissionColorProperty: EmissionColor = value; break;
+            case MainColorProperty: Color = value; break;
+            default: throw new ArgumentException($"Materials have no colour called '{property}'.", nameof(property));
+        }
+    }
+
+    public Color GetColor(string property) => property switch
+    {
+        EmissionColorProperty => EmissionColor,
+        MainColorProperty => Color,
+        _ => throw new ArgumentException($"Materials have no colour called '{property}'.", nameof(property)),
+    };
+
+    public object CopyForClone() => new Material(Color, EmissionColor) { Unlit = Unlit };
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// A particle effect: bursts and a steady stream of small flat-coloured cubes that fly, fall and fade.
+/// Particles live in a fixed array per effect, so a playing effect never allocates.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Life;
+        public float Size;
+    }
+
+    public int maxParticles = 48;
+    public float ratePerSecond = 0f;
+    public int burstCount = 16;
+    public float lifetime = 0.8f;
+    public float speed = 3f;
+    /// <summary>0 sprays evenly in all directions, 1 keeps strictly along the object's up direction.</summary>
+    public float upwardBias = 0.5f;
+    public float gravity = 6f;
+    public float startSize = 0.18f;
+    public float endSize = 0.02f;
+    public Color startColor = Color.White;
+    public Color endColor = Color.White.WithAlpha(0f);
+    public bool playOnEnable = true;
+    public bool loop = false;
+    /// <summary>Emitted particles stay in the world rather than moving with the object.</summary>
+    public bool worldSpace = true;
+
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private float _emitDebt;
+    private bool _playing;
+
+    public bool IsPlaying => _playing;
+    public int AliveCount => _count;
+    public ReadOnlySpan<Particle> Alive => _particles.AsSpan(0, _count);
+
+    protected internal override void OnLoad() => _particles = new Particle[Math.Max(1, maxParticles)];
+
+    protected internal override void OnEnabled()
+    {
+        if (playOnEnable) Play();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _playing = false;
+        _count = 0;
+    }
+
+    public void Play()
+    {
+        _playing = true;
+        _emitDebt = 0f;
+        for (int i = 0; i < burstCount; i++) Emit();
+    }
+
+    public void Stop() => _playing = false;
+
+    protected internal override void OnFrame()
+    {
+        float dt = DeltaTime;
+        if (dt <= 0) return;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                _particles[i] = _particles[--_count];
+                i--;
+                continue;
+            }
+            p.Velocity.Y -= gravity * dt;
+            p.Position += p.Velocity * dt;
+        }
+        if (_playing && ratePerSecond > 0)
+        {
+            _emitDebt += ratePerSecond * dt;
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                Emit();
+            }
+        }
+        else if (_playing && !loop && _count == 0)
+        {
+            _playing = false;
+        }
+    }
+
+    /// <summary>Colour and size of a particle at its age.</summary>
+    public (Color Color, float Size) Look(in Particle p)
+    {
+        float t = p.Life > 0 ? p.Age / p.Life : 1f;
+        return (Color.Lerp(startColor, endColor, t), startSize + (endSize - startSize) * t);
+    }
+
+    private void Emit()
+    {
+        if (_count >= _particles.Length) return;
+        var random = Scene.Random;
+        var dir = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+        if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
+        dir = Vector3.Normalize(Vector3.Lerp(Vector3.Normalize(dir), Transform.Up, upwardBias));
+        _particles[_count++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = dir * speed * random.Range(0.6f, 1.2f),
+            Life = lifetime * random.Range(0.7f, 1.1f),
+            Size = startSize,
+        };
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// The interface pass: the canvas scale, pointer presses to the topmost element, button clicks, slider drags
+/// and the current selection that keys and the pad move.
+/// </summary>
+public sealed class UiSystem
+{
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
+    private readonly Scene _scene;
+    private readonly List<UiElement> _ordered = new();
+    private UiElement? _pressed;
+    private UiButton? _hovered;
+
+    internal UiSystem(Scene scene) => _scene = scene;
+
+    /// <summary>Pixels per interface unit.</summary>
+    public float Scale
+    {
+        get
+        {
+            var screen = _scene.Input.ScreenSize;
+            return MathF.Max(0.01f, MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y));
+        }
+    }
+
+    /// <summary>The canvas in interface units: the reference layout widened or heightened to the window's shape.</summary>
+    public Vector2 CanvasSize => _scene.Input.ScreenSize / Scale;
+
+    public Vector2 ScreenToUi(Vector2 pixels) => pixels / Scale;
+    public Vector2 UiToScreen(Vector2 units) => units * Scale;
+
+    /// <summary>The object of the current interface selection, or null for none.</summary>
+    public SceneObject? Selected { get; private set; }
+
+    public void SetSelected(SceneObject? selected) => Selected = selected;
+
+    /// <summary>Visible elements in drawing order (later ones on top). The list is reused between calls.</summary>
+    public IReadOnlyList<UiElement> CollectVisible()
+    {
+        _ordered.Clear();
+        foreach (var root in _scene.Roots) Collect(root);
+        return _ordered;
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var components = o.Components;
+        bool hidden = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UiElement e)
+            {
+                if (!e.IsVisible) { hidden = e.IsActiveAndEnabled; }
+                else _ordered.Add(e);
+            }
+        }
+        if (hidden) return; // a faded-out panel hides what it holds
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+    }
+
+    /// <summary>The topmost visible element under a point (interface units) that takes the pointer, or null.</summary>
+    public UiElement? HitTest(Vector2 point)
+    {
+        var visible = CollectVisible();
+        var canvas = CanvasSize;
+        for (int i = visible.Count - 1; i >= 0; i--)
+        {
+            var e = visible[i];
+            if (!e.blocksPointer) continue;
+            if (e.ComputeRect(canvas).Contains(point)) return e;
+        }
+        return null;
+    }
+
+    internal void RunPass()
+    {
+        var input = _scene.Input;
+        var point = ScreenToUi(input.PointerPosition);
+
+        var hit = input.PointerPresent ? HitTest(point) : null;
+        var hoveredNow = hit as UiButton;
+        if (_hovered != hoveredNow)
+        {
+            if (_hovered is not null) _hovered.IsHovered = false;
+            _hovered = hoveredNow;
+            if (_hovered is not null) _hovered.IsHovered = true;
+        }
+
+        if (input.PointerDown)
+        {
+            _pressed = hit;
+            if (hit is not null)
+            {
+                input.PointerOverInterface = true;
+                if (hit is UiButton b) { b.IsPressed = true; Selected = b.SceneObject; }
+            }
+        }
+
+        if (_pressed is UiSlider slider && input.PointerHeld && slider.interactable && slider.IsVisible)
+        {
+            var r = slider.ComputeRect(CanvasSize);
+            float t = r.Width > 0 ? Math.Clamp((point.X - r.X) / r.Width, 0f, 1f) : 0f;
+            slider.value = slider.minValue + t * (slider.maxValue - slider.minValue);
+        }
+
+        if (input.PointerUp && _pressed is not null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is UiButton button)
+            {
+                button.IsPressed = false;
+                if (hit == button) button.Click();
+            }
+        }
+
+        NavigateSelection(input);
+    }
+
+    private void NavigateSelection(InputState input)
+    {
+        Vector2 move = Vector2.Zero;
+        if (input.KeyDown(Key.Up) || input.PadDown(PadButton.DPadUp)) move = new Vector2(0, -1);
+        else if (input.KeyDown(Key.Down) || input.PadDown(PadButton.DPadDown)) move = new Vector2(0, 1);
+        else if (input.KeyDown(Key.Left) || input.PadDown(PadButton.DPadLeft)) move = new Vector2(-1, 0);
+        else if (input.KeyDown(Key.Right) || input.PadDown(PadButton.DPadRight)) move = new Vector2(1, 0);
+        else if (input.KeyDown(Key.Tab)) move = new Vector2(1, 0.001f);
+
+        var selectedButton = Selected?.Get<UiButton>();
+        bool selectedUsable = selectedButton is { interactable: true } && selectedButton.IsVisible;
+
+        if (move != Vector2.Zero)
+        {
+            var next = Nearest(selectedUsable ? selectedButton : null, move);
+            if (next is not null) Selected = next.SceneObject;
+        }
+
+        if ((input.KeyDown(Key.Enter) || input.PadDown(PadButton.South)) && selectedUsable)
+            selectedButton!.Click();
+    }
+
+    /// <summary>The visible button nearest to <paramref name="from"/> in a direction, or the first one when nothing is selected.</summary>
+    private UiButton? Nearest(UiButton? from, Vector2 direction)
+    {
+        var visible = CollectVisible();
+        var canvas = CanvasSize;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        var origin = from?.ComputeRect(canvas).Center ?? Vector2.Zero;
+        foreach (var e in visible)
+        {
+            if (e is not UiButton { interactable: true } b || b == from) continue;
+            if (from is null) return b;
+            var delta = b.ComputeRect(canvas).Center - origin;
+            float along = Vector2.Dot(delta, Vector2.Normalize(direction));
+            if (along <= 1f) continue;
+            float across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        return best;
+    }
+
+    internal void OnSceneUnloading()
+    {
+        _pressed = null;
+        _hovered = null;
+        Selected = null;
+    }
+}
