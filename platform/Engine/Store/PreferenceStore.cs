@@ -1,0 +1,411 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// The game's saved settings and progress: 32-bit ints and floats by case-sensitive key, kept in
+/// <c>prefs.json</c> in the data folder.
+/// </summary>
+/// <remarks>
+/// Reads and writes go to memory and are seen at once. A background writer puts changes on disk
+/// shortly afterwards, gathering a burst of sets into one write, so the game thread never waits for
+/// the disk. Each write goes to a temporary file that is synced and then renamed over the old one,
+/// so a crash or power cut leaves either the previous file or the new one, never half of one.
+/// </remarks>
+public sealed class PreferenceStore : IDisposable
+{
+    public const string FileName = "prefs.json";
+
+    /// <summary>How long the writer waits after the first change so that a burst of sets costs one write.</summary>
+    internal static readonly TimeSpan CoalesceDelay = TimeSpan.FromMilliseconds(60);
+
+    private const string IntsProperty = "ints";
+    private const string FloatsProperty = "floats";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is meant to be read and edited by people; keep names in any script as they are.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        // Hand-edited files pick these up easily and they hide no meaning.
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private readonly Dictionary<string, Slot> _values;
+    private readonly object _gate = new();
+    private readonly string? _folder;
+    private readonly string? _tempPath;
+    private readonly Log? _log;
+    private readonly Notices? _notices;
+    private readonly Thread? _writer;
+
+    // All of the following are guarded by _gate.
+    private long _version;          // bumped by every change
+    private long _snapshotVersion;  // the version the writer last copied
+    private long _settledVersion;   // the version the writer last finished with, saved or not
+    private long _dirtySince;       // Stopwatch timestamp of the first change after the last snapshot
+    private bool _flushRequested;
+    private bool _stopping;
+    private bool _writerDone;
+    private bool _savingDisabled;   // set when writing would destroy a file we could not read
+    private bool _reportedUnwritable;
+    private bool _reportedFailure;
+
+    private PreferenceStore(Dictionary<string, Slot> values, string? folder, Log? log, Notices? notices)
+    {
+        _values = values;
+        _folder = folder;
+        _log = log;
+        _notices = notices;
+        if (folder is not null)
+        {
+            FilePath = Path.Combine(folder, FileName);
+            _tempPath = FilePath + ".tmp";
+            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
+        }
+    }
+
+    /// <summary>The file this store saves to, or null for a store that lives only in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>
+    /// Loads the preferences in <paramref name="dataFolder"/> (creating the folder when needed) and
+    /// starts saving changes there. Never throws for file-system trouble: an unreadable file is moved
+    /// aside and the store starts empty; a folder that cannot be written is reported once and the
+    /// store keeps working in memory.
+    /// </summary>
+    public static PreferenceStore Open(string dataFolder, Log log, Notices notices)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(notices);
+
+        var folder = Path.GetFullPath(dataFolder);
+        var store = new PreferenceStore(new Dictionary<string, Slot>(StringComparer.Ordinal), folder, log, notices);
+        store.Load();
+        store._writer!.Start();
+        return store;
+    }
+
+    /// <summary>A store with no file behind it, for tests and benches.</summary>
+    public static PreferenceStore InMemory() =>
+        new(new Dictionary<string, Slot>(StringComparer.Ordinal), folder: null, log: null, notices: null);
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var slot) && !slot.IsFloat ? slot.Bits : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key)
+    {
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var slot) && slot.IsFloat ? BitConverter.Int32BitsToSingle(slot.Bits) : 0f;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Slot(IsFloat: false, value));
+
+    public void SetFloat(string key, float value) => Set(key, new Slot(IsFloat: true, BitConverter.SingleToInt32Bits(value)));
+
+    /// <summary>Blocks until every value set so far has been written (or the attempt to write it has failed).</summary>
+    public void Flush()
+    {
+        if (_writer is null) return;
+        lock (_gate)
+        {
+            var target = _version;
+            if (_settledVersion >= target) return;
+            _flushRequested = true;
+            Monitor.PulseAll(_gate);
+            while (_settledVersion < target && !_writerDone) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Writes what is pending and stops the writer. Values set afterwards stay in memory only.</summary>
+    public void Dispose()
+    {
+        if (_writer is null) return;
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        if (Thread.CurrentThread != _writer) _writer.Join();
+    }
+
+    private void Set(string key, Slot slot)
+    {
+        lock (_gate)
+        {
+            // Comparing bits rather than values keeps -0 apart from 0 and lets NaN settle,
+            // so the file always holds exactly what was set.
+            if (_values.TryGetValue(key, out var old) && old == slot) return;
+            _values[key] = slot;
+            if (_writer is null) return;
+            if (_version == _snapshotVersion)
+            {
+                _dirtySince = Stopwatch.GetTimestamp();
+                Monitor.PulseAll(_gate);
+            }
+            _version++;
+        }
+    }
+
+    private void WriterLoop()
+    {
+        var snapshot = new List<KeyValuePair<string, Slot>>();
+        try
+        {
+            while (true)
+            {
+                long version;
+                lock (_gate)
+                {
+                    while (_version == _snapshotVersion && !_stopping) Monitor.Wait(_gate);
+                    if (_version == _snapshotVersion) return; // stopping with nothing left to write
+
+                    while (!_stopping && !_flushRequested)
+                    {
+                        var left = CoalesceDelay - Stopwatch.GetElapsedTime(_dirtySince);
+                        if (left <= TimeSpan.Zero) break;
+                        Monitor.Wait(_gate, left);
+                    }
+
+                    // Only a copy is made under the lock; the game thread never waits for the disk.
+                    snapshot.Clear();
+                    foreach (var pair in _values) snapshot.Add(pair);
+                    version = _version;
+                    _snapshotVersion = version;
+                    _flushRequested = false;
+                }
+
+                if (!_savingDisabled) Save(snapshot);
+
+                lock (_gate)
+                {
+                    _settledVersion = version;
+                    Monitor.PulseAll(_gate);
+                }
+            }
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _writerDone = true;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private void Save(List<KeyValuePair<string, Slot>> snapshot)
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder!);
+            using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, WriterOptions)) WriteDocument(writer, snapshot);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath!, FilePath!, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            ReportUnwritable(e);
+        }
+        catch (Exception e)
+        {
+            // Anything else is a fault of ours (say, a key that is not valid text). It must not take the
+            // writer down with it, or nothing would be saved for the rest of the session.
+            if (!_reportedFailure)
+            {
+                _reportedFailure = true;
+                _log!.Info($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
+        }
+    }
+
+    private static void WriteDocument(Utf8JsonWriter writer, List<KeyValuePair<string, Slot>> snapshot)
+    {
+        // Sorted so that the file does not reshuffle itself between saves and diffs stay readable.
+        snapshot.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+
+        writer.WriteStartObject();
+        writer.WriteStartObject(IntsProperty);
+        foreach (var (key, slot) in snapshot)
+            if (!slot.IsFloat) writer.WriteNumber(key, slot.Bits);
+        writer.WriteEndObject();
+
+        writer.WriteStartObject(FloatsProperty);
+        foreach (var (key, slot) in snapshot)
+        {
+            if (!slot.IsFloat) continue;
+            var value = BitConverter.Int32BitsToSingle(slot.Bits);
+            // JSON has no NaN or infinity; the same words as strings read back through float.Parse.
+            // Finite floats are written in their shortest form that parses back to the same bits.
+            if (float.IsFinite(value)) writer.WriteNumber(key, value);
+            else writer.WriteString(key, value.ToString(CultureInfo.InvariantCulture));
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(_folder!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            ReportUnwritable(e);
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath!);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return; // first run
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            MoveAside(reason: e.Message);
+            return;
+        }
+
+        if (TryParse(bytes, _values)) return;
+        _values.Clear();
+        MoveAside(reason: null);
+    }
+
+    /// <summary>
+    /// Reads a preferences document. Anything the store itself would not have written (a number that
+    /// does not fit, a string where a number belongs, the wrong kind of root) counts as unreadable,
+    /// because guessing at half of a damaged file could quietly hand the player wrong progress.
+    /// </summary>
+    internal static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Slot> into)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.StartsWith(bom)) bytes = bytes[bom.Length..];
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes.ToArray(), ReaderOptions);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return false;
+
+            if (root.TryGetProperty(IntsProperty, out var ints))
+            {
+                if (ints.ValueKind != JsonValueKind.Object) return false;
+                foreach (var property in ints.EnumerateObject())
+                {
+                    if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value)) return false;
+                    into[property.Name] = new Slot(IsFloat: false, value);
+                }
+            }
+
+            if (root.TryGetProperty(FloatsProperty, out var floats))
+            {
+                if (floats.ValueKind != JsonValueKind.Object) return false;
+                foreach (var property in floats.EnumerateObject())
+                {
+                    if (!TryReadFloat(property.Value, out var value)) return false;
+                    into[property.Name] = new Slot(IsFloat: true, BitConverter.SingleToInt32Bits(value));
+                }
+            }
+        }
+        return true;
+    }
+
+    private static bool TryReadFloat(JsonElement element, out float value)
+    {
+        value = 0f;
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Number:
+                // Parsing the text itself as a float (not via double) is what makes the round trip exact.
+                return float.TryParse(element.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+            case JsonValueKind.String:
+                var text = element.GetString();
+                if (text is not ("NaN" or "Infinity" or "-Infinity")) return false;
+                value = float.Parse(text, CultureInfo.InvariantCulture);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void MoveAside(string? reason)
+    {
+        var path = FilePath!;
+        try
+        {
+            var aside = FreeAsideName(path, DateTime.Now);
+            File.Move(path, aside, overwrite: false);
+            _log!.Info($"Preferences file was unreadable; moved it to {aside} and started from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            // Saving over a file we could neither read nor move would destroy the player's progress
+            // for good; keep it as it is and run from memory this session.
+            _savingDisabled = true;
+            var why = reason is null ? "" : $" ({reason})";
+            _log!.Info($"Preferences file {path} was unreadable{why} and could not be moved aside ({e.Message}); starting from defaults and not saving this session.");
+            _notices!.Post($"Progress cannot be saved: {_folder} is not writable.");
+        }
+    }
+
+    /// <summary>A name next to <paramref name="filePath"/> for a copy taken at <paramref name="now"/> that no file has yet.</summary>
+    internal static string FreeAsideName(string filePath, DateTime now)
+    {
+        var stem = $"{filePath}.unreadable-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var candidate = stem;
+        for (var counter = 2; File.Exists(candidate) || Directory.Exists(candidate); counter++)
+            candidate = $"{stem}-{counter}";
+        return candidate;
+    }
+
+    private void ReportUnwritable(Exception e)
+    {
+        if (_reportedUnwritable) return;
+        _reportedUnwritable = true;
+        _log!.Info($"Preferences cannot be saved: {_folder} is not writable ({e.Message}). Values are kept in memory for this session.");
+        _notices!.Post($"Progress cannot be saved: {_folder} is not writable.");
+    }
+
+    /// <summary>One stored value: the type it was set as and its 32 bits (a float's raw bits).</summary>
+    internal readonly record struct Slot(bool IsFloat, int Bits);
+}
