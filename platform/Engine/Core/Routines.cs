@@ -74,7 +74,17 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(Scene scene) => _scene = scene;
 
-    public int Count => _running.Count;
+    /// <summary>Routines still running (stopped ones are dropped at the end of the frame).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _running)
+                if (!r.Finished) n++;
+            return n;
+        }
+    }
 
     internal Routine Start(Component owner, IEnumerator steps)
     {

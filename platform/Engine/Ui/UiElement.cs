@@ -164,3 +164,9 @@ public sealed class UiButton : UiElement
         Clicked?.Invoke();
     }
 }
+
+/// <summary>An invisible rectangle that groups, positions and fades the elements under it.</summary>
+public sealed class UiGroup : UiElement
+{
+    public UiGroup() => stretch = true;
+}

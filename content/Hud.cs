@@ -1,0 +1,136 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+using static RescueArena.Content.UiKit;
+
+namespace RescueArena.Content;
+
+/// <summary>The interface screens of a run: start, control choice, in-run, continue offer, game over, transition.</summary>
+internal static class Hud
+{
+    public sealed record StartScreen(Animator Panel, Animator Overlay, SceneObject TapToPlay, UiButton TapButton);
+
+    public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
+        UiText LevelText, Animator Tutorial);
+
+    public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch);
+
+    public sealed record GameOverScreen(Animator Panel, UiText Best, UiText Score, UiText Coins);
+
+    public static StartScreen BuildStart(Scene scene)
+    {
+        var overlayObject = Screen(scene, "StartOverlay");
+        Fill(overlayObject, "Shade", Color.FromHex(0x0b1020, 0.35f));
+        var overlay = overlayObject.Add(new Animator { controller = Motions.FadeOnTrigger("StartOverlay") });
+
+        var panelObject = Screen(scene, "StartPanel");
+        var panel = panelObject.Add(new Animator { controller = Motions.FadeOnTrigger("StartPanel") });
+        var title = Label(panelObject, "Title", "RESCUE ARENA", Top, new Vector2(0, 90), new Vector2(900, 110), 92f, Palette.Gold);
+        title.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("TitlePulse", 0.03f, 2.4f) });
+        Label(panelObject, "Subtitle", "Carry the kids to safety. Keep the zombies off them.", Top, new Vector2(0, 190),
+            new Vector2(900, 40), 28f, Palette.TextMuted);
+
+        var tap = Group(panelObject, "TapToPlay");
+        var tapButton = TapArea(tap, "TapArea");
+        var prompt = Label(tap, "Prompt", "TAP TO PLAY", Bottom, new Vector2(0, -110), new Vector2(600, 70), 54f);
+        prompt.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("PromptPulse", 0.1f, 1.1f) });
+        tap.SetActive(false); // the first-launch check decides whether the prompt or the control choice shows
+        return new StartScreen(panel, overlay, tap, tapButton);
+    }
+
+    /// <summary>The first-launch choice between one stick and two; both then lead to the tap-to-play prompt.</summary>
+    public static SceneObject BuildControlChoice(SceneObject startPanel, Control_Manager controls, SceneObject tapToPlay)
+    {
+        var choice = Group(startPanel, "SetControl_InGame");
+        var box = Panel(choice, "Box", Center, new Vector2(0, 60), new Vector2(760, 330), Palette.PanelDark, 28f);
+        Label(box.SceneObject, "Heading", "How do you want to play?", Top, new Vector2(0, 22), new Vector2(700, 50), 38f);
+        var switchToPrompt = choice.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { choice } });
+        var single = Button(box.SceneObject, "SingleButton", "ONE STICK", BottomLeft, new Vector2(40, -110), new Vector2(320, 96),
+            Palette.ButtonBlue, new UiCall(controls, nameof(Control_Manager.Single_Mod)), new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
+        Label(box.SceneObject, "SingleHint", "Run and aim where you go", BottomLeft, new Vector2(40, -48), new Vector2(320, 40), 22f,
+            Palette.TextMuted);
+        var twin = Button(box.SceneObject, "MultiButton", "TWIN STICKS", BottomRight, new Vector2(-40, -110), new Vector2(320, 96),
+            Palette.ButtonOrange, new UiCall(controls, nameof(Control_Manager.Multi_Mod)), new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
+        Label(box.SceneObject, "TwinHint", "Run with one, aim with the other", BottomRight, new Vector2(-40, -48), new Vector2(320, 40),
+            22f, Palette.TextMuted);
+        _ = single;
+        _ = twin;
+        choice.SetActive(false);
+        return choice;
+    }
+
+    public static InRun BuildInRun(Scene scene)
+    {
+        var panelObject = Screen(scene, "GamePanel");
+        var panel = panelObject.Add(new Animator { controller = Motions.ShowWithBool("GamePanel", "Visible", showWhen: true, defaultValue: false) });
+
+        var coinBox = Panel(panelObject, "CoinBox", TopRight, new Vector2(-24, 24), new Vector2(190, 64), Palette.PanelDark, 32f);
+        coinBox.blocksPointer = false;
+        Image(coinBox.SceneObject, "CoinIcon", Coin, Left, new Vector2(12, 0), new Vector2(44, 44), Palette.Gold);
+        var total = Label(coinBox.SceneObject, "In_Game_Total_Coin", "0", Right, new Vector2(-18, 0), new Vector2(120, 56), 38f,
+            align: TextAlign.Right);
+        var pop = Label(panelObject, "CoinUp", "+0", TopRight, new Vector2(-60, 96), new Vector2(160, 50), 40f, Palette.Gold);
+        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinUp", "Coin_up") });
+
+        var score = Label(panelObject, "Score", "0", Top, new Vector2(0, 18), new Vector2(300, 90), 80f);
+        var level = Label(panelObject, "LevelText", "", Top, new Vector2(0, 120), new Vector2(1100, 90), 64f, Palette.Gold);
+
+        var tutorialObject = Group(panelObject, "Tutorial");
+        var hint = Panel(tutorialObject, "HintBox", Bottom, new Vector2(0, -40), new Vector2(720, 86), Palette.PanelDark, 24f);
+        hint.blocksPointer = false;
+        Label(hint.SceneObject, "Hint", "Find the kid in the yellow circle and carry it to the green zone!", Center, Vector2.Zero,
+            new Vector2(690, 70), 26f);
+        var tutorial = tutorialObject.Add(new Animator
+        {
+            controller = Motions.ShowWithBool("Tutorial", "Invisible", showWhen: false, defaultValue: true),
+        });
+        return new InRun(panel, total, pop, popAnimator, score, level, tutorial);
+    }
+
+    public static ContinueOffer BuildContinueOffer(Scene scene, GameManager manager)
+    {
+        var panel = Screen(scene, "DieStopPanel");
+        // The shade takes the pointer so nothing behind the offer can be pressed.
+        Fill(panel, "Shade", Color.FromHex(0x0b1020, 0.55f)).blocksPointer = true;
+        var box = Panel(panel, "Box", Center, Vector2.Zero, new Vector2(620, 380), Palette.PanelDark, 30f);
+        Label(box.SceneObject, "Heading", "CONTINUE?", Top, new Vector2(0, 26), new Vector2(560, 70), 62f, Palette.Gold);
+        Label(box.SceneObject, "Info", "Get back up where you fell, once per run.", Top, new Vector2(0, 104), new Vector2(560, 40),
+            26f, Palette.TextMuted);
+        var watch = Button(box.SceneObject, "AdButton", "WATCH AD & CONTINUE", Top, new Vector2(0, 170), new Vector2(460, 92),
+            Palette.ButtonGreen, new UiCall(manager, nameof(GameManager.ContinuePlay)));
+        watch.SceneObject.Add(new ClipPlayer { clip = Motions.Pulse("AdPulse", 0.06f, 0.9f) });
+        var decline = Button(box.SceneObject, "DeclineButton", "No thanks", Bottom, new Vector2(0, -28), new Vector2(260, 62),
+            Palette.ButtonRed, new UiCall(manager, nameof(GameManager.GameOver)));
+        panel.SetActive(false);
+        return new ContinueOffer(panel, watch.SceneObject, decline, watch);
+    }
+
+    public static GameOverScreen BuildGameOver(Scene scene)
+    {
+        var panelObject = Screen(scene, "GameOverPanel");
+        var animator = panelObject.Add(new Animator { controller = Motions.SlideInOnTrigger("GameOver", "Game over") });
+        Fill(panelObject, "Shade", Color.FromHex(0x0b1020, 0.5f));
+        var box = Panel(panelObject, "Box", Center, new Vector2(0, -10), new Vector2(560, 420), Palette.PanelDark, 30f);
+        box.blocksPointer = false;
+        Label(box.SceneObject, "Heading", "GAME OVER", Top, new Vector2(0, 24), new Vector2(520, 80), 66f, Palette.ButtonRed);
+        UiText Row(string name, string caption, float y, Color color)
+        {
+            Label(box.SceneObject, name + "Caption", caption, TopLeft, new Vector2(70, y), new Vector2(220, 60), 34f, Palette.TextMuted,
+                TextAlign.Left);
+            return Label(box.SceneObject, name, "0", TopRight, new Vector2(-70, y), new Vector2(220, 60), 46f, color, TextAlign.Right);
+        }
+        var best = Row("BestText", "BEST", 130, Palette.Gold);
+        var score = Row("ScoreText", "SCORE", 200, Palette.TextWhite);
+        var coins = Row("CoinAmount", "COINS", 270, Palette.Gold);
+        var hint = Label(box.SceneObject, "RestartHint", "Tap to restart", Bottom, new Vector2(0, -24), new Vector2(400, 50), 30f);
+        hint.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("RestartPulse", 0.08f, 1.2f) });
+        return new GameOverScreen(animator, best, score, coins);
+    }
+
+    public static Animator BuildTransition(Scene scene)
+    {
+        var cover = Screen(scene, "Transition");
+        Fill(cover, "Cover", Color.FromHex(0x0b1020));
+        return cover.Add(new Animator { controller = Motions.CoverOnTrigger("Transition", "Transition") });
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using RescueArena.Engine;
+
+namespace RescueArena.Content;
+
+/// <summary>The player character: a figure of boxes and spheres in a bright shirt, holding a rifle.</summary>
+internal static class PlayerFigure
+{
+    public sealed record Parts(SceneObject Root, SceneObject Body, Animator Skin, SceneObject KidSeat);
+
+    public static Parts Build(Scene scene, Vector3 position)
+    {
+        var root = scene.CreateObject("Player", position);
+        root.Tag = "Player";
+
+        var body = Shapes.Pivot(root, "Body", Vector3.Zero);
+        var hips = Shapes.Pivot(body, "Hips", new Vector3(0, 0.82f, 0));
+        foreach (var (side, x) in new[] { ("L", -0.15f), ("R", 0.15f) })
+        {
+            var leg = Shapes.Pivot(hips, "Leg" + side, new Vector3(x, 0, 0));
+            Shapes.Part(leg, "Thigh", PrimitiveMesh.Cube, new Vector3(0, -0.38f, 0), new Vector3(0.24f, 0.76f, 0.28f), Palette.Pants);
+            Shapes.Part(leg, "Shoe", PrimitiveMesh.Cube, new Vector3(0, -0.76f, 0.05f), new Vector3(0.27f, 0.13f, 0.4f), Palette.Shoes);
+        }
+        var torso = Shapes.Pivot(hips, "Torso", Vector3.Zero);
+        Shapes.Part(torso, "Shirt", PrimitiveMesh.Cube, new Vector3(0, 0.36f, 0), new Vector3(0.64f, 0.72f, 0.38f), Palette.Shirt);
+        Shapes.Part(torso, "Belt", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0), new Vector3(0.66f, 0.08f, 0.4f), Palette.Shoes);
+        var head = Shapes.Pivot(torso, "Head", new Vector3(0, 0.95f, 0));
+        Shapes.Part(head, "Face", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.5f, 0.52f, 0.5f), Palette.Skin);
+        Shapes.Part(head, "Hair", PrimitiveMesh.Cube, new Vector3(0, 0.2f, -0.03f), new Vector3(0.52f, 0.16f, 0.5f), Palette.Hair);
+        Shapes.Part(head, "Fringe", PrimitiveMesh.Cube, new Vector3(0, 0.14f, 0.2f), new Vector3(0.5f, 0.1f, 0.12f), Palette.Hair);
+        Shapes.Part(head, "EyeL", PrimitiveMesh.Sphere, new Vector3(-0.1f, 0.03f, 0.23f), new Vector3(0.07f, 0.09f, 0.05f), Color.FromHex(0x1e1e1e));
+        Shapes.Part(head, "EyeR", PrimitiveMesh.Sphere, new Vector3(0.1f, 0.03f, 0.23f), new Vector3(0.07f, 0.09f, 0.05f), Color.FromHex(0x1e1e1e));
+
+        // Both arms reach forward to hold the rifle.
+        var armL = Shapes.Pivot(torso, "ArmL", new Vector3(-0.42f, 0.64f, 0));
+        armL.Transform.LocalRotation = VectorMath.Euler(-75, 20, 0);
+        Shapes.Part(armL, "Sleeve", PrimitiveMesh.Cube, new Vector3(0, -0.14f, 0), new Vector3(0.2f, 0.3f, 0.22f), Palette.Shirt);
+        Shapes.Part(armL, "Hand", PrimitiveMesh.Cube, new Vector3(0, -0.42f, 0), new Vector3(0.16f, 0.3f, 0.17f), Palette.Skin);
+        var armR = Shapes.Pivot(torso, "ArmR", new Vector3(0.42f, 0.64f, 0));
+        armR.Transform.LocalRotation = VectorMath.Euler(-85, -10, 0);
+        Shapes.Part(armR, "Sleeve", PrimitiveMesh.Cube, new Vector3(0, -0.14f, 0), new Vector3(0.2f, 0.3f, 0.22f), Palette.Shirt);
+        Shapes.Part(armR, "Hand", PrimitiveMesh.Cube, new Vector3(0, -0.42f, 0), new Vector3(0.16f, 0.3f, 0.17f), Palette.Skin);
+
+        var gun = Shapes.Pivot(torso, "Gun", new Vector3(0.12f, 0.52f, 0.42f));
+        Shapes.Part(gun, "Stock", PrimitiveMesh.Cube, new Vector3(0, 0, -0.12f), new Vector3(0.1f, 0.16f, 0.3f), Palette.WoodDark);
+        Shapes.Part(gun, "Barrel", PrimitiveMesh.Cube, new Vector3(0, 0.03f, 0.3f), new Vector3(0.07f, 0.08f, 0.62f), Palette.Gun);
+        Shapes.Part(gun, "Magazine", PrimitiveMesh.Cube, new Vector3(0, -0.1f, 0.14f), new Vector3(0.06f, 0.16f, 0.09f), Palette.Gun);
+
+        var kidSeat = Shapes.Pivot(torso, "KidSeat", new Vector3(0, 0.55f, -0.38f));
+
+        var skin = body.Add(new Animator { controller = SkinController() });
+        return new Parts(root, body, skin, kidSeat);
+    }
+
+    /// <summary>Breathing while alive, a flinch on "Hit", a fall on "Player_Died", getting up on "Player_Resurrected".</summary>
+    public static AnimatorController SkinController() =>
+        new AnimatorController("PlayerSkin")
+            .Trigger("Hit").Trigger("Player_Died").Trigger("Player_Resurrected")
+            .State("Alive", new AnimationClip("Breathe", 1.6f, loop: true)
+                .Track("Hips/Torso", AnimProperty.PositionY, (0f, 0f), (0.8f, 0.025f), (1.6f, 0f))
+                .Track("Hips/Torso/Head", AnimProperty.RotationX, (0f, 0f), (0.8f, 3f), (1.6f, 0f)))
+            .State("Hit", new AnimationClip("Flinch", 0.25f)
+                .Track("Hips/Torso", AnimProperty.RotationX, (0f, 0f), (0.08f, -14f), (0.25f, 0f))
+                .Track("Hips/Torso", AnimProperty.Scale, (0f, 1f), (0.08f, 1.06f), (0.25f, 1f)))
+            .State("Dead", new AnimationClip("Fall", 0.6f)
+                .Track("", AnimProperty.RotationX, (0f, 0f), (0.45f, -88f), (0.55f, -80f), (0.6f, -84f))
+                .Track("", AnimProperty.PositionY, (0f, 0f), (0.6f, 0.18f)))
+            .State("GettingUp", new AnimationClip("GetUp", 0.7f)
+                .Track("", AnimProperty.RotationX, (0f, -84f), (0.5f, 6f), (0.7f, 0f))
+                .Track("", AnimProperty.PositionY, (0f, 0.18f), (0.5f, 0.1f), (0.7f, 0f)))
+            .Transition(null, "Dead", AnimCondition.Trigger("Player_Died"))
+            .Transition("Dead", "GettingUp", AnimCondition.Trigger("Player_Resurrected"))
+            .TransitionAtEnd("GettingUp", "Alive")
+            .Transition("Alive", "Hit", AnimCondition.Trigger("Hit"))
+            .TransitionAtEnd("Hit", "Alive");
+}

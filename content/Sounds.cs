@@ -1,0 +1,48 @@
+using RescueArena.Engine;
+using W = RescueArena.Engine.Synth.Wave;
+
+namespace RescueArena.Content;
+
+/// <summary>Every sound of the game, made in code: short and distinct.</summary>
+public sealed class Sounds
+{
+    public SoundClip UiClick { get; } = new("ui_click", Synth.Tone(W.Square, 0.05f, 1400, 900, 0.002f, 0.35f));
+
+    public SoundClip UiBlop { get; } = new("ui_blop", Synth.Tone(W.Sine, 0.12f, 300, 900, 0.004f, 0.6f));
+
+    public SoundClip Coin { get; } = new("coin", Synth.Mix(
+        (Synth.Tone(W.Square, 0.07f, 988, 988, 0.002f, 0.3f), 0f),
+        (Synth.Tone(W.Square, 0.22f, 1319, 1319, 0.002f, 0.3f), 0.06f)));
+
+    public SoundClip PlayerHurt { get; } = new("player_hurt", Synth.Mix(
+        (Synth.Tone(W.Saw, 0.22f, 420, 180, 0.005f, 0.5f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.15f, 3000, 800, 0.002f, 0.5f), 2000), 0f)));
+
+    public SoundClip PlayerHurtHigh { get; } = new("player_hurt_2", Synth.Mix(
+        (Synth.Tone(W.Saw, 0.2f, 520, 240, 0.005f, 0.5f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.12f, 3000, 800, 0.002f, 0.4f), 2500), 0f)));
+
+    public SoundClip PlayerDeath { get; } = new("player_death", Synth.Mix(
+        (Synth.Tone(W.Triangle, 1.1f, 330, 80, 0.01f, 0.6f), 0f),
+        (Synth.Tone(W.Square, 0.5f, 220, 110, 0.01f, 0.2f), 0.25f)));
+
+    public SoundClip Resurrect { get; } = new("resurrect", Synth.Melody(W.Triangle, 0.45f,
+        (523, 0.09f), (659, 0.09f), (784, 0.09f), (1047, 0.25f)));
+
+    public SoundClip KidPickup { get; } = new("kid_pickup", Synth.Melody(W.Sine, 0.5f, (880, 0.08f), (1175, 0.16f)));
+
+    public SoundClip KidCheer { get; } = new("kid_cheer", Synth.Mix(
+        (Synth.Tone(W.Triangle, 0.35f, 700, 1200, 0.02f, 0.45f), 0f),
+        (Synth.Tone(W.Triangle, 0.3f, 900, 1500, 0.02f, 0.3f), 0.12f)));
+
+    public SoundClip KidCall { get; } = new("kid_call", Synth.Mix(
+        (Synth.Tone(W.Sine, 0.25f, 1000, 750, 0.02f, 0.4f), 0f),
+        (Synth.Tone(W.Sine, 0.3f, 1100, 800, 0.02f, 0.4f), 0.3f)));
+
+    public SoundClip KidWhee { get; } = new("kid_whee", Synth.Tone(W.Triangle, 0.6f, 600, 1400, 0.03f, 0.4f));
+
+    public SoundClip Rescue { get; } = new("rescue", Synth.Melody(W.Square, 0.25f,
+        (659, 0.08f), (784, 0.08f), (988, 0.08f), (1319, 0.3f)));
+
+    public SoundClip Transition { get; } = new("transition", Synth.Tone(W.Sine, 0.45f, 200, 600, 0.05f, 0.35f));
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using RescueArena.Engine;
+
+namespace RescueArena.Content;
+
+/// <summary>Shorthand for laying out interface elements in the 1280×720 reference layout.</summary>
+internal static class UiKit
+{
+    public static readonly Vector2 TopLeft = new(0, 0);
+    public static readonly Vector2 Top = new(0.5f, 0);
+    public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1);
+    public static readonly Vector2 Bottom = new(0.5f, 1);
+    public static readonly Vector2 BottomRight = new(1, 1);
+
+    public static readonly Sprite Heart = new("heart", SpriteShape.Heart);
+    public static readonly Sprite Coin = new("coin", SpriteShape.Coin);
+    public static readonly Sprite Circle = new("circle", SpriteShape.Circle);
+    public static readonly Sprite Ring = new("ring", SpriteShape.Ring);
+    public static readonly Sprite Bullet = new("bullet", SpriteShape.Bullet);
+    public static readonly Sprite Lock = new("lock", SpriteShape.Lock);
+    public static readonly Sprite Star = new("star", SpriteShape.Star);
+    public static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow);
+
+    public static SceneObject Group(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.Add(new UiGroup());
+        return o;
+    }
+
+    /// <summary>A group that fills its parent: a whole screen of the interface.</summary>
+    public static SceneObject Screen(Scene scene, string name)
+    {
+        var o = scene.CreateObject(name);
+        o.Add(new UiGroup());
+        return o;
+    }
+
+    public static UiImage Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        float radius = 18f, Vector2? pivot = null)
+    {
+        var o = parent.CreateChild(name);
+        return o.Add(new UiImage
+        {
+            anchor = anchor, pivot = pivot ?? anchor, position = position, size = size, color = color, cornerRadius = radius,
+            blocksPointer = true,
+        });
+    }
+
+    /// <summary>A plain colour over the whole of its parent (shades and covers); it does not catch the pointer.</summary>
+    public static UiImage Fill(SceneObject parent, string name, Color color)
+    {
+        var o = parent.CreateChild(name);
+        return o.Add(new UiImage { stretch = true, color = color, cornerRadius = 0f });
+    }
+
+    public static UiImage Image(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Vector2? pivot = null)
+    {
+        var o = parent.CreateChild(name);
+        return o.Add(new UiImage
+        {
+            sprite = sprite, anchor = anchor, pivot = pivot ?? anchor, position = position, size = size, color = color,
+        });
+    }
+
+    public static UiText Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, Color? color = null, TextAlign align = TextAlign.Center, Vector2? pivot = null)
+    {
+        var o = parent.CreateChild(name);
+        return o.Add(new UiText
+        {
+            text = text, anchor = anchor, pivot = pivot ?? anchor, position = position, size = size, fontSize = fontSize,
+            color = color ?? Palette.TextWhite, align = align,
+        });
+    }
+
+    public static UiButton Button(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, params UiCall[] calls)
+    {
+        var o = parent.CreateChild(name);
+        var button = o.Add(new UiButton
+        {
+            anchor = anchor, pivot = anchor, position = position, size = size, color = color,
+            highlightColor = Palette.Lighter(color, 0.25f), pressedColor = Palette.Darker(color, 0.25f),
+        });
+        button.onClick.AddRange(calls);
+        if (label.Length > 0) Label(o, "Label", label, Center, Vector2.Zero, size, MathF.Min(34f, size.Y * 0.42f));
+        return button;
+    }
+
+    /// <summary>A full-screen button with no look of its own, for "tap anywhere" prompts.</summary>
+    public static UiButton TapArea(SceneObject parent, string name, params UiCall[] calls)
+    {
+        var o = parent.CreateChild(name);
+        var button = o.Add(new UiButton { stretch = true, color = Color.Clear, highlightColor = Color.Clear, pressedColor = Color.Clear });
+        button.onClick.AddRange(calls);
+        return button;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using RescueArena.Engine;
+
+namespace RescueArena.Game;
+
+/// <summary>Draws spawn points in a square around the player until one lies in the area.</summary>
+internal static class SpawnPoint
+{
+    /// <summary>
+    /// Draws this many candidates at most. A player far outside the area would otherwise keep the search going
+    /// forever; after that many misses the attempt is given up.
+    /// </summary>
+    public const int MaxDraws = 64;
+
+    public static bool TryDraw(MoveArea area, SceneObject player, float range, SeededRandom random, out Vector3 point)
+    {
+        for (int i = 0; i < MaxDraws; i++)
+        {
+            float dx = random.Range(-range, range);
+            float dz = random.Range(-range, range);
+            // Read the position again at every draw, as the player may have been moved meanwhile.
+            point = player.Transform.Position + new Vector3(dx, 0f, dz);
+            if (area.Contains(point)) return true;
+        }
+        point = default;
+        return false;
+    }
+}

@@ -1,0 +1,14 @@
+using RescueArena.Engine;
+
+namespace RescueArena.Game;
+
+/// <summary>Shortcuts for trying parts of the run flow by hand; present only when the game starts in developer mode.</summary>
+public sealed class DeveloperKeys : Component
+{
+    public Key killPlayer = Key.K;
+
+    protected override void OnFrame()
+    {
+        if (Scene.Input.KeyDown(killPlayer)) Scene.Find<PlayerController>()?.PlayerDied();
+    }
+}

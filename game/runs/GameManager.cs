@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Globalization;
+using RescueArena.Engine;
+
+namespace RescueArena.Game;
+
+/// <summary>
+/// Owns one run of the game scene: start screen, run, the character's death, the continue offer, game over
+/// and the restart that reloads the scene. Counts the run's coins under their own key and adds them to the
+/// balance at game over.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public SceneObject? taptoplay;
+    public Animator? startPanel;
+    public Animator? gamePanel;
+    public Animator? gameOverPanel;
+    public Animator? startOverlay;
+    public Animator? tutorial;
+    public Animator? moveCamera;
+    public Animator? transition;
+    public Animator? InGameCoinAnimator;
+    public SceneObject? DieStopPanel;
+    public Transform? ContinueFromNewPosition;
+    public UiText? levelText;
+    public UiText? In_Game_Total_Coin;
+    public UiText? coin_up;
+    public UiText? bestText;
+    public UiText? scoreText;
+    public UiText? coin_amount;
+    public SceneObject? AdButton;
+    public SceneObject? ResumeBlock;
+    public SceneObject? Banner;
+    public bool Rewarded;
+    public SceneObject? playerlevelup_effect;
+    public SceneObject? PlayerGameObject;
+    public SoundSource? PlayerAudio;
+    public bool gameStarted;
+    private Spawner? spawner;
+    private PlayerController? player;
+    private int First_Launch;
+    public string Player_Coin = SaveKeys.PlayerCoin;
+    public string In_Game_Coin = SaveKeys.RunCoins;
+    public SceneObject? SetControl_InGame;
+    public SceneObject? Control_UI;
+
+    private PreferenceStore Store => Scene.Preferences;
+
+    protected override void OnCreate()
+    {
+        Control_UI?.SetActive(false);
+        gameStarted = false;
+        First_Launch = Store.GetInt(SaveKeys.FirstLaunch, 0);
+        SetVolume(0f);
+        ResumeBlock?.SetActive(false);
+        Rewarded = false;
+        Store.SetInt(In_Game_Coin, 0);
+        spawner = Scene.Find<Spawner>();
+        player = Scene.Find<PlayerController>();
+        StartRoutine(StartBanner());
+    }
+
+    protected override void OnFrame()
+    {
+        if (Scene.Input.PointerDown && gamePanel is not null && !gamePanel.SceneObject.ActiveSelf)
+            StartRoutine(RestartGame());
+    }
+
+    /// <summary>Shows the control-mode choice on the very first launch, the tap-to-play prompt otherwise.</summary>
+    public void is_it_FirstLaunch()
+    {
+        if (First_Launch != 1)
+        {
+            taptoplay?.SetActive(false);
+            SetControl_InGame?.SetActive(true);
+            // The field keeps its old value, so asking again in this scene takes this branch again.
+            Store.SetInt(SaveKeys.FirstLaunch, 1);
+        }
+        else
+        {
+            taptoplay?.SetActive(true);
+            SetControl_InGame?.SetActive(false);
+        }
+    }
+
+    public void StartGame()
+    {
+        gameStarted = true;
+        Control_UI?.SetActive(true);
+        SetVolume(0.4f);
+        moveCamera?.SetTrigger("MoveCamera");
+        startPanel?.SetTrigger("Fade");
+        startOverlay?.SetTrigger("Fade");
+        tutorial?.SetBool("Invisible", false);
+        gamePanel?.SetBool("Visible", true);
+        spawner?.StartSpawning();
+    }
+
+    /// <summary>Called by the character's death routine: the continue offer the first time, game over after a continue.</summary>
+    public void BeforeGameOver()
+    {
+        SetVolume(0f);
+        Control_UI?.SetActive(false);
+        if (Rewarded)
+        {
+            GameOver();
+            Scene.Log.Info("before game over game over() ");
+            return;
+        }
+        SetVolume(0f);
+        Scene.Log.Info(" before game over player set active false ");
+        Scene.Log.Info(" before game over joystick set active false ");
+        DieStopPanel?.SetActive(true);
+        Scene.Log.Info(" before game over die stop panel active true");
+        AdButton?.Get<ClipPlayer>()?.Play();
+        Scene.Log.Info("BeforeGameOver'a gelindi bitirildi");
+        Control_UI?.SetActive(false);
+    }
+
+    /// <summary>Ends the run: best score, coin tally and the game-over panel. Does nothing once the run is over.</summary>
+    public void GameOver()
+    {
+        if (gamePanel is null || !gamePanel.SceneObject.ActiveSelf) return;
+        int score = Scene.Find<Target>()?.GetScore() ?? 0;
+        if (Store.GetInt(SaveKeys.Best, 0) < score) Store.SetInt(SaveKeys.Best, score);
+        Store.SetInt(Player_Coin, Store.GetInt(Player_Coin, 0) + Store.GetInt(In_Game_Coin, 0));
+        SetText(bestText, Store.GetInt(SaveKeys.Best, 0));
+        SetText(scoreText, score);
+        SetText(coin_amount, Store.GetInt(In_Game_Coin, 0));
+        gamePanel.SceneObject.SetActive(false);
+        gameOverPanel?.SetTrigger("Game over");
+        player?.Die();
+        Store.SetInt(In_Game_Coin, 0);
+    }
+
+    /// <summary>Resumes the run after a watched advert; the next death ends it.</summary>
+    public void ContinuePlay()
+    {
+        player?.Resurrect();
+        Control_UI?.SetActive(true);
+        Scene.Log.Info("Continue play'a gelindi");
+        Scene.Log.Info("continue play joystick true");
+        DieStopPanel?.SetActive(false);
+        Scene.Log.Info("continue play diestop false true");
+        Scene.Log.Info("continue play player active true");
+        if (PlayerGameObject is not null && ContinueFromNewPosition is not null)
+            PlayerGameObject.Transform.Position = ContinueFromNewPosition.Position;
+        Scene.Log.Info("continue play transform player pos");
+        ResumeBlock?.SetActive(false);
+        SetVolume(0.4f);
+        Rewarded = true;
+        Scene.Log.Info("continue play rewarded true");
+    }
+
+    /// <summary>A kill pays its coins into the run's counter, with a pop-up.</summary>
+    public void IncreaseCoinbyEnemy(int amount)
+    {
+        if (coin_up is not null) coin_up.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        InGameCoinAnimator?.SetTrigger("Coin_up");
+        Store.SetInt(In_Game_Coin, Store.GetInt(In_Game_Coin, 0) + amount);
+        InGameCoinUpdate();
+    }
+
+    public void InGameCoinUpdate() => SetText(In_Game_Total_Coin, Store.GetInt(In_Game_Coin, 0));
+
+    private IEnumerator StartBanner()
+    {
+        yield return Wait.Seconds(2f);
+        Banner?.SetActive(true);
+    }
+
+    private IEnumerator RestartGame()
+    {
+        if (Banner is not null) Scene.Remove(Banner);
+        transition?.SetTrigger("Transition");
+        yield return Wait.Seconds(0.5f);
+        Scene.LoadScene(Scene.Name);
+    }
+
+    private void SetVolume(float volume)
+    {
+        if (PlayerAudio is not null) PlayerAudio.volume = volume;
+    }
+
+    private static void SetText(UiText? label, int value)
+    {
+        if (label is not null) label.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}
