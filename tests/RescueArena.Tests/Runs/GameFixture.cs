@@ -1,0 +1,44 @@
+using System.Numerics;
+using RescueArena.Content;
+using RescueArena.Engine;
+using RescueArena.Game;
+
+namespace RescueArena.Tests.Runs;
+
+/// <summary>The real game scene, run headless over an in-memory store (or a given one) with a fixed seed.</summary>
+internal sealed class GameFixture : IDisposable
+{
+    public GameFixture(Action<PreferenceStore>? seedStore = null, string? dataFolder = null, int seed = 7)
+    {
+        Run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder, seed,
+            beforeLoad: scene => seedStore?.Invoke(scene.Preferences));
+        Run.Frame();
+    }
+
+    public HeadlessRunner Run { get; }
+    public Scene Scene => Run.Scene;
+    public PreferenceStore Store => Run.Preferences;
+    public GameManager Manager => Run.Find<GameManager>();
+    public PlayerController Player => Run.Find<PlayerController>();
+    public Vector2 ScreenMiddle => Scene.Ui.CanvasSize / 2;
+
+    public SceneObject Named(string name) => Run.Object(name);
+
+    /// <summary>Lets the start screen settle and taps to play (choosing one stick first on a first launch).</summary>
+    public void StartRun()
+    {
+        Run.Frames(3);
+        if (Named("SetControl_InGame").ActiveInHierarchy) Assert.True(Run.TapButton("SingleButton"));
+        Run.Tap(ScreenMiddle);
+        Assert.True(Manager.gameStarted);
+    }
+
+    /// <summary>The character dies and its two-second death routine hands over to the run flow.</summary>
+    public void Die()
+    {
+        Player.PlayerDied();
+        Run.Seconds(2.05f);
+    }
+
+    public void Dispose() => Run.Dispose();
+}
