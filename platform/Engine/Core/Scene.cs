@@ -158,11 +158,13 @@ public sealed class Scene
     private static T? FindIn<T>(SceneObject o) where T : class
     {
         if (!o.ActiveInHierarchy) return null;
-        foreach (var c in o.Components)
-            if (c is T t && !c.Dead) return t;
-        foreach (var child in o.Transform.Children)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].Dead) return t;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindIn<T>(child.SceneObject);
+            var found = FindIn<T>(children[i].SceneObject);
             if (found is not null) return found;
         }
         return null;
@@ -183,9 +185,10 @@ public sealed class Scene
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindTagIn(child.SceneObject, tag);
+            var found = FindTagIn(children[i].SceneObject, tag);
             if (found is not null) return found;
         }
         return null;
@@ -204,7 +207,8 @@ public sealed class Scene
     {
         if (!o.ActiveInHierarchy) return;
         if (o.Tag == tag) into.Add(o);
-        foreach (var child in o.Transform.Children) CollectTag(child.SceneObject, tag, into);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectTag(children[i].SceneObject, tag, into);
     }
 
     /// <summary>The first object (active or not) with this name, searching the whole scene.</summary>

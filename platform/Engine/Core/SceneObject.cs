@@ -86,7 +86,7 @@ public sealed class SceneObject
     {
         var own = Get<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetInChildren<T>();
             if (found is not null) return found;
@@ -98,7 +98,7 @@ public sealed class SceneObject
     {
         foreach (var c in _components)
             if (c is T t) into.Add(t);
-        foreach (var child in Transform.Children) child.SceneObject.GetAllInChildren(into);
+        foreach (var child in Transform.ChildList) child.SceneObject.GetAllInChildren(into);
     }
 
     /// <summary>The first descendant with this name (depth first), or null.</summary>
@@ -158,19 +158,19 @@ public sealed class SceneObject
         if (now == ActiveInHierarchy)
         {
             // Children may still differ (for example after reparenting), so look at them anyway.
-            foreach (var child in Transform.Children) child.SceneObject.RefreshActivity();
+            foreach (var child in Transform.ChildList) child.SceneObject.RefreshActivity();
             return;
         }
         ActiveInHierarchy = now;
         if (now)
         {
             foreach (var c in _components) Scene.Lifecycle.Activate(c);
-            foreach (var child in Transform.Children) child.SceneObject.RefreshActivity();
+            foreach (var child in Transform.ChildList) child.SceneObject.RefreshActivity();
         }
         else
         {
             // Children go first so that a child's clean-up can still see its parent as it was.
-            foreach (var child in Transform.Children) child.SceneObject.RefreshActivity();
+            foreach (var child in Transform.ChildList) child.SceneObject.RefreshActivity();
             foreach (var c in _components) Scene.Lifecycle.Deactivate(c);
         }
     }

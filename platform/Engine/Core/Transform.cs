@@ -18,6 +18,9 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
 
+    // The list itself, so engine loops enumerate without boxing an enumerator.
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Local-to-world matrix (row-vector convention: scale, then rotate, then translate, then the parent's).</summary>
     public Matrix4x4 WorldMatrix
     {

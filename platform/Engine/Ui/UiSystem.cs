@@ -42,7 +42,8 @@ public sealed class UiSystem
     public IReadOnlyList<UiElement> CollectVisible()
     {
         _ordered.Clear();
-        foreach (var root in _scene.Roots) Collect(root);
+        var roots = _scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
         return _ordered;
     }
 
@@ -153,8 +154,9 @@ public sealed class UiSystem
         UiButton? best = null;
         float bestScore = float.MaxValue;
         var origin = from?.ComputeRect(canvas).Center ?? Vector2.Zero;
-        foreach (var e in visible)
+        for (int i = 0; i < visible.Count; i++)
         {
+            var e = visible[i];
             if (e is not UiButton { interactable: true } b || b == from) continue;
             if (from is null) return b;
             var delta = b.ComputeRect(canvas).Center - origin;
