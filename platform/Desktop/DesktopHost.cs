@@ -1,0 +1,166 @@
+using Raylib_cs;
+using RescueArena.Engine;
+
+namespace RescueArena.Desktop;
+
+/// <summary>
+/// Runs a scene in a desktop window: reads the devices into the scene's input, steps it, draws the world and
+/// the interface over it, and keeps the sound flowing. F11 switches fullscreen, F12 saves a screenshot.
+/// </summary>
+public static class DesktopHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int TargetFps = 60;
+    public const string NoAudioNotice = "No audio device: playing without sound.";
+
+    /// <summary>The sound output to build the scene's services with; <see cref="Run"/> opens and closes it.</summary>
+    public static RaylibAudioOutput CreateAudioOutput() => new();
+
+    /// <summary>
+    /// Opens the window and runs the scene until the window is closed, the scene asks to quit, or
+    /// <see cref="DesktopOptions.Frames"/> frames have been shown. When the scene's audio output is a
+    /// <see cref="RaylibAudioOutput"/>, it is opened here and closed on the way out. Returns the exit code.
+    /// </summary>
+    public static int Run(Scene scene, DesktopOptions options)
+    {
+        var audio = scene.Audio.Output as RaylibAudioOutput;
+        string dataFolder = Path.GetFullPath(options.DataFolder);
+        string? lastFramePath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+
+        if (!OpenWindow(options.Title, dataFolder))
+        {
+            Console.Error.WriteLine("Could not open a window (is there a display and OpenGL 3.3?).");
+            return 1;
+        }
+        // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) ToggleFullscreen();
+
+        if (audio is not null && !audio.Open()) scene.Notices.Post(NoAudioNotice);
+
+        var world = new SceneRenderer();
+        var ui = new InterfaceRenderer();
+        var input = new InputFrame();
+        int nativeShots = 0;
+        int frames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !scene.QuitRequested)
+            {
+                if (options.Frames is int limit && frames >= limit) break;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (screenshot) DiscardNativeScreenshot(dataFolder, nativeShots++);
+
+                InputReader.Read(input);
+                scene.Step(Raylib.GetFrameTime(), input);
+                audio?.Update();
+
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                world.Quality = QualitySettings.For(scene.Render.QualityLevel);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(ShapePainter.ToRl(scene.Render.SkyColor.WithAlpha(1f)));
+                world.Draw(scene, width, height);
+                // Interface shapes are wound either way; none of them should ever be culled.
+                Rlgl.DisableBackfaceCulling();
+                ui.Draw(scene);
+
+                frames++;
+                bool last = options.Frames is int n && frames >= n;
+                if (screenshot)
+                    SaveFrame(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"), scene);
+                if (last && lastFramePath is not null) SaveFrame(lastFramePath, scene);
+                Raylib.EndDrawing();
+                Rlgl.EnableBackfaceCulling();
+            }
+        }
+        finally
+        {
+            ui.Dispose();
+            world.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static bool OpenWindow(string title, string dataFolder)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib saves its own F12 screenshot into the folder that is current when the window opens; making that
+        // the data folder keeps it out of wherever the game was started from (and lets us remove it).
+        string? previous = null;
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            previous = Environment.CurrentDirectory;
+            Environment.CurrentDirectory = dataFolder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            previous = null;
+        }
+        try
+        {
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+            if (Raylib.IsWindowReady()) return true;
+            // Some drivers (and virtual displays) offer no multisampled framebuffer at all.
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+            return Raylib.IsWindowReady();
+        }
+        finally
+        {
+            if (previous is not null) Environment.CurrentDirectory = previous;
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen at the desktop's own resolution: no mode switch, quick to leave again.
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// raylib answers F12 itself with a numbered screenshot taken after the frame was shown; ours is taken from
+    /// the finished frame and named by date, so its copy goes.
+    /// </summary>
+    private static void DiscardNativeScreenshot(string dataFolder, int number)
+    {
+        try
+        {
+            var path = Path.Combine(dataFolder, $"screenshot{number:000}.png");
+            if (File.Exists(path) && DateTime.Now - File.GetLastWriteTime(path) < TimeSpan.FromSeconds(10)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leaving a stray copy behind is harmless.
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame, before it is shown.</summary>
+    private static void SaveFrame(string path, Scene scene)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, path)) scene.Log.Info($"Could not save the screenshot {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            scene.Log.Info($"Could not save the screenshot {path}: {ex.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using RescueArena.Engine;
+
+namespace RescueArena.Desktop;
+
+/// <summary>Reads the keyboard, mouse, touch and first gamepad into the engine's input frame.</summary>
+internal static class InputReader
+{
+    public const float StickDeadZone = 0.15f;
+
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    private static readonly (PadButton Engine, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown),
+        (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft),
+        (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+    ];
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        return map;
+    }
+
+    public static void Read(InputFrame frame)
+    {
+        for (int i = 1; i < KeyMap.Length; i++)
+            frame.Keys[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
+        // The numeric keypad's Enter does what Enter does.
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) frame.Keys[(int)Key.Enter] = true;
+
+        frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        bool touching = Raylib.GetTouchPointCount() > 0;
+        frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
+        frame.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        frame.PointerPresent = touching || Raylib.IsCursorOnScreen();
+        frame.Wheel = Raylib.GetMouseWheelMove();
+
+        frame.PadConnected = Raylib.IsGamepadAvailable(0);
+        if (frame.PadConnected)
+        {
+            frame.LeftStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            frame.RightStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            foreach (var (engine, raylib) in PadMap) frame.PadButtons[(int)engine] = Raylib.IsGamepadButtonDown(0, raylib);
+        }
+        else
+        {
+            frame.LeftStick = frame.RightStick = Vector2.Zero;
+            Array.Clear(frame.PadButtons);
+        }
+    }
+
+    /// <summary>
+    /// A stick with y pointing up (raylib's points down), with a round dead zone that the rest of the travel is
+    /// stretched over, so a small push starts from zero instead of jumping to 0.15.
+    /// </summary>
+    public static Vector2 Stick(float x, float rawY)
+    {
+        var v = new Vector2(x, -rawY);
+        float length = v.Length();
+        if (length < StickDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return v / length * scaled;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Raylib_cs;
+using RescueArena.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace RescueArena.Desktop;
+
+/// <summary>
+/// Draws the interface over the world in window pixels: the visible elements in order, the immediate-mode
+/// buttons of this frame, and the notices in the bottom-left corner.
+/// </summary>
+internal sealed class InterfaceRenderer : IDisposable
+{
+    private static readonly RescueArena.Engine.Color ImmediateColour = RescueArena.Engine.Color.FromHex(0x2e86de);
+    private static readonly RescueArena.Engine.Color ImmediateHover = RescueArena.Engine.Color.FromHex(0x54a0ff);
+
+    private readonly TextPainter _text = new();
+    private IReadOnlyList<string> _notices = Array.Empty<string>();
+    private int _noticeCount;
+
+    public string? FontPath => _text.FontPath;
+
+    public void Draw(Scene scene)
+    {
+        var ui = scene.Ui;
+        float scale = ui.Scale;
+        var canvas = ui.CanvasSize;
+        var visible = ui.CollectVisible();
+        var selected = ui.Selected;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var e = visible[i];
+            var rect = ToPixels(e.ComputeRect(canvas), scale);
+            float alpha = e.EffectiveAlpha;
+            switch (e)
+            {
+                case UiImage image: DrawImage(image, rect, scale, alpha); break;
+                case UiText text: DrawText(text, rect, scale, alpha); break;
+                case UiSlider slider: DrawSlider(slider, rect, alpha); break;
+                case UiButton button: DrawButton(button, rect, scale, alpha, selected == button.SceneObject); break;
+            }
+        }
+
+        var commands = scene.Immediate.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            var rect = ToPixels(c.Rect, scale);
+            float radius = MathF.Min(rect.Height * 0.3f, 14f * scale);
+            ShapePainter.RoundedRect(Offset(rect, 0, MathF.Max(2f, rect.Height * 0.06f)), radius, new RlColor(0, 0, 0, 70));
+            ShapePainter.RoundedRect(rect, radius, ShapePainter.ToRl(c.Hovered ? ImmediateHover : ImmediateColour));
+            if (c.Hovered) ShapePainter.RoundedOutline(rect, radius, MathF.Max(2f, 2.5f * scale), RlColor.White);
+            _text.DrawInRect(c.Label, rect, MathF.Min(rect.Height * 0.5f, 26f * scale), TextAlign.Center, RlColor.White, outlined: false);
+        }
+
+        DrawNotices(scene.Notices, scale);
+    }
+
+    private static Rectangle ToPixels(UiRect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+
+    private static Rectangle Offset(Rectangle r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
+
+    private static Rectangle Inflate(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    // ---- elements ------------------------------------------------------------------------------------------
+
+    private void DrawImage(UiImage image, Rectangle rect, float scale, float alpha)
+    {
+        var shape = image.sprite?.Shape ?? SpriteShape.RoundedRect;
+        float radius = image.cornerRadius * scale;
+        var colour = ShapePainter.ToRl(image.color, alpha);
+        float fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        bool hasOutline = image.outline.A > 0.001f;
+        float thickness = MathF.Max(1.5f, 2.5f * scale);
+
+        // Outlines of flat shapes sit around them; for the others the shape is drawn a little larger beneath.
+        if (hasOutline && shape is not (SpriteShape.RoundedRect or SpriteShape.Circle or SpriteShape.Ring))
+            ShapePainter.Shape(shape, Inflate(rect, thickness), radius + thickness, ShapePainter.ToRl(image.outline, alpha));
+
+        if (fill >= 0.999f) ShapePainter.Shape(shape, rect, radius, colour);
+        else if (fill > 0.001f) DrawFilled(shape, rect, radius, colour, fill, image.fillMethod);
+
+        if (hasOutline)
+        {
+            var outline = ShapePainter.ToRl(image.outline, alpha);
+            var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            float r = MathF.Min(rect.Width, rect.Height) / 2;
+            switch (shape)
+            {
+                case SpriteShape.RoundedRect: ShapePainter.RoundedOutline(rect, radius, thickness, outline); break;
+                case SpriteShape.Circle: ShapePainter.Ring(c, r, r + thickness, 0, 360, outline); break;
+                case SpriteShape.Ring:
+                    ShapePainter.Ring(c, r, r + thickness, 0, 360, outline);
+                    ShapePainter.Ring(c, r * 0.8f - thickness, r * 0.8f, 0, 360, outline);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A gauge: part of the shape, filled from the left, from the bottom, or clockwise from the top.</summary>
+    private static void DrawFilled(SpriteShape shape, Rectangle rect, float radius, RlColor colour, float fill, FillMethod method)
+    {
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                Clip(rect.X, rect.Y, rect.Width * fill, rect.Height);
+                ShapePainter.Shape(shape, rect, radius, colour);
+                Raylib.EndScissorMode();
+                break;
+            case FillMethod.Vertical:
+                Clip(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill);
+                ShapePainter.Shape(shape, rect, radius, colour);
+                Raylib.EndScissorMode();
+                break;
+            case FillMethod.Radial:
+                var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                float r = MathF.Min(rect.Width, rect.Height) / 2;
+                float end = -90f + 360f * fill;
+                if (shape == SpriteShape.Ring) ShapePainter.Ring(c, r * 0.8f, r, -90f, end, colour);
+                else if (shape is SpriteShape.Circle or SpriteShape.Coin) Raylib.DrawCircleSector(c, r, -90f, end, 64, colour);
+                else
+                {
+                    // Any other shape becomes a pie over its rectangle.
+                    Clip(rect.X, rect.Y, rect.Width, rect.Height);
+                    Raylib.DrawCircleSector(c, MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height) / 2, -90f, end, 64, colour);
+                    Raylib.EndScissorMode();
+                }
+                break;
+        }
+    }
+
+    private static void Clip(float x, float y, float w, float h)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        int x1 = (int)MathF.Ceiling(x + w), y1 = (int)MathF.Ceiling(y + h);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawText(UiText text, Rectangle rect, float scale, float alpha)
+    {
+        if (string.IsNullOrEmpty(text.text)) return;
+        _text.DrawInRect(text.text, rect, text.fontSize * scale, text.align, ShapePainter.ToRl(text.color, alpha), text.outlined);
+    }
+
+    private static void DrawSlider(UiSlider slider, Rectangle rect, float alpha)
+    {
+        float radius = rect.Height / 2;
+        ShapePainter.RoundedRect(rect, radius, ShapePainter.ToRl(slider.backColor, alpha));
+        float t = slider.Normalized;
+        if (t > 0.001f)
+        {
+            Clip(rect.X, rect.Y, rect.Width * t, rect.Height);
+            ShapePainter.RoundedRect(rect, radius, ShapePainter.ToRl(slider.fillColor, alpha));
+            Raylib.EndScissorMode();
+        }
+        if (slider.interactable)
+        {
+            var knob = new Vector2(rect.X + rect.Width * t, rect.Y + rect.Height / 2);
+            float r = MathF.Max(rect.Height * 0.85f, 6f);
+            ShapePainter.Circle(knob + new Vector2(0, 2), r, new RlColor((byte)0, (byte)0, (byte)0, (byte)(60 * alpha)));
+            ShapePainter.Circle(knob, r, ShapePainter.ToRl(RescueArena.Engine.Color.White, alpha));
+        }
+    }
+
+    private static void DrawButton(UiButton button, Rectangle rect, float scale, float alpha, bool selected)
+    {
+        bool highlighted = button.interactable && (button.IsHovered || selected);
+        var colour = !button.interactable ? button.color * 0.6f
+            : button.IsPressed ? button.pressedColor
+            : highlighted ? button.highlightColor
+            : button.color;
+        float radius = button.cornerRadius * scale;
+        // Pressed buttons sink onto their shadow.
+        float lift = button.IsPressed ? 0f : MathF.Max(2f, rect.Height * 0.06f);
+        ShapePainter.RoundedRect(Offset(rect, 0, lift), radius, new RlColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha)));
+        ShapePainter.RoundedRect(button.IsPressed ? Offset(rect, 0, lift * 0.5f) : rect, radius, ShapePainter.ToRl(colour, alpha));
+        if (highlighted)
+            ShapePainter.RoundedOutline(Inflate(rect, MathF.Max(1f, 1f * scale)), radius, MathF.Max(2f, 3f * scale),
+                ShapePainter.ToRl(RescueArena.Engine.Color.White, alpha));
+    }
+
+    // ---- notices -------------------------------------------------------------------------------------------
+
+    private void DrawNotices(Notices notices, float scale)
+    {
+        // Notices are only ever added, so the count tells when the copy needs taking again.
+        int count = notices.Count;
+        if (count != _noticeCount)
+        {
+            _notices = notices.Current;
+            _noticeCount = count;
+        }
+        if (_notices.Count == 0) return;
+
+        float size = MathF.Max(13f, 16f * scale);
+        float pad = MathF.Round(8f * MathF.Max(scale, 0.75f));
+        float lineHeight = MathF.Round(size * 1.3f);
+        float width = 0;
+        for (int i = 0; i < _notices.Count; i++) width = MathF.Max(width, _text.Measure(_notices[i], size).X);
+        float height = lineHeight * _notices.Count;
+        float screenH = Raylib.GetScreenHeight();
+        var box = new Rectangle(pad, screenH - pad - height - 2 * pad, width + 2 * pad, height + 2 * pad);
+        ShapePainter.RoundedRect(box, 6f * scale, new RlColor(12, 14, 20, 190));
+        for (int i = 0; i < _notices.Count; i++)
+        {
+            var line = new Rectangle(box.X + pad, box.Y + pad + i * lineHeight, width, lineHeight);
+            _text.DrawInRect(_notices[i], line, size, TextAlign.Left, new RlColor(240, 240, 240, 255), outlined: false);
+        }
+    }
+
+    public void Dispose() => _text.Dispose();
+}

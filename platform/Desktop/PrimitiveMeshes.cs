@@ -1,0 +1,225 @@
+using System.Numerics;
+using Raylib_cs;
+using RescueArena.Engine;
+
+namespace RescueArena.Desktop;
+
+/// <summary>
+/// The unit primitives the engine's renderers name, built once on the GPU. Every shape is centred on the origin
+/// and unit sized, so an object's world matrix alone places and sizes it. Triangles are unindexed: the shader
+/// works out face normals itself, so no vertex is ever shared between faces.
+/// </summary>
+internal sealed class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly Mesh[] _detailed = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+
+    public PrimitiveMeshes()
+    {
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            _meshes[(int)kind] = Upload(Build(kind, detailed: false), null);
+            _detailed[(int)kind] = Upload(Build(kind, detailed: true), null);
+        }
+        var blob = ShadowDisc(out var colours);
+        ShadowBlob = Upload(blob, colours);
+    }
+
+    /// <summary>A flat disc of radius 1 facing up, opaque in the middle and fading to nothing at the rim.</summary>
+    public Mesh ShadowBlob { get; }
+
+    /// <summary>The mesh for a primitive; round shapes have a finer version for the higher quality levels.</summary>
+    public Mesh Get(PrimitiveMesh kind, bool detailed) => detailed ? _detailed[(int)kind] : _meshes[(int)kind];
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        foreach (var m in _detailed) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(ShadowBlob);
+    }
+
+    // ---- building ------------------------------------------------------------------------------------------
+
+    private static List<Vector3> Build(PrimitiveMesh kind, bool detailed)
+    {
+        var t = new List<Vector3>();
+        int slices = detailed ? 24 : 14;
+        int rings = detailed ? 16 : 9;
+        switch (kind)
+        {
+            case PrimitiveMesh.Cube: Cube(t); break;
+            case PrimitiveMesh.Sphere: Lathe(t, SphereProfile(rings, 0.5f, 0f), slices); break;
+            case PrimitiveMesh.Capsule: Lathe(t, CapsuleProfile(rings), slices); break;
+            case PrimitiveMesh.Cylinder:
+                Lathe(t, [new(0, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(0, 0.5f)], slices);
+                break;
+            case PrimitiveMesh.Cone:
+                Lathe(t, [new(0, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], slices);
+                break;
+            case PrimitiveMesh.Plane:
+                Quad(t, new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY);
+                break;
+            case PrimitiveMesh.Ring: Ring(t, detailed ? 64 : 40); break;
+        }
+        return t;
+    }
+
+    /// <summary>Adds a triangle wound so that its right-handed normal points along <paramref name="outward"/>.</summary>
+    private static void Tri(List<Vector3> t, Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f) return;
+        t.Add(a);
+        if (Vector3.Dot(n, outward) >= 0) { t.Add(b); t.Add(c); }
+        else { t.Add(c); t.Add(b); }
+    }
+
+    private static void Quad(List<Vector3> t, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+    {
+        Tri(t, a, b, c, outward);
+        Tri(t, a, c, d, outward);
+    }
+
+    private static void Cube(List<Vector3> t)
+    {
+        for (int axis = 0; axis < 3; axis++)
+        for (int sign = -1; sign <= 1; sign += 2)
+        {
+            var n = Vector3.Zero;
+            n[axis] = sign;
+            var u = Vector3.Zero;
+            u[(axis + 1) % 3] = 0.5f;
+            var v = Vector3.Zero;
+            v[(axis + 2) % 3] = 0.5f;
+            var c = n * 0.5f;
+            Quad(t, c - u - v, c + u - v, c + u + v, c - u + v, n);
+        }
+    }
+
+    /// <summary>
+    /// Spins a profile (radius, height pairs from bottom to top) about the y axis. Every shape it makes is convex
+    /// and centred on the origin, so the way out of each face is simply away from the middle.
+    /// </summary>
+    private static void Lathe(List<Vector3> t, IReadOnlyList<Vector2> profile, int slices)
+    {
+        for (int s = 0; s < slices; s++)
+        {
+            float a0 = MathF.Tau * s / slices, a1 = MathF.Tau * (s + 1) / slices;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            for (int i = 0; i + 1 < profile.Count; i++)
+            {
+                var p = profile[i];
+                var q = profile[i + 1];
+                var a = d0 * p.X + Vector3.UnitY * p.Y;
+                var b = d1 * p.X + Vector3.UnitY * p.Y;
+                var c = d1 * q.X + Vector3.UnitY * q.Y;
+                var d = d0 * q.X + Vector3.UnitY * q.Y;
+                var outward = (a + b + c + d) / 4f;
+                // Caps lie flat: their way out is straight up or down, not away from the middle.
+                if (MathF.Abs(p.Y - q.Y) < 1e-6f) outward = new Vector3(0, MathF.Sign(p.Y), 0);
+                if (p.X < 1e-6f) Tri(t, a, c, d, outward);
+                else if (q.X < 1e-6f) Tri(t, a, b, c, outward);
+                else Quad(t, a, b, c, d, outward);
+            }
+        }
+    }
+
+    private static List<Vector2> SphereProfile(int rings, float radius, float centreY)
+    {
+        var p = new List<Vector2>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = MathF.PI * i / rings - MathF.PI / 2;
+            p.Add(new Vector2(MathF.Cos(phi) * radius, centreY + MathF.Sin(phi) * radius));
+        }
+        p[0] = new Vector2(0, p[0].Y);
+        p[^1] = new Vector2(0, p[^1].Y);
+        return p;
+    }
+
+    private static List<Vector2> CapsuleProfile(int rings)
+    {
+        int half = Math.Max(2, rings / 2);
+        var p = new List<Vector2>();
+        for (int i = 0; i <= half; i++)
+        {
+            float phi = -MathF.PI / 2 + MathF.PI / 2 * i / half;
+            p.Add(new Vector2(MathF.Cos(phi) * 0.5f, -0.5f + MathF.Sin(phi) * 0.5f));
+        }
+        for (int i = 0; i <= half; i++)
+        {
+            float phi = MathF.PI / 2 * i / half;
+            p.Add(new Vector2(MathF.Cos(phi) * 0.5f, 0.5f + MathF.Sin(phi) * 0.5f));
+        }
+        p[0] = new Vector2(0, -1f);
+        p[^1] = new Vector2(0, 1f);
+        return p;
+    }
+
+    /// <summary>A flat annulus seen from above and below alike, since markers lie on the ground and float over it.</summary>
+    private static void Ring(List<Vector3> t, int segments)
+    {
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            Quad(t, d0 * 0.4f, d1 * 0.4f, d1 * 0.5f, d0 * 0.5f, Vector3.UnitY);
+            Quad(t, d0 * 0.4f, d1 * 0.4f, d1 * 0.5f, d0 * 0.5f, -Vector3.UnitY);
+        }
+    }
+
+    private static List<Vector3> ShadowDisc(out List<byte> alphas)
+    {
+        const int segments = 28;
+        var t = new List<Vector3>();
+        alphas = new List<byte>();
+        // A soft falloff: full in the middle, most of it gone by two thirds of the way out.
+        (float r, byte a)[] rings = [(0f, 255), (0.45f, 230), (0.75f, 110), (1f, 0)];
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            for (int i = 0; i + 1 < rings.Length; i++)
+            {
+                var (r0, al0) = rings[i];
+                var (r1, al1) = rings[i + 1];
+                AddColoured(t, alphas, d0 * r0, al0, d1 * r0, al0, d1 * r1, al1);
+                AddColoured(t, alphas, d0 * r0, al0, d1 * r1, al1, d0 * r1, al1);
+            }
+        }
+        return t;
+    }
+
+    private static void AddColoured(List<Vector3> t, List<byte> alphas, Vector3 a, byte aa, Vector3 b, byte ba, Vector3 c, byte ca)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f) return;
+        t.Add(a); alphas.Add(aa);
+        if (n.Y >= 0) { t.Add(b); alphas.Add(ba); t.Add(c); alphas.Add(ca); }
+        else { t.Add(c); alphas.Add(ca); t.Add(b); alphas.Add(ba); }
+    }
+
+    private static unsafe Mesh Upload(List<Vector3> triangles, List<byte>? alphas)
+    {
+        var mesh = new Mesh { VertexCount = triangles.Count, TriangleCount = triangles.Count / 3 };
+        // Raylib frees these with its own allocator when the mesh is unloaded, so they must come from it too.
+        var v = (Vector3*)Raylib.MemAlloc((uint)(triangles.Count * sizeof(Vector3)));
+        for (int i = 0; i < triangles.Count; i++) v[i] = triangles[i];
+        mesh.Vertices = (float*)v;
+        if (alphas is not null)
+        {
+            var c = (byte*)Raylib.MemAlloc((uint)(alphas.Count * 4));
+            for (int i = 0; i < alphas.Count; i++)
+            {
+                c[i * 4] = c[i * 4 + 1] = c[i * 4 + 2] = 255;
+                c[i * 4 + 3] = alphas[i];
+            }
+            mesh.Colors = c;
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}
