@@ -116,7 +116,8 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         camera.Transform.LocalRotation = VectorMath.Euler(CameraPitch, 0f, 0f);
         camera.Add(new Camera { fieldOfView = 50f });
         // The start screen looks at the character from close by; "MoveCamera" glides out to the play view.
-        var close = new Vector3(0f, -9.5f, 7.2f);
+        var close = new Vector3(0f, 3f - CameraOffset.Y, -6f - CameraOffset.Z);
+        const float closePitch = 6f - CameraPitch;
         return camera.Add(new Animator
         {
             controller = new AnimatorController("CameraIntro")
@@ -124,11 +125,11 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
                 .State("Intro", new AnimationClip("Close", 0f)
                     .Track("", AnimProperty.PositionY, (0f, close.Y))
                     .Track("", AnimProperty.PositionZ, (0f, close.Z))
-                    .Track("", AnimProperty.RotationX, (0f, -30f)))
+                    .Track("", AnimProperty.RotationX, (0f, closePitch)))
                 .State("Play", new AnimationClip("GlideOut", 1.4f)
                     .Track("", AnimProperty.PositionY, (0f, close.Y), (1.4f, 0f))
                     .Track("", AnimProperty.PositionZ, (0f, close.Z), (1.4f, 0f))
-                    .Track("", AnimProperty.RotationX, (0f, -30f), (1.4f, 0f)))
+                    .Track("", AnimProperty.RotationX, (0f, closePitch), (1.4f, 0f)))
                 .Transition("Intro", "Play", AnimCondition.Trigger("MoveCamera")),
         });
     }

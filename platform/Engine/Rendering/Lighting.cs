@@ -7,18 +7,6 @@ public sealed class DirectionalLight : Component
     public float intensity = 1f;
 }
 
-/// <summary>The camera the scene is seen through.</summary>
-public sealed class Camera : Component
-{
-    public float fieldOfView = 50f;
-    public float nearClip = 0.3f;
-    public float farClip = 400f;
-
-    /// <summary>Extra offset added on top of the pose for this frame (camera shake); the host adds it when drawing.</summary>
-    public System.Numerics.Vector3 shakeOffset;
-    public System.Numerics.Vector3 shakeRotation;
-}
-
 /// <summary>Scene-wide look: ambient light, sky colour, fog and the graphics quality level.</summary>
 public sealed class RenderSettings
 {

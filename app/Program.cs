@@ -1,0 +1,52 @@
+using RescueArena.Content;
+using RescueArena.Desktop;
+using RescueArena.Engine;
+
+namespace RescueArena.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        var content = new GameContent(new ContentOptions(DeveloperKeys: options.Developer));
+        return options.Headless ? RunHeadless(content, dataFolder, options) : RunWindow(content, dataFolder, options);
+    }
+
+    private static int RunWindow(GameContent content, string dataFolder, LaunchOptions options)
+    {
+        var log = new Log { EchoToConsole = true };
+        var notices = new Notices();
+        using var preferences = PreferenceStore.Open(dataFolder, log, notices);
+        using var audio = DesktopHost.CreateAudioOutput();
+        var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio));
+        scene.LoadSceneNow(GameContent.GameScene);
+        return DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
+            "Rescue Arena"));
+    }
+
+    /// <summary>Runs the game without a window, as fast as it can at fixed steps, and reports what happened.</summary>
+    private static int RunHeadless(GameContent content, string dataFolder, LaunchOptions options)
+    {
+        using var run = new HeadlessRunner(content, GameContent.GameScene, dataFolder, options.Seed, SilentAudioOutput.Instance);
+        run.Log.EchoToConsole = true;
+        run.Frames(options.Frames ?? 0);
+        Console.WriteLine($"frames: {run.Scene.Time.FrameCount}");
+        Console.WriteLine($"exceptions: {run.Scene.ExceptionCount}");
+        if (run.Scene.LastException is { } ex) Console.Error.WriteLine(ex);
+        return run.Scene.ExceptionCount == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace RescueArena.Engine;
+
+public enum StickKeys { None, WasdAndArrows }
+
+public enum PadStick { None, Left, Right }
+
+/// <summary>
+/// An on-screen joystick: a press inside its touch area sets the base (where the finger lands, for a floating
+/// stick) and dragging moves the knob; the direction is the knob's offset over the reach, up on screen being
+/// +y. On the desktop the same stick also follows keys, a gamepad stick, or the mouse as an aim stick.
+/// </summary>
+public sealed class VirtualJoystick : Component
+{
+    /// <summary>Where a press may begin; null for anywhere that no button covers.</summary>
+    public UiElement? touchArea;
+    public UiImage? stickBase;
+    public UiImage? knob;
+    /// <summary>How far the knob travels from the base, in interface units.</summary>
+    public float reach = 70f;
+    /// <summary>Stick deflections below this count as none (pads rest slightly off centre).</summary>
+    public float deadZone = 0.15f;
+    /// <summary>A floating base jumps to where the press began; a fixed one stays at its authored place.</summary>
+    public bool floating = true;
+    public StickKeys keys = StickKeys.None;
+    public PadStick pad = PadStick.None;
+    /// <summary>Aim by mouse: the direction from <see cref="aimOrigin"/> to the cursor on the ground.</summary>
+    public bool aimWithMouse;
+    public Transform? aimOrigin;
+    public float idleAlpha = 0.35f;
+
+    private long _frame = -1;
+    private Vector2 _direction;
+    private bool _held;
+    private bool _touching;
+    private Vector2 _touchBase;
+    private Vector2 _touchPoint;
+    private Vector2 _restPosition;
+
+    /// <summary>The stick's direction: length 0 to 1, x right and y up on screen.</summary>
+    public Vector2 Direction
+    {
+        get
+        {
+            Refresh();
+            return _direction;
+        }
+    }
+
+    public bool Held
+    {
+        get
+        {
+            Refresh();
+            return _held;
+        }
+    }
+
+    /// <summary>True while a finger or the mouse drags the on-screen stick (rather than keys or a pad).</summary>
+    public bool Touching
+    {
+        get
+        {
+            Refresh();
+            return _touching;
+        }
+    }
+
+    protected internal override void OnLoad()
+    {
+        if (stickBase is not null) _restPosition = stickBase.position;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        _touching = false;
+        _direction = Vector2.Zero;
+        _held = false;
+        _frame = -1;
+    }
+
+    // Worked out once per frame on first use, so every reader sees the same value whatever the call order.
+    private void Refresh()
+    {
+        long frame = Scene.Time.FrameCount;
+        if (_frame == frame) return;
+        _frame = frame;
+        var input = Scene.Input;
+        _direction = Vector2.Zero;
+        _held = false;
+
+        UpdateTouch(input);
+        if (_touching)
+        {
+            var offset = _touchPoint - _touchBase;
+            var clamped = VectorMath.ClampLength(offset, reach);
+            _direction = reach > 0 ? new Vector2(clamped.X, -clamped.Y) / reach : Vector2.Zero;
+            _held = true;
+            if (_direction.Length() < deadZone * 0.5f) _direction = Vector2.Zero;
+            return;
+        }
+
+        var stick = pad switch
+        {
+            PadStick.Left => input.LeftStick,
+            PadStick.Right => input.RightStick,
+            _ => Vector2.Zero,
+        };
+        if (input.PadConnected && stick.Length() > deadZone)
+        {
+            _direction = VectorMath.ClampLength(stick, 1f);
+            _held = true;
+            return;
+        }
+
+        if (keys == StickKeys.WasdAndArrows)
+        {
+            var k = Vector2.Zero;
+            if (input.Key(Key.W) || input.Key(Key.Up)) k.Y += 1;
+            if (input.Key(Key.S) || input.Key(Key.Down)) k.Y -= 1;
+            if (input.Key(Key.D) || input.Key(Key.Right)) k.X += 1;
+            if (input.Key(Key.A) || input.Key(Key.Left)) k.X -= 1;
+            if (k != Vector2.Zero)
+            {
+                _direction = Vector2.Normalize(k);
+                _held = true;
+                return;
+            }
+        }
+
+        if (aimWithMouse && aimOrigin is not null && input.PointerPresent)
+        {
+            var camera = Camera.Main(Scene);
+            var ground = camera?.ScreenPointOnPlane(input.PointerPosition, input.ScreenSize, aimOrigin.Position.Y);
+            if (ground is { } g)
+            {
+                var d = new Vector2(g.X - aimOrigin.Position.X, g.Z - aimOrigin.Position.Z);
+                if (d.LengthSquared() > 0.01f)
+                {
+                    _direction = Vector2.Normalize(d);
+                    _held = true;
+                }
+            }
+        }
+    }
+
+    private void UpdateTouch(InputState input)
+    {
+        var ui = Scene.Ui;
+        var point = ui.ScreenToUi(input.PointerPosition);
+        if (input.PointerDown && !input.PointerOverInterface && InTouchArea(point))
+        {
+            _touching = true;
+            _touchBase = floating || stickBase is null ? point : stickBase.ComputeRect(ui.CanvasSize).Center;
+        }
+        if (_touching && !input.PointerHeld) _touching = false;
+        if (_touching) _touchPoint = point;
+    }
+
+    private bool InTouchArea(Vector2 point)
+    {
+        if (touchArea is null) return true;
+        return touchArea.IsActiveAndEnabled && touchArea.ComputeRect(Scene.Ui.CanvasSize).Contains(point);
+    }
+
+    // Draw the base where the touch began and the knob where the finger is; idle, the stick rests dimmed.
+    protected internal override void AfterFrame()
+    {
+        Refresh();
+        if (stickBase is null) return;
+        if (_touching && floating)
+        {
+            var parentRect = stickBase.ParentElement?.ComputeRect(Scene.Ui.CanvasSize);
+            var origin = parentRect is { } r ? new Vector2(r.X + r.Width * stickBase.anchor.X, r.Y + r.Height * stickBase.anchor.Y) : Vector2.Zero;
+            var pivotShift = new Vector2(stickBase.size.X * (stickBase.pivot.X - 0.5f), stickBase.size.Y * (stickBase.pivot.Y - 0.5f));
+            stickBase.position = _touchBase - origin + pivotShift;
+        }
+        else if (!_touching)
+        {
+            stickBase.position = _restPosition;
+        }
+        stickBase.alpha = _held ? 1f : idleAlpha;
+        if (knob is not null)
+        {
+            knob.position = new Vector2(_direction.X, -_direction.Y) * reach;
+            knob.alpha = _held ? 1f : idleAlpha;
+        }
+    }
+}
