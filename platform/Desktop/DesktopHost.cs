@@ -69,7 +69,8 @@ public static class DesktopHost
                 ui.Draw(scene);
 
                 frames++;
-                bool last = options.Frames is int n && frames >= n;
+                // The frame before a quit the game asked for counts as the last one too.
+                bool last = (options.Frames is int n && frames >= n) || scene.QuitRequested;
                 if (screenshot)
                     SaveFrame(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"), scene);
                 if (last && lastFramePath is not null) SaveFrame(lastFramePath, scene);
