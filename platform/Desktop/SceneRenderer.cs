@@ -49,10 +49,8 @@ internal sealed class SceneRenderer : IDisposable
         var camera = FindCamera(scene);
         if (camera is null || width <= 0 || height <= 0) return;
 
-        var pose = camera.Transform;
-        var rotation = pose.Rotation;
-        if (camera.shakeRotation != Vector3.Zero) rotation = Quaternion.Normalize(rotation * VectorMath.Euler(camera.shakeRotation));
-        _eye = pose.Position + camera.shakeOffset;
+        var (position, rotation) = camera.ViewPose;
+        _eye = position;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
 
@@ -86,8 +84,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Camera? FindCamera(Scene scene)
     {
-        var main = scene.FindWithTag("MainCamera")?.Get<Camera>();
+        var main = Camera.Main(scene);
         if (main is { IsActiveAndEnabled: true }) return main;
+        // A switched-off camera on the tagged object does not stop another from showing the scene.
         var any = scene.Find<Camera>();
         return any is { IsActiveAndEnabled: true } ? any : null;
     }
