@@ -48,6 +48,7 @@ internal static class Arena
             new Vector3(HalfSize * 2 + 8, 1f, HalfSize * 2 + 8), Palette.Grass);
         floor.Tag = "ground";
         floor.Get<MeshRenderer>()!.castShadow = false;
+        floor.Add(new BoxCollider { size = Vector3.One });
         BuildGrassPatches(scene);
         BuildWalls(scene);
         foreach (var (kind, position, size, yaw) in Obstacles) BuildObstacle(scene, kind, position, size, yaw);
@@ -56,6 +57,7 @@ internal static class Arena
             new Vector3(PondRadius * 2, 0.06f, PondRadius * 2), Palette.Water, Palette.Water * 0.15f);
         water.Tag = "Water";
         water.Get<MeshRenderer>()!.castShadow = false;
+        water.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.85f, 30f, 0.85f) });
         Shapes.Part(water, "Shore", PrimitiveMesh.Cylinder, new Vector3(0, -0.3f, 0), new Vector3(1.12f, 0.5f, 1.12f), Palette.Sand)
             .Get<MeshRenderer>()!.castShadow = false;
 
@@ -63,6 +65,7 @@ internal static class Arena
             Palette.LavaGlow * 0.9f);
         lava.Tag = "Lava";
         lava.Get<MeshRenderer>()!.castShadow = false;
+        lava.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.95f, 40f, 0.95f) });
         Shapes.Part(lava, "Crust", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(1.06f, 1f, 1.08f), Palette.StoneDark);
         lava.SetActive(false); // the boss look shows it
 
@@ -104,6 +107,8 @@ internal static class Arena
         foreach (var (name, position, size) in walls)
         {
             var wall = Shapes.Prop(scene, name, PrimitiveMesh.Cube, position, size, Palette.Stone);
+            // Taller than it looks, so nothing can be jumped or knocked over it.
+            wall.Add(new BoxCollider { size = new Vector3(1f, 4f, 1f), center = new Vector3(0f, 1.5f, 0f) });
             Shapes.Part(wall, "Cap", PrimitiveMesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(1.02f, 0.12f, 1.3f), Palette.StoneDark);
         }
     }
@@ -118,6 +123,7 @@ internal static class Arena
                 Shapes.Part(crate, "BandTop", PrimitiveMesh.Cube, new Vector3(0, 0.42f, 0), new Vector3(1.02f, 0.1f, 1.02f), Palette.WoodDark);
                 Shapes.Part(crate, "BandBottom", PrimitiveMesh.Cube, new Vector3(0, -0.42f, 0), new Vector3(1.02f, 0.1f, 1.02f), Palette.WoodDark);
                 Shapes.Part(crate, "Cross", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(1.02f, 0.12f, 1.02f), Palette.WoodDark, euler: new Vector3(0, 0, 45));
+                crate.Add(new BoxCollider { size = Vector3.One });
                 break;
             }
             case "rock":
@@ -125,6 +131,7 @@ internal static class Arena
                 var rock = Shapes.Prop(scene, "Rock", PrimitiveMesh.Sphere, position + new Vector3(0, size * 0.3f, 0),
                     new Vector3(size * 1.2f, size * 0.8f, size), Palette.Stone, yaw: yaw);
                 Shapes.Part(rock, "Chip", PrimitiveMesh.Sphere, new Vector3(0.35f, -0.1f, 0.2f), new Vector3(0.5f, 0.55f, 0.5f), Palette.StoneDark);
+                rock.Add(new BoxCollider { size = new Vector3(0.8f, 1f, 0.8f) });
                 break;
             }
             default:
@@ -135,6 +142,7 @@ internal static class Arena
                 Shapes.Part(tree, "Trunk", PrimitiveMesh.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.45f, 1.8f, 0.45f), Palette.Trunk);
                 Shapes.Part(tree, "Crown", PrimitiveMesh.Cone, new Vector3(0, 2.6f, 0), new Vector3(2.6f, 2.4f, 2.6f), Palette.Leaves);
                 Shapes.Part(tree, "CrownTop", PrimitiveMesh.Cone, new Vector3(0, 3.6f, 0), new Vector3(1.8f, 1.8f, 1.8f), Palette.LeavesLight);
+                tree.Add(new CapsuleCollider { radius = 0.45f, height = 3f, center = new Vector3(0, 1.5f, 0) });
                 break;
             }
         }
@@ -160,6 +168,7 @@ internal static class Arena
         });
         var trigger = Shapes.Pivot(root, "RescueZoneTrigger", new Vector3(0, 1f, 0));
         trigger.Tag = "RescueZone";
+        trigger.Add(new BoxCollider { isTrigger = true, size = new Vector3(6f, 2f, 6f) });
         var lockIcon = Shapes.Pivot(root, "Lock", new Vector3(0, 2.2f, 0));
         Shapes.Part(lockIcon, "Body", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(1.4f, 1.1f, 0.5f), Palette.Gold, Palette.Gold * 0.3f);
         Shapes.Part(lockIcon, "Shackle", PrimitiveMesh.Ring, new Vector3(0, 0.65f, 0), new Vector3(1.1f, 1f, 1.1f), Palette.StoneDark,
@@ -173,6 +182,7 @@ internal static class Arena
     private static KidSpot BuildKidSpot(Scene scene)
     {
         var root = scene.CreateObject("KidSpot", KidStart);
+        root.Add(new SphereCollider { isTrigger = true, radius = 1.4f, center = new Vector3(0, 1f, 0) });
         var circle = Shapes.Part(root, "Circle", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(3.2f, 1f, 3.2f),
             Palette.KidCircle, Palette.KidCircle * 0.6f);
         circle.Get<MeshRenderer>()!.castShadow = false;

@@ -104,7 +104,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         scene.Render.FogDensity = 0.004f;
         var sun = scene.CreateObject("Sun", new Vector3(0, 20, 0));
         sun.Transform.LocalRotation = VectorMath.Euler(52f, 35f, 0f);
-        sun.Add(new DirectionalLight { color = Palette.Sun, intensity = 1f });
+        sun.Add(new DirectionalLight { color = Palette.Sun, intensity = 0.85f });
     }
 
     /// <summary>A rig that will follow the character, holding the camera, which the intro animation moves into place.</summary>

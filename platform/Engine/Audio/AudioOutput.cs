@@ -64,6 +64,9 @@ public sealed class AudioSystem(IAudioOutput output)
         Output.Play(sound with { Volume = sound.Volume * MasterVolume });
     }
 
+    /// <summary>A source's volume changed; the sounds it still plays follow, at the master volume like its plays.</summary>
+    internal void SetSourceVolume(int sourceId, float volume) => Output.SetSourceVolume(sourceId, volume * MasterVolume);
+
     internal void EndFrame()
     {
         if (_startsThisFrame.Count > 0) _startsThisFrame.Clear();

@@ -30,7 +30,7 @@ public sealed class SoundSource : Component
     {
         if (_id == 0 || _sentVolume == volume) return;
         _sentVolume = volume;
-        Scene.Audio.Output.SetSourceVolume(_id, Math.Clamp(volume, 0f, 1f) * mix);
+        Scene.Audio.SetSourceVolume(_id, Math.Clamp(volume, 0f, 1f) * mix);
     }
 
     protected internal override void OnDisabled()

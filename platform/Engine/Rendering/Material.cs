@@ -9,7 +9,7 @@ public sealed class Material : IOwnedValue
     public Color Color = Color.White;
     public Color EmissionColor = Color.Black;
 
-    /// <summary>Flat shading draws each face in one tone; smooth is for round things like eyes and lights.</summary>
+    /// <summary>Drawn without lighting, in its colour plus emission (glows, markers, effects).</summary>
     public bool Unlit;
 
     public Material() { }
