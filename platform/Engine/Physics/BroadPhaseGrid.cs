@@ -8,7 +8,7 @@ namespace RescueArena.Engine;
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
-    public const float CellSize = 2f;
+    public const float CellSize = 4f;
     private const float InverseCell = 1f / CellSize;
     private const int MaxCellsPerEntry = 64;
     private const int CoordinateLimit = (1 << 20) - 1;
@@ -21,6 +21,7 @@ internal sealed class BroadPhaseGrid
     }
 
     private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly Stack<List<int>> _spareLists = new();
     private readonly List<int> _large = new();
     private Entry[] _entries = new Entry[256];
     private int[] _stamps = new int[256];
@@ -67,7 +68,7 @@ internal sealed class BroadPhaseGrid
             long key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out var list))
             {
-                list = new List<int>(4);
+                list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>(4);
                 _cells[key] = list;
             }
             list.Add(id);
@@ -88,7 +89,12 @@ internal sealed class BroadPhaseGrid
 
     public void Clear()
     {
-        foreach (var list in _cells.Values) list.Clear();
+        foreach (var list in _cells.Values)
+        {
+            list.Clear();
+            _spareLists.Push(list);
+        }
+        _cells.Clear();
         _large.Clear();
         Array.Clear(_entries);
         _present = 0;
@@ -104,7 +110,15 @@ internal sealed class BroadPhaseGrid
         for (int x = e.X0; x <= e.X1; x++)
         for (int y = e.Y0; y <= e.Y1; y++)
         for (int z = e.Z0; z <= e.Z1; z++)
-            if (_cells.TryGetValue(Key(x, y, z), out var list)) list.Remove(id);
+        {
+            long key = Key(x, y, z);
+            if (!_cells.TryGetValue(key, out var list)) continue;
+            list.Remove(id);
+            if (list.Count > 0) continue;
+            // Empty cells go back to the pool, so wandering objects never leave a trail of lists behind.
+            _cells.Remove(key);
+            _spareLists.Push(list);
+        }
     }
 
     /// <summary>

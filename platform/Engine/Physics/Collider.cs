@@ -49,6 +49,7 @@ public abstract class Collider : Component
     internal Vector3 KeyScale;
     internal Vector4 KeyDimensions;
     internal Vector3 KeyCenter;
+    internal bool KeyTrigger;
     internal bool HasKey;
 
     /// <summary>Whether the collider takes part in physics right now.</summary>

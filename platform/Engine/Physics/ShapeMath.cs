@@ -86,9 +86,12 @@ internal static class ShapeMath
     /// </summary>
     public static float SegmentBoxDistanceSquared(in WorldShape box, Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onBox)
     {
-        var la = box.ToLocal(a);
-        var d = box.ToLocal(b) - la;
-        var h = box.Half;
+        var start = box.ToLocal(a);
+        var delta = box.ToLocal(b) - start;
+        // Per-axis spans: indexing Vector3 by a variable is slow on the hot path of every character move.
+        Span<float> la = [start.X, start.Y, start.Z];
+        Span<float> d = [delta.X, delta.Y, delta.Z];
+        Span<float> h = [box.Half.X, box.Half.Y, box.Half.Z];
 
         Span<float> cuts = stackalloc float[8];
         int n = 0;
@@ -134,8 +137,8 @@ internal static class ShapeMath
             if (f < best) { best = f; bestT = t; }
         }
 
-        var pl = la + d * bestT;
-        var cl = Vector3.Clamp(pl, -h, h);
+        var pl = start + delta * bestT;
+        var cl = Vector3.Clamp(pl, -box.Half, box.Half);
         onSegment = a + (b - a) * bestT;
         onBox = box.ToWorld(cl);
         return (pl - cl).LengthSquared();

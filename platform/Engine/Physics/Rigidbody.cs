@@ -1,0 +1,176 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace RescueArena.Engine;
+
+public enum RigidbodyType
+{
+    /// <summary>Never moves by physics; the same as having no rigidbody.</summary>
+    Static,
+    /// <summary>Moved by the game (its transform, or <see cref="Rigidbody.MovePosition"/>); pushes dynamic bodies.</summary>
+    Kinematic,
+    /// <summary>Moved by the simulation: gravity, contacts, forces and impulses.</summary>
+    Dynamic,
+}
+
+/// <summary>
+/// Makes the colliders of its object (and of children without a rigidbody of their own) one physical body.
+/// Dynamic bodies are simulated at a fixed 60 steps a second and their object follows them; kinematic bodies
+/// follow their object.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public RigidbodyType bodyType = RigidbodyType.Dynamic;
+    public float mass = 1f;
+    public bool useGravity = true;
+    /// <summary>Loss of speed per second, as a rate: 0 keeps speed, 1 loses about two thirds of it each second.</summary>
+    public float drag;
+    public float angularDrag = 0.05f;
+    public bool freezeRotation;
+    /// <summary>Contact friction; 0 is ice.</summary>
+    public float friction = 0.6f;
+    /// <summary>0 stops dead on impact, 1 bounces back at full speed.</summary>
+    public float bounciness;
+
+    // ---- engine state ---------------------------------------------------------------------------------------
+
+    internal PhysicsWorld? World;
+    internal JBody? Body;
+    internal bool Registered;
+    internal RigidbodyType AppliedType;
+    internal readonly List<Collider> Carried = new();
+    internal bool ShapesQueued;
+    /// <summary>Where the centre of mass sits from the object's origin, in world units along the object's axes.</summary>
+    internal Vector3 CenterOfMass;
+    internal Vector3 WrittenPosition;
+    internal Quaternion WrittenRotation = Quaternion.Identity;
+    internal Vector3 PendingImpulse;
+    internal Vector3? TargetPosition;
+    internal Quaternion? TargetRotation;
+    internal float AppliedMass = float.NaN, AppliedDrag = float.NaN, AppliedAngularDrag = float.NaN;
+    internal float AppliedFriction = float.NaN, AppliedBounciness = float.NaN;
+    internal bool AppliedGravity, AppliedFreeze, AppliedOnce;
+
+    private Vector3 _velocity, _angularVelocity;
+
+    internal bool Simulated => Body is not null;
+
+    /// <summary>Linear velocity in units per second.</summary>
+    public Vector3 velocity
+    {
+        get => Body is { } b ? (Vector3)b.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is { } b && b.MotionType != Jitter2.Dynamics.MotionType.Static)
+            {
+                b.Velocity = value;
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 angularVelocity
+    {
+        get => Body is { } b ? (Vector3)b.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is { } b && b.MotionType != Jitter2.Dynamics.MotionType.Static && !freezeRotation)
+            {
+                b.AngularVelocity = value;
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>True while a dynamic body rests and the simulation has put it to sleep.</summary>
+    public bool IsSleeping => Body is { IsActive: false };
+
+    internal bool IsDynamic => Body is not null && AppliedType == RigidbodyType.Dynamic;
+
+    /// <summary>A sudden push: changes velocity by impulse / mass at once.</summary>
+    public void AddImpulse(Vector3 impulse)
+    {
+        if (!IsDynamic || !IsFinite(impulse)) return;
+        velocity += impulse / MathF.Max(mass, 1e-4f);
+    }
+
+    /// <summary>Changes velocity at once, whatever the mass.</summary>
+    public void AddVelocityChange(Vector3 change)
+    {
+        if (!IsDynamic || !IsFinite(change)) return;
+        velocity += change;
+    }
+
+    /// <summary>
+    /// A steady push for this frame: call it every frame it should act. Its effect is force × frame time,
+    /// applied at the next physics step, so it does not depend on how many steps a frame takes.
+    /// </summary>
+    public void AddForce(Vector3 force)
+    {
+        if (!IsDynamic || !IsFinite(force)) return;
+        PendingImpulse += force * Scene.Time.DeltaTime;
+    }
+
+    /// <summary>
+    /// An impulse away from <paramref name="explosionCenter"/> of <paramref name="force"/> at the centre, falling
+    /// off linearly to nothing at <paramref name="radius"/> (measured to the body's centre of mass).
+    /// <paramref name="upwardsModifier"/> lowers the point the push comes from, which throws bodies upwards.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 explosionCenter, float radius, float upwardsModifier = 0f)
+    {
+        if (!IsDynamic || radius <= 0f || !float.IsFinite(force)) return;
+        var bodyCenter = (Vector3)Body!.Position;
+        float distance = Vector3.Distance(bodyCenter, explosionCenter);
+        if (distance >= radius) return;
+        var from = explosionCenter - Vector3.UnitY * upwardsModifier;
+        var away = bodyCenter - from;
+        var direction = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.UnitY;
+        AddImpulse(direction * (force * (1f - distance / radius)));
+    }
+
+    /// <summary>
+    /// Moves a kinematic body to a position by the next physics step, pushing dynamic bodies on the way.
+    /// A dynamic body is placed there.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!IsFinite(position)) return;
+        if (Body is null || AppliedType != RigidbodyType.Kinematic)
+        {
+            Transform.Position = position;
+            return;
+        }
+        TargetPosition = position;
+    }
+
+    /// <summary>Turns a kinematic body to a rotation by the next physics step; a dynamic body is set to it.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Body is null || AppliedType != RigidbodyType.Kinematic)
+        {
+            Transform.Rotation = Quaternion.Normalize(rotation);
+            return;
+        }
+        TargetRotation = Quaternion.Normalize(rotation);
+    }
+
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    internal void Remember(Vector3 linear, Vector3 angular)
+    {
+        _velocity = linear;
+        _angularVelocity = angular;
+    }
+
+    protected internal override void OnEnabled() => PhysicsWorld.AddTo(Scene).Register(this);
+
+    protected internal override void OnDisabled() => World?.Unregister(this);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
