@@ -10,9 +10,8 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
     public static readonly Vector3 PlayerStart = new(0f, 0f, -6f);
     public static readonly Vector3 ContinuePosition = new(0f, 0f, 0f);
 
-    /// <summary>Camera offset from the character during a run, and the closer one of the start screen.</summary>
+    /// <summary>Camera offset from the character during a run: above it and toward −z.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 15f, -11.5f);
-    public const float CameraPitch = 52f;
 
     private Sounds Sounds => content.Sounds;
 
@@ -35,11 +34,12 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         });
         _ = spawner;
 
-        var playerController = BuildPlayer(player, arena);
-        var target = BuildTarget(arena, playerController);
-
         var controls = scene.CreateObject("Controls").Add(new Control_Manager());
-        var controlUi = BuildControlUi(controls);
+        var sticks = BuildControlUi(controls, player.Root);
+        var controlUi = sticks.Root;
+
+        var playerController = BuildPlayer(player, arena, sticks);
+        var target = BuildTarget(arena, playerController);
 
         var continueAt = scene.CreateObject("ContinueFromNewPosition", ContinuePosition);
         var banner = scene.CreateObject("Banner");
@@ -63,6 +63,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
             calls = { new UiCall(manager, nameof(GameManager.is_it_FirstLaunch)) },
         });
 
+        playerController.bulletIndicator = inRun.Magazine;
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;
 
@@ -104,40 +105,55 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         scene.Render.FogDensity = 0.004f;
         var sun = scene.CreateObject("Sun", new Vector3(0, 20, 0));
         sun.Transform.LocalRotation = VectorMath.Euler(52f, 35f, 0f);
-        sun.Add(new DirectionalLight { color = Palette.Sun, intensity = 0.85f });
+        sun.Add(new DirectionalLight { color = Palette.Sun, intensity = 0.75f });
     }
 
-    /// <summary>A rig that will follow the character, holding the camera, which the intro animation moves into place.</summary>
+    /// <summary>
+    /// The follow camera: a rig that hovers above and behind the character and looks at it, holding the camera,
+    /// which the intro animation dollies in for the start screen and out when the run begins.
+    /// </summary>
     private Animator BuildCamera(SceneObject player)
     {
-        var rig = scene.CreateObject("CameraRig", player.Transform.Position);
-        var camera = rig.CreateChild("Main Camera", CameraOffset);
+        var rig = scene.CreateObject("CameraRig", player.Transform.Position + CameraOffset);
+        rig.Transform.LookAt(player.Transform.Position);
+        rig.Add(new CameraFollow
+        {
+            distance = -CameraOffset.Z, height = CameraOffset.Y, smoothness = 0.28f, lookat = true, camTarget = player,
+        });
+        var camera = rig.CreateChild("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.LocalRotation = VectorMath.Euler(CameraPitch, 0f, 0f);
         camera.Add(new Camera { fieldOfView = 50f });
-        // The start screen looks at the character from close by; "MoveCamera" glides out to the play view.
-        var close = new Vector3(0f, 3f - CameraOffset.Y, -6f - CameraOffset.Z);
-        const float closePitch = 6f - CameraPitch;
+        camera.Add(new CameraShaker());
+        // Along the rig's view: the start screen looks at the character from close by.
+        const float dollyIn = 11f;
         return camera.Add(new Animator
         {
             controller = new AnimatorController("CameraIntro")
                 .Trigger("MoveCamera")
                 .State("Intro", new AnimationClip("Close", 0f)
-                    .Track("", AnimProperty.PositionY, (0f, close.Y))
-                    .Track("", AnimProperty.PositionZ, (0f, close.Z))
-                    .Track("", AnimProperty.RotationX, (0f, closePitch)))
+                    .Track("", AnimProperty.PositionZ, (0f, dollyIn))
+                    .Track("", AnimProperty.RotationX, (0f, -8f)))
                 .State("Play", new AnimationClip("GlideOut", 1.4f)
-                    .Track("", AnimProperty.PositionY, (0f, close.Y), (1.4f, 0f))
-                    .Track("", AnimProperty.PositionZ, (0f, close.Z), (1.4f, 0f))
-                    .Track("", AnimProperty.RotationX, (0f, closePitch), (1.4f, 0f)))
+                    .Track("", AnimProperty.PositionZ, (0f, dollyIn), (1.4f, 0f))
+                    .Track("", AnimProperty.RotationX, (0f, -8f), (1.4f, 0f)))
                 .Transition("Intro", "Play", AnimCondition.Trigger("MoveCamera")),
         });
     }
 
-    private PlayerController BuildPlayer(PlayerFigure.Parts player, Arena.Layout arena)
+    private PlayerController BuildPlayer(PlayerFigure.Parts player, Arena.Layout arena, Sticks sticks)
     {
         var root = player.Root;
-        root.Add(new SoundSource { volume = 0f });
+        root.Add(new SoundSource { volume = 0f, clip = Sounds.Shot, mix = 0.9f });
+        var mover = root.Add(new CharacterMover { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+
+        var dust = root.CreateChild("MovementEffect", new Vector3(0, 0.1f, -0.2f));
+        var movementEffect = dust.Add(new ParticleEffect
+        {
+            playOnEnable = false, loop = true, burstCount = 0, ratePerSecond = 14, lifetime = 0.45f, speed = 1.2f, upwardBias = 0.7f,
+            gravity = 1f, startSize = 0.14f, endSize = 0.3f, startColor = Color.FromHex(0xd8c8a0, 0.8f), endColor = Color.FromHex(0xd8c8a0, 0f),
+        });
+
+        var aimPivot = root.CreateChild("AimPivot", new Vector3(0, 1.3f, 0));
         var deathSound = root.CreateChild("DeathSound").Add(new SoundSource { clip = Sounds.PlayerDeath });
 
         var blood = scene.AddTemplate("PlayerBlood");
@@ -182,10 +198,27 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var speedEffect = root.CreateChild("CharSpeedAnim", new Vector3(0, 0.3f, 0));
         speedEffect.Add(new ParticleEffect { ratePerSecond = 30, lifetime = 0.4f, speed = 1f, startColor = Color.FromHex(0x74b9ff), loop = true });
 
-        var indicator = root.CreateChild("TargetIndicator", new Vector3(0, 0.08f, 0));
+        // An arrow on the ground that circles the character and points at the kid, or at the zone while carrying it.
+        var indicator = root.CreateChild("TargetIndicator", new Vector3(0, 0.06f, 0));
+        Shapes.Part(indicator, "Arrow", PrimitiveMesh.Cone, new Vector3(0, 0, 1.7f), new Vector3(0.55f, 0.7f, 0.08f), Palette.KidCircle,
+            Palette.KidCircle * 0.7f, euler: new Vector3(90, 0, 0)).Get<MeshRenderer>()!.castShadow = false;
 
         return root.Add(new PlayerController
         {
+            bulletdir_transform = aimPivot,
+            single_joystick = sticks.Single,
+            multi_joystick1 = sticks.Move,
+            joystick2 = sticks.Aim,
+            controller = mover,
+            anim = player.Motion,
+            target = arena.Kid.Root,
+            rescue_zone = arena.Zone.Root,
+            movementEffect = movementEffect,
+            reloadClip = Sounds.Reload,
+            speed = 6f,
+            gravity = 20f,
+            bulletCount = 3f,
+            reloadSpeed = 0.9f,
             skin_anim = player.Skin,
             targetIndicator = indicator,
             CharSpeedAnim = speedEffect,
@@ -220,16 +253,47 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         });
     }
 
-    /// <summary>The on-screen controls of a run and the objects that each control mode shows.</summary>
-    private SceneObject BuildControlUi(Control_Manager controls)
+    private sealed record Sticks(SceneObject Root, VirtualJoystick Single, VirtualJoystick Move, VirtualJoystick Aim);
+
+    /// <summary>
+    /// The on-screen controls of a run: one stick anywhere on screen in single mode; in twin mode a movement
+    /// stick on the left half and an aim stick on the right half. Keys, the pad and the mouse drive them too.
+    /// </summary>
+    private Sticks BuildControlUi(Control_Manager controls, SceneObject player)
     {
         var ui = UiKit.Screen(scene, "Control_UI");
-        controls.single_joystick = ui.CreateChild("SingleJoystick");
-        controls.multi_joystick1 = ui.CreateChild("MultiJoystick1");
-        controls.body_joystick = ui.CreateChild("BodyJoystick");
-        controls.joystickarea_left = ui.CreateChild("JoystickAreaLeft");
-        controls.joystickarea_right = ui.CreateChild("JoystickAreaRight");
-        controls.joystickarea_single = ui.CreateChild("JoystickAreaSingle");
-        return ui;
+        var areaSingle = UiKit.Group(ui, "JoystickAreaSingle");
+        var areaLeft = ui.CreateChild("JoystickAreaLeft");
+        areaLeft.Add(new UiGroup { stretch = false, anchor = UiKit.TopLeft, pivot = UiKit.TopLeft, size = new Vector2(640, 720) });
+        var areaRight = ui.CreateChild("JoystickAreaRight");
+        areaRight.Add(new UiGroup { stretch = false, anchor = UiKit.TopRight, pivot = UiKit.TopRight, size = new Vector2(640, 720) });
+
+        VirtualJoystick Stick(string name, UiElement area, Vector2 anchor, Vector2 rest, Color tint, StickKeys keys, PadStick pad, bool mouse)
+        {
+            var o = ui.CreateChild(name);
+            var stickBase = UiKit.Image(o, "Base", UiKit.Ring, anchor, rest, new Vector2(170, 170), tint.WithAlpha(0.8f), UiKit.Center);
+            UiKit.Image(stickBase.SceneObject, "Knob", UiKit.Circle, UiKit.Center, Vector2.Zero, new Vector2(80, 80), tint);
+            var knob = stickBase.SceneObject.Find("Knob")!.Get<UiImage>()!;
+            return o.Add(new VirtualJoystick
+            {
+                touchArea = area, stickBase = stickBase, knob = knob, reach = 70f, keys = keys, pad = pad, aimWithMouse = mouse,
+                aimOrigin = mouse ? player.Transform : null,
+            });
+        }
+
+        var single = Stick("SingleJoystick", areaSingle.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
+            StickKeys.WasdAndArrows, PadStick.Left, mouse: false);
+        var move = Stick("MultiJoystick1", areaLeft.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
+            StickKeys.WasdAndArrows, PadStick.Left, mouse: false);
+        var aim = Stick("BodyJoystick", areaRight.Get<UiElement>()!, UiKit.BottomRight, new Vector2(-170, -160), Palette.ButtonOrange,
+            StickKeys.None, PadStick.Right, mouse: true);
+
+        controls.single_joystick = single.SceneObject;
+        controls.multi_joystick1 = move.SceneObject;
+        controls.body_joystick = aim.SceneObject;
+        controls.joystickarea_left = areaLeft;
+        controls.joystickarea_right = areaRight;
+        controls.joystickarea_single = areaSingle;
+        return new Sticks(ui, single, move, aim);
     }
 }

@@ -11,7 +11,7 @@ internal static class Hud
     public sealed record StartScreen(Animator Panel, Animator Overlay, SceneObject TapToPlay, UiButton TapButton);
 
     public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
-        UiText LevelText, Animator Tutorial);
+        UiText LevelText, Animator Tutorial, UiImage Magazine);
 
     public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch);
 
@@ -75,16 +75,26 @@ internal static class Hud
         var score = Label(panelObject, "Score", "0", Top, new Vector2(0, 18), new Vector2(300, 90), 80f);
         var level = Label(panelObject, "LevelText", "", Top, new Vector2(0, 120), new Vector2(1100, 90), 64f, Palette.Gold);
 
+        // The magazine: drains while the run is on and refills after a short reload.
+        var gauge = Panel(panelObject, "MagazineBox", Bottom, new Vector2(0, -150), new Vector2(230, 34), Palette.PanelDark, 17f);
+        gauge.blocksPointer = false;
+        Image(gauge.SceneObject, "BulletIcon", Bullet, Left, new Vector2(10, 0), new Vector2(22, 22), Palette.Gold);
+        var magazine = gauge.SceneObject.CreateChild("MagazineFill").Add(new UiImage
+        {
+            anchor = Left, pivot = Left, position = new Vector2(40, 0), size = new Vector2(178, 14), color = Palette.Gold, cornerRadius = 7f,
+            fillMethod = FillMethod.Horizontal,
+        });
+
         var tutorialObject = Group(panelObject, "Tutorial");
-        var hint = Panel(tutorialObject, "HintBox", Bottom, new Vector2(0, -40), new Vector2(720, 86), Palette.PanelDark, 24f);
+        var hint = Panel(tutorialObject, "HintBox", Bottom, new Vector2(0, -40), new Vector2(860, 76), Palette.PanelDark, 24f);
         hint.blocksPointer = false;
         Label(hint.SceneObject, "Hint", "Find the kid in the yellow circle and carry it to the green zone!", Center, Vector2.Zero,
-            new Vector2(690, 70), 26f);
+            new Vector2(830, 60), 26f);
         var tutorial = tutorialObject.Add(new Animator
         {
             controller = Motions.ShowWithBool("Tutorial", "Invisible", showWhen: false, defaultValue: true),
         });
-        return new InRun(panel, total, pop, popAnimator, score, level, tutorial);
+        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine);
     }
 
     public static ContinueOffer BuildContinueOffer(Scene scene, GameManager manager)

@@ -6,7 +6,7 @@ namespace RescueArena.Content;
 public static class Palette
 {
     public static readonly Color Sky = Color.FromHex(0xa8dcf5);
-    public static readonly Color Ambient = Color.FromHex(0x646b7c);
+    public static readonly Color Ambient = Color.FromHex(0x575d6e);
     public static readonly Color Sun = Color.FromHex(0xfff2d8);
 
     public static readonly Color Grass = Color.FromHex(0x7cc45a);

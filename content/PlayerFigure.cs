@@ -6,7 +6,8 @@ namespace RescueArena.Content;
 /// <summary>The player character: a figure of boxes and spheres in a bright shirt, holding a rifle.</summary>
 internal static class PlayerFigure
 {
-    public sealed record Parts(SceneObject Root, SceneObject Body, Animator Skin, SceneObject KidSeat);
+    public sealed record Parts(SceneObject Root, SceneObject Body, Animator Skin, Animator Motion, SceneObject KidSeat,
+        SceneObject Muzzle);
 
     public static Parts Build(Scene scene, Vector3 position)
     {
@@ -46,10 +47,49 @@ internal static class PlayerFigure
         Shapes.Part(gun, "Barrel", PrimitiveMesh.Cube, new Vector3(0, 0.03f, 0.3f), new Vector3(0.07f, 0.08f, 0.62f), Palette.Gun);
         Shapes.Part(gun, "Magazine", PrimitiveMesh.Cube, new Vector3(0, -0.1f, 0.14f), new Vector3(0.06f, 0.16f, 0.09f), Palette.Gun);
 
+        var muzzle = Shapes.Pivot(gun, "Muzzle", new Vector3(0, 0.03f, 0.65f));
         var kidSeat = Shapes.Pivot(torso, "KidSeat", new Vector3(0, 0.55f, -0.38f));
 
         var skin = body.Add(new Animator { controller = SkinController() });
-        return new Parts(root, body, skin, kidSeat);
+        var motion = hips.Add(new Animator { controller = MotionController() });
+        return new Parts(root, body, skin, motion, kidSeat, muzzle);
+    }
+
+    /// <summary>
+    /// The body's motion: standing, a run cycle while "Moving", and the rifle lowered while "Reloading".
+    /// Tracks are relative to the hips.
+    /// </summary>
+    public static AnimatorController MotionController()
+    {
+        var run = new AnimationClip("Run", 0.5f, loop: true)
+            .Track("LegL", AnimProperty.RotationX, (0f, 35f), (0.25f, -35f), (0.5f, 35f))
+            .Track("LegR", AnimProperty.RotationX, (0f, -35f), (0.25f, 35f), (0.5f, -35f))
+            .Track("", AnimProperty.PositionY, (0f, 0f), (0.125f, 0.07f), (0.25f, 0f), (0.375f, 0.07f), (0.5f, 0f))
+            .Track("Torso", AnimProperty.RotationX, (0f, 8f), (0.5f, 8f));
+        var stand = new AnimationClip("Stand", 0f)
+            .Track("LegL", AnimProperty.RotationX, (0f, 0f))
+            .Track("LegR", AnimProperty.RotationX, (0f, 0f))
+            .Track("", AnimProperty.PositionY, (0f, 0f))
+            .Track("Torso", AnimProperty.RotationX, (0f, 0f));
+        var reloadArms = new AnimationClip("Reload", 0.6f, loop: true)
+            .Track("Torso/Gun", AnimProperty.RotationX, (0f, 35f), (0.3f, 45f), (0.6f, 35f))
+            .Track("Torso/ArmR", AnimProperty.RotationX, (0f, 30f), (0.3f, 40f), (0.6f, 30f));
+        var runReloading = new AnimationClip("RunReload", 0.5f, loop: true);
+        runReloading.Tracks.AddRange(run.Tracks);
+        runReloading.Tracks.AddRange(reloadArms.Tracks);
+        var standReloading = new AnimationClip("StandReload", 0.6f, loop: true);
+        standReloading.Tracks.AddRange(stand.Tracks);
+        standReloading.Tracks.AddRange(reloadArms.Tracks);
+        return new AnimatorController("PlayerMotion")
+            .Bool("Moving").Bool("Reloading").Trigger("AK47").Trigger("DoubleBarrel")
+            .State("Stand", stand)
+            .State("Run", run)
+            .State("StandReload", standReloading)
+            .State("RunReload", runReloading)
+            .Transition(null, "Run", AnimCondition.Bool("Moving", true), AnimCondition.Bool("Reloading", false))
+            .Transition(null, "Stand", AnimCondition.Bool("Moving", false), AnimCondition.Bool("Reloading", false))
+            .Transition(null, "RunReload", AnimCondition.Bool("Moving", true), AnimCondition.Bool("Reloading", true))
+            .Transition(null, "StandReload", AnimCondition.Bool("Moving", false), AnimCondition.Bool("Reloading", true));
     }
 
     /// <summary>Breathing while alive, a flinch on "Hit", a fall on "Player_Died", getting up on "Player_Resurrected".</summary>

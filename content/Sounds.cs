@@ -44,5 +44,14 @@ public sealed class Sounds
     public SoundClip Rescue { get; } = new("rescue", Synth.Melody(W.Square, 0.25f,
         (659, 0.08f), (784, 0.08f), (988, 0.08f), (1319, 0.3f)));
 
+    public SoundClip Shot { get; } = new("shot", Synth.Mix(
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.12f, 6000, 2000, 0.001f, 0.7f, seed: 3), 3500), 0f),
+        (Synth.Tone(W.Square, 0.06f, 220, 90, 0.001f, 0.35f), 0f)));
+
+    public SoundClip Reload { get; } = new("reload", Synth.Mix(
+        (Synth.Tone(W.Square, 0.04f, 900, 700, 0.001f, 0.3f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.05f, 4000, 4000, 0.001f, 0.4f, seed: 5), 2500), 0.18f),
+        (Synth.Tone(W.Square, 0.05f, 1200, 1000, 0.001f, 0.3f), 0.32f)));
+
     public SoundClip Transition { get; } = new("transition", Synth.Tone(W.Sine, 0.45f, 200, 600, 0.05f, 0.35f));
 }

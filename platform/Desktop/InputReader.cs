@@ -52,14 +52,15 @@ internal static class InputReader
     public static void Read(InputFrame frame)
     {
         for (int i = 1; i < KeyMap.Length; i++)
-            frame.Keys[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
+            // A press and release between two frames still counts as held for one frame, so quick taps are never lost.
+            frame.Keys[i] = KeyMap[i] != KeyboardKey.Null && (Raylib.IsKeyDown(KeyMap[i]) || Raylib.IsKeyPressed(KeyMap[i]));
         // The numeric keypad's Enter does what Enter does.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) frame.Keys[(int)Key.Enter] = true;
 
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         bool touching = Raylib.GetTouchPointCount() > 0;
-        frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
+        frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left) || touching;
         frame.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         frame.PointerPresent = touching || Raylib.IsCursorOnScreen();
         frame.Wheel = Raylib.GetMouseWheelMove();

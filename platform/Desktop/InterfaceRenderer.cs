@@ -169,10 +169,12 @@ internal sealed class InterfaceRenderer : IDisposable
             : button.IsPressed ? button.pressedColor
             : highlighted ? button.highlightColor
             : button.color;
+        // An invisible button (a tap-anywhere area) has no shadow or outline either.
+        if (button.color.A <= 0.01f) return;
         float radius = button.cornerRadius * scale;
         // Pressed buttons sink onto their shadow.
         float lift = button.IsPressed ? 0f : MathF.Max(2f, rect.Height * 0.06f);
-        ShapePainter.RoundedRect(Offset(rect, 0, lift), radius, new RlColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha)));
+        ShapePainter.RoundedRect(Offset(rect, 0, lift), radius, new RlColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha * button.color.A)));
         ShapePainter.RoundedRect(button.IsPressed ? Offset(rect, 0, lift * 0.5f) : rect, radius, ShapePainter.ToRl(colour, alpha));
         if (highlighted)
             ShapePainter.RoundedOutline(Inflate(rect, MathF.Max(1f, 1f * scale)), radius, MathF.Max(2f, 3f * scale),

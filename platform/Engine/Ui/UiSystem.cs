@@ -84,7 +84,9 @@ public sealed class UiSystem
         var input = _scene.Input;
         var point = ScreenToUi(input.PointerPosition);
 
-        var hit = input.PointerPresent ? HitTest(point) : null;
+        // A press or release means the pointer is there, whatever the window system says about hovering.
+        bool pointerThere = input.PointerPresent || input.PointerHeld || input.PointerUp;
+        var hit = pointerThere ? HitTest(point) : null;
         var hoveredNow = hit as UiButton;
         if (_hovered != hoveredNow)
         {

@@ -89,6 +89,12 @@ public sealed class VirtualJoystick : Component
         var input = Scene.Input;
         _direction = Vector2.Zero;
         _held = false;
+        // A hidden stick (the other control mode's, or all of them outside a run) reads as released.
+        if (!IsActiveAndEnabled)
+        {
+            _touching = false;
+            return;
+        }
 
         UpdateTouch(input);
         if (_touching)
