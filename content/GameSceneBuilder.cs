@@ -207,6 +207,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         {
             bulletdir_transform = aimPivot,
             single_joystick = sticks.Single,
+            joystick = sticks.Single,
             multi_joystick1 = sticks.Move,
             joystick2 = sticks.Aim,
             controller = mover,

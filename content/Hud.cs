@@ -78,7 +78,7 @@ internal static class Hud
         // The magazine: drains while the run is on and refills after a short reload.
         var gauge = Panel(panelObject, "MagazineBox", Bottom, new Vector2(0, -150), new Vector2(230, 34), Palette.PanelDark, 17f);
         gauge.blocksPointer = false;
-        Image(gauge.SceneObject, "BulletIcon", Bullet, Left, new Vector2(10, 0), new Vector2(22, 22), Palette.Gold);
+        Image(gauge.SceneObject, "BulletIcon", BulletSprite, Left, new Vector2(10, 0), new Vector2(22, 22), Palette.Gold);
         var magazine = gauge.SceneObject.CreateChild("MagazineFill").Add(new UiImage
         {
             anchor = Left, pivot = Left, position = new Vector2(40, 0), size = new Vector2(178, 14), color = Palette.Gold, cornerRadius = 7f,

@@ -20,7 +20,7 @@ internal static class UiKit
     public static readonly Sprite Coin = new("coin", SpriteShape.Coin);
     public static readonly Sprite Circle = new("circle", SpriteShape.Circle);
     public static readonly Sprite Ring = new("ring", SpriteShape.Ring);
-    public static readonly Sprite Bullet = new("bullet", SpriteShape.Bullet);
+    public static readonly Sprite BulletSprite = new("bullet", SpriteShape.Bullet);
     public static readonly Sprite Lock = new("lock", SpriteShape.Lock);
     public static readonly Sprite Star = new("star", SpriteShape.Star);
     public static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow);

@@ -43,17 +43,38 @@ public sealed class PlayerController : Component
     private GameManager? manager;
     public int Player_Health_Max;
     public int health;
+    public In_Game_UI? ingameui;
     public bool kid_is_on_back;
     public SceneObject? kid_obj;
     private Kid_Sound? kidsound;
 
+    public SceneObject? gunFront;
+    public SceneObject? bullet;
+    public Bullet? bulletscript;
+    private readonly List<SceneObject> bulletStorage = new();
+    public SceneObject? bulletdir1;
+    public SceneObject? bulletdir2;
+    public SceneObject? bulletdir3;
+
     public SceneObject? bloodEffect;
+    public SoundClip? enterwaterClip;
+    public SceneObject? water_effect;
+    public SceneObject? lava_effect;
+    public int PowerUp1Time;
+    public float PWRSpeedValue;
     public bool player_died;
     public SceneObject? died_particle;
+    public RandomPlay? damage_audiosource;
     public bool player_is_safe;
+    public Target? _target;
+    private float playerspeed_temp;
+    private bool timerstarted;
     public SceneObject? rescue_zone_object;
     public SoundSource? audiosource_died;
     public SceneObject? resurrected_particle;
+
+    /// <summary>Pooled bullets waiting to be fired again, oldest first.</summary>
+    public IReadOnlyList<SceneObject> BulletPool => bulletStorage;
 
     /// <summary>Magazine level: 1 full, 0 empty (not clamped).</summary>
     public float Bullets => bullets;
@@ -187,9 +208,178 @@ public sealed class PlayerController : Component
     {
         Player_Health_Max = Max_Player_Health;
         health = Max_Player_Health;
+        ingameui?.GetHealth();
     }
 
     public void LevelSpeed() => speed += 2f;
+
+    // ---- shooting ------------------------------------------------------------------------------------------
+
+    public void Fire() => FireSingle();
+    public void Fire_AK47() => FireSingle();
+    public void Fire_RPG() => FireSingle();
+    public void Fire_AlienWeapon() => FireSingle();
+
+    /// <summary>A volley of three bullets: spread along the three volley directions when aiming with the aim stick.</summary>
+    public void Fire_DoubleBarrel()
+    {
+        var first = ObtainBullet();
+        var second = ObtainBullet();
+        var third = ObtainBullet();
+        if (first is null || second is null || third is null || gunFront is null) return;
+        var from = gunFront.Transform.Position;
+        first.Transform.Position = from;
+        second.Transform.Position = from;
+        third.Transform.Position = from;
+        bool spread = multi_joystick && joystick2_held;
+        first.Transform.Rotation = spread && bulletdir1 is not null ? bulletdir1.Transform.Rotation : Transform.Rotation;
+        second.Transform.Rotation = spread && bulletdir2 is not null ? bulletdir2.Transform.Rotation : Transform.Rotation;
+        third.Transform.Rotation = spread && bulletdir3 is not null ? bulletdir3.Transform.Rotation : Transform.Rotation;
+        SetOwner(first);
+        SetOwner(second);
+        SetOwner(third);
+        audiosource?.Play();
+    }
+
+    /// <summary>Takes the oldest pooled bullet and sends it off again.</summary>
+    public SceneObject recycleBullet()
+    {
+        var next = bulletStorage[0];
+        bulletStorage.RemoveAt(0);
+        next.SetActive(true);
+        return next;
+    }
+
+    /// <summary>A bullet's flight is over: it waits in the pool, at the back of the queue.</summary>
+    public void DisableBullet(SceneObject targetBullet)
+    {
+        targetBullet.SetActive(false);
+        bulletStorage.Add(targetBullet);
+    }
+
+    /// <summary>Bullets made from now on fly 5 units per second faster; existing ones keep their speed.</summary>
+    public void BulletSpeed() => bulletscript?.ForceIncreaser();
+
+    public void AK47anim() => anim?.SetTrigger("AK47");
+
+    public void DoubleBarrelanim() => anim?.SetTrigger("DoubleBarrel");
+
+    private void FireSingle()
+    {
+        var shot = ObtainBullet();
+        if (shot is null || gunFront is null) return;
+        shot.Transform.Position = gunFront.Transform.Position;
+        shot.Transform.Rotation = multi_joystick && joystick2_held && bulletdir_transform is not null
+            ? bulletdir_transform.Transform.Rotation
+            : Transform.Rotation;
+        SetOwner(shot);
+        audiosource?.Play();
+    }
+
+    private SceneObject? ObtainBullet()
+    {
+        if (bulletStorage.Count > 0) return recycleBullet();
+        return bullet is null ? null : Scene.Clone(bullet, bullet.Transform.LocalPosition, bullet.Transform.LocalRotation);
+    }
+
+    private void SetOwner(SceneObject shot)
+    {
+        var script = shot.Get<Bullet>();
+        if (script is not null) script.player = this;
+    }
+
+    // ---- health -------------------------------------------------------------------------------------------
+
+    /// <summary>Loses one heart; at none left the character dies. Safety is the attackers' business, not this one's.</summary>
+    public void Hit()
+    {
+        health -= 1;
+        int h = health;
+        CameraShaker.Main(Scene)?.ShakeOnce(4f, 4f, 0.1f, 1f);
+        if (h <= 0)
+        {
+            damage_audiosource?.Play();
+            ingameui?.GetHealth();
+            player_died = true;
+            skin_anim?.SetTrigger("Player_Died");
+            StartRoutine(DeathRoutine());
+        }
+        else
+        {
+            if (bloodEffect is not null)
+                Scene.Clone(bloodEffect, Transform.Position + new Vector3(0f, 1f, 0f), Transform.Rotation);
+            skin_anim?.SetTrigger("Hit");
+            damage_audiosource?.Play();
+            ingameui?.GetHealth();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.CompareTag("Water"))
+        {
+            playerspeed_temp = speed;
+            speed *= 0.5f;
+            audiosource?.PlayOneShot(enterwaterClip);
+            water_effect?.SetActive(true);
+        }
+        if (o.CompareTag("Lava"))
+        {
+            lava_effect?.SetActive(true);
+            Hit();
+        }
+        if (o.CompareTag("PowerUp1"))
+        {
+            speed += PWRSpeedValue;
+            StartRoutine(SpeedBoost());
+        }
+        if (o.CompareTag("RescueZone"))
+        {
+            if (!timerstarted) StartRoutine(SafeTimer());
+            if (kid_is_on_back)
+            {
+                _target?.KidRescued();
+                kid_is_on_back = false;
+                kid_obj?.SetActive(false);
+            }
+        }
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        var o = other.SceneObject;
+        if (o.CompareTag("Water"))
+        {
+            water_effect?.SetActive(false);
+            speed = playerspeed_temp;
+        }
+        if (o.CompareTag("Lava")) lava_effect?.SetActive(false);
+        if (o.CompareTag("RescueZone"))
+        {
+            safe = false;
+            rescue_zone_object?.SetActive(false);
+        }
+    }
+
+    private IEnumerator SpeedBoost()
+    {
+        CharSpeedAnim?.SetActive(true);
+        yield return Wait.Seconds(PowerUp1Time);
+        CharSpeedAnim?.SetActive(false);
+        speed -= PWRSpeedValue;
+    }
+
+    private IEnumerator SafeTimer()
+    {
+        safe = true;
+        timerstarted = true;
+        player_is_safe = true;
+        yield return Wait.Seconds(5f);
+        timerstarted = false;
+        safe = false;
+        player_is_safe = false;
+    }
 
     /// <summary>Starts the death routine (also bound to a developer key for trying the continue offer).</summary>
     public void PlayerDied() => StartRoutine(DeathRoutine());

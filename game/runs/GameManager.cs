@@ -32,6 +32,7 @@ public sealed class GameManager : Component
     public SceneObject? ResumeBlock;
     public SceneObject? Banner;
     public bool Rewarded;
+    public AudioManager? audiomanager;
     public SceneObject? playerlevelup_effect;
     public SceneObject? PlayerGameObject;
     public SoundSource? PlayerAudio;
@@ -43,6 +44,8 @@ public sealed class GameManager : Component
     public string In_Game_Coin = SaveKeys.RunCoins;
     public SceneObject? SetControl_InGame;
     public SceneObject? Control_UI;
+    public LevelManager? levelmanager;
+    public CameraFollow? camera;
 
     private PreferenceStore Store => Scene.Preferences;
 
@@ -162,6 +165,80 @@ public sealed class GameManager : Component
     }
 
     public void InGameCoinUpdate() => SetText(In_Game_Total_Coin, Store.GetInt(In_Game_Coin, 0));
+
+    // ---- boss milestones ----------------------------------------------------------------------------------
+
+    public void Level10() => Milestone("LEVEL 10 BOSS FIGHT !", 3f, doubleCue: false, () => levelmanager?.Spawn_Boss_1());
+    public void Level20() => Milestone("DEFEAT THE LEVEL 20 BOSS", 5f, doubleCue: false, () => levelmanager?.Spawn_Boss_2());
+    public void Level30() => Milestone("DEFEAT THE LEVEL 30 BOSS !!", 3f, doubleCue: true, () => levelmanager?.Spawn_Boss_3());
+    public void Level40() => Milestone("DEFEAT THE LEVEL 40 BOSS !!", 3f, doubleCue: false, () => levelmanager?.Spawn_Boss_4());
+    public void Level50() => Milestone("DEFEAT THE LEVEL 50 BOSS !!", 3f, doubleCue: true, () => levelmanager?.Spawn_Boss_5());
+    public void Level60() => Milestone("DEFEAT THE LEVEL 60 BOSS !!", 3f, doubleCue: true, () => levelmanager?.Spawn_Boss_6());
+    public void Level70() => Milestone("DEFEAT THE LEVEL 70 BOSS !!", 3f, doubleCue: true, () => levelmanager?.Spawn_Boss_7());
+    public void Level80() => Milestone("DEFEAT THE LEVEL 80 BOSS !!", 3f, doubleCue: true, () => levelmanager?.Spawn_Boss_8());
+    public void Level90() => Milestone("DEFEAT THE LEVEL 90 BOSS !!", 3f, doubleCue: true, () => levelmanager?.Spawn_Boss_9());
+
+    /// <summary>The last milestone: after its boss message, word that the game goes no further for now.</summary>
+    public void Level100()
+    {
+        audiomanager?.Checkpoint();
+        StartRoutine(LastMessage());
+        audiomanager?.Checkpoint();
+        levelmanager?.Spawn_Boss_10();
+        Before_Boss_Spawn();
+    }
+
+    /// <summary>The camera shows the boss for three seconds while the character is safe.</summary>
+    public void Before_Boss_Spawn()
+    {
+        camera?.SwitchTarget_WithTime("Boss", 3);
+        StartRoutine(SafeFor(3f));
+    }
+
+    public void After_Boss_Died() => StartRoutine(BossDefeated());
+
+    private void Milestone(string message, float seconds, bool doubleCue, Action spawnBoss)
+    {
+        audiomanager?.Checkpoint();
+        StartRoutine(Message(message, seconds));
+        if (doubleCue) audiomanager?.Checkpoint();
+        spawnBoss();
+        Before_Boss_Spawn();
+    }
+
+    private IEnumerator Message(string message, float seconds)
+    {
+        if (levelText is not null) levelText.text = message;
+        yield return Wait.Seconds(seconds);
+        if (levelText is not null) levelText.text = "";
+    }
+
+    private IEnumerator LastMessage()
+    {
+        if (levelText is not null) levelText.text = "DEFEAT THE LEVEL 100 BOSS !!";
+        yield return Wait.Seconds(3f);
+        if (levelText is not null) levelText.text = "";
+        yield return Wait.Seconds(2f);
+        if (levelText is not null) levelText.text = "Game finished for now.. Please wait for updates.";
+    }
+
+    private IEnumerator SafeFor(float seconds)
+    {
+        if (player is not null) player.player_is_safe = true;
+        yield return Wait.Seconds(seconds);
+        if (player is not null) player.player_is_safe = false;
+    }
+
+    private IEnumerator BossDefeated()
+    {
+        if (levelText is not null) levelText.text = "BOSS DEFEATED !";
+        audiomanager?.Checkpoint();
+        if (player is not null) player.player_is_safe = true;
+        playerlevelup_effect?.SetActive(true);
+        yield return Wait.Seconds(5f);
+        if (levelText is not null) levelText.text = "";
+        if (player is not null) player.player_is_safe = false;
+    }
 
     private IEnumerator StartBanner()
     {

@@ -76,6 +76,20 @@ public sealed class Target : Component
         if (scoreText is not null && !scoreText.SceneObject.ActiveSelf) scoreText.SceneObject.SetActive(true);
         score += 1;
         if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        if (manager is null) return;
+        switch (score)
+        {
+            case 10: manager.Level10(); break;
+            case 20: manager.Level20(); break;
+            case 30: manager.Level30(); break;
+            case 40: manager.Level40(); break;
+            case 50: manager.Level50(); break;
+            case 60: manager.Level60(); break;
+            case 70: manager.Level70(); break;
+            case 80: manager.Level80(); break;
+            case 90: manager.Level90(); break;
+            case 100: manager.Level100(); break;
+        }
     }
 
     /// <summary>The run's score, which is the level reached.</summary>
