@@ -99,7 +99,7 @@ public static class PhysicsBench
             foreach (var w in walkers) w.Step(dt);
             run.Frame();
         }
-        for (int i = 0; i < 600; i++) Frame(); // warm up: JIT, pools, contacts
+        WarmUp(Frame);
 
         const int frames = 3000;
         long moves = 0;
@@ -119,10 +119,25 @@ public static class PhysicsBench
         run.Scene.GetSystem<PhysicsWorld>()?.Dispose();
     }
 
+    /// <summary>
+    /// Runs frames for a second of wall time: the runtime only swaps in fully optimised code after its methods
+    /// have been busy for a while, and pools and contact lists fill meanwhile.
+    /// </summary>
+    private static void WarmUp(Action frame)
+    {
+        var watch = Stopwatch.StartNew();
+        int frames = 0;
+        while (frames < 600 || watch.Elapsed.TotalSeconds < 1.0)
+        {
+            frame();
+            frames++;
+        }
+    }
+
     private static void MeasureCrowd(Action<string, double, string> report)
     {
         using var run = new HeadlessRunner(new Library(CrowdMovers, crowd: true), "Bench", audio: SilentAudioOutput.Instance);
-        run.Frames(600);
+        WarmUp(run.Frame);
         const int frames = 1500;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

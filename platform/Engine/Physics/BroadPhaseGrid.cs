@@ -3,8 +3,9 @@ using System.Numerics;
 namespace RescueArena.Engine;
 
 /// <summary>
-/// Uniform hash grid over collider bounds. Characters, pickups and crates cover a handful of cells, so moving one
-/// touches few lists; floors and arena walls would cover thousands, so they sit in a short list every query reads.
+/// Uniform hash grid of columns over collider bounds, seen from above: an arena is flat, so height only adds cells
+/// to look up. Characters, pickups and crates cover a cell or four, so moving one touches few lists; floors would
+/// cover hundreds, so they sit in a short list every query reads.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -17,7 +18,7 @@ internal sealed class BroadPhaseGrid
     {
         public bool Present;
         public bool Large;
-        public int X0, Y0, Z0, X1, Y1, Z1;
+        public int X0, Z0, X1, Z1;
     }
 
     private readonly Dictionary<long, List<int>> _cells = new();
@@ -29,8 +30,8 @@ internal sealed class BroadPhaseGrid
     private int _present;
 
     // Occupied cell range, so that a ray walking the grid knows when nothing lies further on.
-    private int _minX = int.MaxValue, _minY = int.MaxValue, _minZ = int.MaxValue;
-    private int _maxX = int.MinValue, _maxY = int.MinValue, _maxZ = int.MinValue;
+    private int _minX = int.MaxValue, _minZ = int.MaxValue;
+    private int _maxX = int.MinValue, _maxZ = int.MinValue;
 
     public int Count => _present;
     public IReadOnlyList<int> Large => _large;
@@ -39,14 +40,14 @@ internal sealed class BroadPhaseGrid
     {
         EnsureCapacity(id);
         ref var e = ref _entries[id];
-        Cell(min, out int x0, out int y0, out int z0);
-        Cell(max, out int x1, out int y1, out int z1);
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        Cell(min, out int x0, out int z0);
+        Cell(max, out int x1, out int z1);
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         bool large = cells > MaxCellsPerEntry;
         if (e.Present)
         {
             if (e.Large && large) return;
-            if (!e.Large && !large && e.X0 == x0 && e.Y0 == y0 && e.Z0 == z0 && e.X1 == x1 && e.Y1 == y1 && e.Z1 == z1) return;
+            if (!e.Large && !large && e.X0 == x0 && e.Z0 == z0 && e.X1 == x1 && e.Z1 == z1) return;
             Unlink(id, ref e);
         }
         else
@@ -55,17 +56,16 @@ internal sealed class BroadPhaseGrid
         }
         e.Present = true;
         e.Large = large;
-        e.X0 = x0; e.Y0 = y0; e.Z0 = z0; e.X1 = x1; e.Y1 = y1; e.Z1 = z1;
+        e.X0 = x0; e.Z0 = z0; e.X1 = x1; e.Z1 = z1;
         if (large)
         {
             _large.Add(id);
             return;
         }
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
         for (int z = z0; z <= z1; z++)
         {
-            long key = Key(x, y, z);
+            long key = Key(x, z);
             if (!_cells.TryGetValue(key, out var list))
             {
                 list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>(4);
@@ -73,8 +73,8 @@ internal sealed class BroadPhaseGrid
             }
             list.Add(id);
         }
-        _minX = Math.Min(_minX, x0); _minY = Math.Min(_minY, y0); _minZ = Math.Min(_minZ, z0);
-        _maxX = Math.Max(_maxX, x1); _maxY = Math.Max(_maxY, y1); _maxZ = Math.Max(_maxZ, z1);
+        _minX = Math.Min(_minX, x0); _minZ = Math.Min(_minZ, z0);
+        _maxX = Math.Max(_maxX, x1); _maxZ = Math.Max(_maxZ, z1);
     }
 
     public void Remove(int id)
@@ -108,10 +108,9 @@ internal sealed class BroadPhaseGrid
             return;
         }
         for (int x = e.X0; x <= e.X1; x++)
-        for (int y = e.Y0; y <= e.Y1; y++)
         for (int z = e.Z0; z <= e.Z1; z++)
         {
-            long key = Key(x, y, z);
+            long key = Key(x, z);
             if (!_cells.TryGetValue(key, out var list)) continue;
             list.Remove(id);
             if (list.Count > 0) continue;
@@ -129,12 +128,12 @@ internal sealed class BroadPhaseGrid
     {
         int stamp = NextStamp();
         foreach (int id in _large) Add(id, stamp, into);
-        Cell(min, out int x0, out int y0, out int z0);
-        Cell(max, out int x1, out int y1, out int z1);
-        x0 = Math.Max(x0, _minX); y0 = Math.Max(y0, _minY); z0 = Math.Max(z0, _minZ);
-        x1 = Math.Min(x1, _maxX); y1 = Math.Min(y1, _maxY); z1 = Math.Min(z1, _maxZ);
-        if (x0 > x1 || y0 > y1 || z0 > z1) return;
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        Cell(min, out int x0, out int z0);
+        Cell(max, out int x1, out int z1);
+        x0 = Math.Max(x0, _minX); z0 = Math.Max(z0, _minZ);
+        x1 = Math.Min(x1, _maxX); z1 = Math.Min(z1, _maxZ);
+        if (x0 > x1 || z0 > z1) return;
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         if (cells > 4L * _present + 64)
         {
             // A box far bigger than the population: listing everyone is cheaper than visiting empty cells.
@@ -143,9 +142,8 @@ internal sealed class BroadPhaseGrid
             return;
         }
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
         for (int z = z0; z <= z1; z++)
-            if (_cells.TryGetValue(Key(x, y, z), out var list))
+            if (_cells.TryGetValue(Key(x, z), out var list))
                 foreach (int id in list) Add(id, stamp, into);
     }
 
@@ -153,17 +151,17 @@ internal sealed class BroadPhaseGrid
     public RayWalk WalkRay(Vector3 origin, Vector3 direction, float maxDistance) => new(this, origin, direction, maxDistance);
 
     /// <summary>
-    /// Visits grid cells in the order a ray crosses them, so the caller can stop at the first hit closer than the
-    /// start of the next cell. Entries are reported once per walk.
+    /// Visits grid columns in the order a ray crosses them, so the caller can stop at the first hit closer than
+    /// where the next column starts. Entries are reported once per walk.
     /// </summary>
     public struct RayWalk
     {
         private readonly BroadPhaseGrid _grid;
         private readonly int _stamp;
-        private int _x, _y, _z;
-        private readonly int _stepX, _stepY, _stepZ;
-        private float _nextX, _nextY, _nextZ;
-        private readonly float _deltaX, _deltaY, _deltaZ;
+        private int _x, _z;
+        private readonly int _stepX, _stepZ;
+        private float _nextX, _nextZ;
+        private readonly float _deltaX, _deltaZ;
         private readonly float _end;
         private bool _done;
 
@@ -172,38 +170,32 @@ internal sealed class BroadPhaseGrid
             _grid = grid;
             _stamp = grid.NextStamp();
             _done = grid._present - grid._large.Count <= 0 || grid._minX > grid._maxX;
-            // Nothing lies beyond the occupied range, so an endless ray ends where the grid does.
-            var lo = new Vector3(grid._minX, grid._minY, grid._minZ) * CellSize;
-            var hi = new Vector3(grid._maxX + 1, grid._maxY + 1, grid._maxZ + 1) * CellSize;
+            // Nothing lies beyond the occupied columns, so an endless ray ends where the grid does.
             float start = 0f, end = maxDistance;
-            if (!_done && !Clip(origin, direction, lo, hi, ref start, ref end)) _done = true;
+            if (!_done && !Clip(origin.X, direction.X, grid._minX * CellSize, (grid._maxX + 1) * CellSize, ref start, ref end)) _done = true;
+            if (!_done && !Clip(origin.Z, direction.Z, grid._minZ * CellSize, (grid._maxZ + 1) * CellSize, ref start, ref end)) _done = true;
             _end = end;
             var p = origin + direction * start;
-            Cell(p, out _x, out _y, out _z);
+            Cell(p, out _x, out _z);
             _stepX = direction.X > 0 ? 1 : direction.X < 0 ? -1 : 0;
-            _stepY = direction.Y > 0 ? 1 : direction.Y < 0 ? -1 : 0;
             _stepZ = direction.Z > 0 ? 1 : direction.Z < 0 ? -1 : 0;
             _deltaX = _stepX != 0 ? CellSize / MathF.Abs(direction.X) : float.MaxValue;
-            _deltaY = _stepY != 0 ? CellSize / MathF.Abs(direction.Y) : float.MaxValue;
             _deltaZ = _stepZ != 0 ? CellSize / MathF.Abs(direction.Z) : float.MaxValue;
             _nextX = Boundary(origin.X, direction.X, _x, _stepX);
-            _nextY = Boundary(origin.Y, direction.Y, _y, _stepY);
             _nextZ = Boundary(origin.Z, direction.Z, _z, _stepZ);
         }
 
-        /// <summary>Distance along the ray at which the current cell is left.</summary>
-        public readonly float CellExit => MathF.Min(_nextX, MathF.Min(_nextY, _nextZ));
+        /// <summary>Distance along the ray at which the current column is left.</summary>
+        public readonly float CellExit => MathF.Min(_nextX, _nextZ);
 
-        /// <summary>Adds the entries of the current cell that were not seen yet and moves to the next cell.</summary>
+        /// <summary>Adds the entries of the current column that were not seen yet and moves to the next one.</summary>
         public bool Next(List<int> into)
         {
             if (_done) return false;
-            if (_grid._cells.TryGetValue(Key(_x, _y, _z), out var list))
+            if (_grid._cells.TryGetValue(Key(_x, _z), out var list))
                 foreach (int id in list) _grid.Add(id, _stamp, into);
-            float exit = CellExit;
-            if (exit > _end) _done = true;
-            else if (_nextX <= _nextY && _nextX <= _nextZ) { _x += _stepX; _nextX += _deltaX; }
-            else if (_nextY <= _nextZ) { _y += _stepY; _nextY += _deltaY; }
+            if (CellExit > _end) _done = true;
+            else if (_nextX <= _nextZ) { _x += _stepX; _nextX += _deltaX; }
             else { _z += _stepZ; _nextZ += _deltaZ; }
             return true;
         }
@@ -215,23 +207,14 @@ internal sealed class BroadPhaseGrid
             return MathF.Max(0f, (edge - origin) / direction);
         }
 
-        private static bool Clip(Vector3 origin, Vector3 direction, Vector3 lo, Vector3 hi, ref float start, ref float end)
+        private static bool Clip(float o, float d, float lo, float hi, ref float start, ref float end)
         {
-            for (int i = 0; i < 3; i++)
-            {
-                float o = origin[i], d = direction[i];
-                if (MathF.Abs(d) < 1e-9f)
-                {
-                    if (o < lo[i] || o > hi[i]) return false;
-                    continue;
-                }
-                float t0 = (lo[i] - o) / d, t1 = (hi[i] - o) / d;
-                if (t0 > t1) (t0, t1) = (t1, t0);
-                start = MathF.Max(start, t0);
-                end = MathF.Min(end, t1);
-                if (start > end) return false;
-            }
-            return true;
+            if (MathF.Abs(d) < 1e-9f) return o >= lo && o <= hi;
+            float t0 = (lo - o) / d, t1 = (hi - o) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            start = MathF.Max(start, t0);
+            end = MathF.Min(end, t1);
+            return start <= end;
         }
     }
 
@@ -261,10 +244,9 @@ internal sealed class BroadPhaseGrid
         Array.Resize(ref _stamps, size);
     }
 
-    private static void Cell(Vector3 p, out int x, out int y, out int z)
+    private static void Cell(Vector3 p, out int x, out int z)
     {
         x = Coordinate(p.X);
-        y = Coordinate(p.Y);
         z = Coordinate(p.Z);
     }
 
@@ -275,6 +257,5 @@ internal sealed class BroadPhaseGrid
         return (int)Math.Clamp(c, -CoordinateLimit, CoordinateLimit);
     }
 
-    private static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }

@@ -37,10 +37,18 @@ public sealed class CharacterMover : Collider
         return WorldShape.Round(worldCenter - axis, worldCenter + axis, r, Quaternion.Identity);
     }
 
-    /// <summary>Moves the object by <paramref name="displacement"/> now, sliding along what it hits.</summary>
+    /// <summary>
+    /// Moves the object by <paramref name="displacement"/> now, sliding along what it hits. A zero displacement is
+    /// no move at all: it leaves <see cref="isGrounded"/> as the last real move set it.
+    /// </summary>
     public void Move(Vector3 displacement)
     {
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z)) return;
+        if (displacement.LengthSquared() < 1e-14f)
+        {
+            velocity = Vector3.Zero;
+            return;
+        }
         var start = Transform.Position;
         Vector3 end;
         bool grounded;

@@ -154,7 +154,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Pushes the capsule out of anything that moved into it (a platform, a crate, another character).</summary>
+    /// <summary>
+    /// Pushes the capsule out of anything that moved into it (a platform, another character). Dynamic bodies are
+    /// left out: the simulation already pushes them off the character, and a crate resting on a head must not
+    /// press the character into the floor.
+    /// </summary>
     private void Depenetrate(ref WorldShape shape, float skin)
     {
         for (int iteration = 0; iteration < MaxDepenetration; iteration++)
@@ -162,6 +166,7 @@ public sealed partial class PhysicsWorld
             bool pushed = false;
             for (int i = 0; i < _obstacles.Count; i++)
             {
+                if (_obstacles[i].Owner is Rigidbody { IsDynamic: true }) continue;
                 ref readonly var other = ref _obstacles[i].Shape;
                 if (!WorldShape.BoundsOverlap(other.Min, other.Max, shape.Min, shape.Max)) continue;
                 float d = ShapeMath.Separation(shape, other, out var n);

@@ -175,11 +175,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             }
         }
         for (int i = 0; i < _moving.Count; i++)
-        {
-            if (_moving[i] is not CharacterMover m || m.OwnBody is not { } body) continue;
-            body.Position = m.Shape.Center;
-            body.Velocity = m.velocity;
-        }
+            if (_moving[i].OwnBody is { } own) DriveCarried(_moving[i], own, dt);
 
         if (_jitter is not null) _jitter.Step(dt, multiThread: false);
         StepCount++;
@@ -209,6 +205,35 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
         UpdateTriggers();
     }
+
+    /// <summary>
+    /// Takes the body of a character (or of a shape a character carries) to where the character now is, by
+    /// velocity over the step rather than by placing it, so that the simulation sees it move and pushes
+    /// what it meets. A jump further than a few steps of running is a teleport and is placed.
+    /// </summary>
+    private static void DriveCarried(Collider c, JBody body, float dt)
+    {
+        var delta = c.Shape.Center - (Vector3)body.Position;
+        if (delta.LengthSquared() < 1e-12f)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+        else if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            body.Position = c.Shape.Center;
+            body.Velocity = Vector3.Zero;
+            body.SetActivationState(true);
+        }
+        else
+        {
+            body.Velocity = delta / dt;
+            if (!body.IsActive) body.SetActivationState(true);
+        }
+        if (c is not CharacterMover && MathF.Abs(Quaternion.Dot(c.Shape.Rotation, body.Orientation)) < 1f - 1e-7f)
+            body.Orientation = c.Shape.Rotation;
+    }
+
+    private const float TeleportDistance = 2f;
 
     private static void DriveKinematic(Rigidbody rb, JBody body, float dt)
     {
@@ -496,7 +521,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         else if (c.OwnBody is { } own)
         {
             if (resized) QueueBinding(c);
-            else if (c is not CharacterMover)
+            else if (own.MotionType == MotionType.Static)
             {
                 own.Position = c.Shape.Center;
                 own.Orientation = c.Shape.Rotation;

@@ -53,8 +53,19 @@ public sealed class CharacterMoverTests
         hero.Transform.Position = new Vector3(0, height, 0);
         hero.Move(new Vector3(0, -0.1f, 0));
         Assert.Equal(expected, hero.isGrounded);
-        if (expected) Assert.InRange(hero.Transform.Position.Y, 0f, 0.03f);
-        else Assert.Equal(height - 0.1f, hero.Transform.Position.Y, 4);
+        if (expected)
+        {
+            Assert.InRange(hero.Transform.Position.Y, 0f, 0.03f);
+            // Walking on from there stays on the ground, and a zero move is no move.
+            hero.Move(new Vector3(0.1f, 0, 0));
+            Assert.True(hero.isGrounded);
+            hero.Move(Vector3.Zero);
+            Assert.True(hero.isGrounded);
+        }
+        else
+        {
+            Assert.Equal(height - 0.1f, hero.Transform.Position.Y, 4);
+        }
 
         // Sideways moves in the air never count as grounded.
         hero.Transform.Position = new Vector3(0, 3, 0);
@@ -161,6 +172,33 @@ public sealed class CharacterMoverTests
         float z = hero.Transform.Position.Z;
         if (passes) Assert.InRange(z, 5.9f, 6.01f);
         else Assert.InRange(z, 2.9f - Radius - 0.05f, 2.9f - Radius);
+    }
+
+    [Fact]
+    public void ACharacterIsSolidToFallingBodiesAndIsNotPressedIntoTheFloorByThem()
+    {
+        using var rig = new PhysicsRig(scene =>
+        {
+            Make.Floor(scene);
+            Make.Mover(scene, "Hero", Vector3.Zero);
+        });
+        var hero = rig.Get<CharacterMover>("Hero");
+        for (int i = 0; i < 90; i++) // long enough for the simulation to put the idle character's body to rest
+        {
+            hero.Move(new Vector3(0, -0.05f, 0));
+            rig.Runner.Frame();
+        }
+        hero.Move(new Vector3(1.5f, -0.05f, 0));
+        var crate = Make.Box(rig.Scene, "Crate", new Vector3(1.5f, 4, 0), Vector3.One);
+        Make.Body(crate, RigidbodyType.Dynamic);
+        for (int i = 0; i < 60; i++)
+        {
+            hero.Move(new Vector3(0, -0.05f, 0));
+            rig.Runner.Frame();
+        }
+        Assert.InRange(crate.Transform.Position.Y, 2.4f, 2.6f); // on the head, which is at 2
+        Assert.InRange(hero.Transform.Position.Y, 0f, 0.05f);
+        Assert.Equal(1.5f, hero.Transform.Position.X, 3);
     }
 
     [Fact]

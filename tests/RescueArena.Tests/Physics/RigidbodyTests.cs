@@ -64,6 +64,24 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ABodyAsleepOnTheFloorWakesWhenBlasted()
+    {
+        using var rig = new PhysicsRig(scene =>
+        {
+            Make.Floor(scene);
+            Make.Body(Make.Box(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One), RigidbodyType.Dynamic);
+        });
+        var crate = rig.Get<Rigidbody>("Crate");
+        rig.Runner.Seconds(4f);
+        Assert.True(crate.IsSleeping);
+
+        crate.AddExplosionForce(10f, new Vector3(0, -0.5f, 0), 5f);
+        rig.Runner.Frames(10);
+        Assert.False(crate.IsSleeping);
+        Assert.True(rig["Crate"].Transform.Position.Y > 1.2f);
+    }
+
+    [Fact]
     public void UpwardsModifierLiftsWhatIsLevelWithTheBlast()
     {
         using var rig = new PhysicsRig(scene =>
