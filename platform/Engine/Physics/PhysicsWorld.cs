@@ -290,6 +290,15 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         bool moved = Vector3.DistanceSquared(position, rb.WrittenPosition) > 1e-10f ||
                      MathF.Abs(Quaternion.Dot(rotation, rb.WrittenRotation)) < 1f - 1e-7f;
         if (!moved) return;
+        if (rb.AppliedType == RigidbodyType.Kinematic &&
+            Vector3.DistanceSquared(position, rb.WrittenPosition) < TeleportDistance * TeleportDistance)
+        {
+            // A platform the game slides along by its transform moves like one given MovePosition, so that it
+            // shoves what is in its way instead of appearing inside it.
+            rb.TargetPosition = position;
+            rb.TargetRotation = rotation;
+            return;
+        }
         rb.WrittenPosition = position;
         rb.WrittenRotation = rotation;
         body.Position = position + Vector3.Transform(rb.CenterOfMass, rotation);
@@ -525,9 +534,22 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             {
                 own.Position = c.Shape.Center;
                 own.Orientation = c.Shape.Rotation;
+                WakeBodiesNear(c.Shape.Min, c.Shape.Max);
             }
         }
         else if (c.CarriedBy is { } rb && resized) QueueShapes(rb);
+    }
+
+    private readonly List<int> _wakeIds = new();
+
+    /// <summary>A static shape was moved by the game: resting bodies it now reaches must take notice.</summary>
+    private void WakeBodiesNear(Vector3 min, Vector3 max)
+    {
+        var pad = new Vector3(0.05f);
+        _wakeIds.Clear();
+        _grid.Query(min - pad, max + pad, _wakeIds);
+        for (int i = 0; i < _wakeIds.Count; i++)
+            if (_slots[_wakeIds[i]]?.CarriedBy is { IsDynamic: true, Body: { IsActive: false } body }) body.SetActivationState(true);
     }
 
     private void QueueBinding(Collider c)

@@ -157,23 +157,34 @@ public sealed class RigidbodyTests
         else Assert.InRange(y, 0.47f, 0.52f);
     }
 
-    [Fact]
-    public void AKinematicPlatformCarriesItsMoveToTheObjectAndPushesBodies()
+    [Theory]
+    [InlineData("move position")]
+    [InlineData("kinematic transform")]
+    [InlineData("static transform")]
+    public void APusherMovedByTheGamePushesBodiesEvenWhenTheyRest(string how)
     {
         using var rig = new PhysicsRig(scene =>
         {
-            Make.Body(Make.Box(scene, "Pusher", new Vector3(-2, 1, 0), new Vector3(1, 2, 2)), RigidbodyType.Kinematic);
-            Make.Body(Make.Box(scene, "Crate", new Vector3(0, 1, 0), Vector3.One), RigidbodyType.Dynamic, gravity: false);
+            Make.Floor(scene);
+            var pusher = Make.Box(scene, "Pusher", new Vector3(-2, 1, 0), new Vector3(1, 2, 2));
+            if (how != "static transform") Make.Body(pusher, RigidbodyType.Kinematic);
+            Make.Body(Make.Box(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One), RigidbodyType.Dynamic);
         });
-        var pusher = rig.Get<Rigidbody>("Pusher");
+        rig.Runner.Seconds(2f);
+        Assert.True(rig.Get<Rigidbody>("Crate").IsSleeping);
+
+        var pusher = rig["Pusher"];
         for (int i = 0; i < 60; i++)
         {
-            pusher.MovePosition(new Vector3(-2 + 0.05f * (i + 1), 1, 0));
+            var next = new Vector3(-2 + 0.05f * (i + 1), 1, 0);
+            if (how == "move position") pusher.Get<Rigidbody>()!.MovePosition(next);
+            else pusher.Transform.Position = next;
             rig.Runner.Frame();
         }
-        Assert.Equal(1f, rig["Pusher"].Transform.Position.X, 3);
-        // The crate was in the way: it is now ahead of the pusher's face at x = 1.5.
-        Assert.True(rig["Crate"].Transform.Position.X > 1.9f, $"crate at {rig["Crate"].Transform.Position.X}");
+        rig.Runner.Seconds(0.5f);
+        Assert.Equal(1f, pusher.Transform.Position.X, 3);
+        // The crate was in the way: it is now clear of the pusher's face at x = 1.5.
+        Assert.True(rig["Crate"].Transform.Position.X > 1.97f, $"crate at {rig["Crate"].Transform.Position.X}");
     }
 
     [Fact]

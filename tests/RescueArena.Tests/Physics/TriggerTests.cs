@@ -133,6 +133,44 @@ public sealed class TriggerTests
         Assert.Equal(0, rig.World.TriggerPairCount);
     }
 
+    [Theory]
+    [InlineData("pair")]
+    [InlineData("layer")]
+    public void SwitchedOffCollisionsRaiseNoTriggerCalls(string how)
+    {
+        using var rig = Crossing("kinematic", triggerOnVisitor: false);
+        var zone = rig.Get<BoxCollider>("Zone");
+        var visitor = rig.Get<SphereCollider>("Visitor");
+        if (how == "pair")
+        {
+            rig.World.IgnoreCollision(visitor, zone);
+        }
+        else
+        {
+            zone.layer = 6;
+            rig.World.SetLayerCollision(6, 0, false);
+        }
+        for (int i = 0; i < 80; i++) Advance(rig, "kinematic", 0.1f);
+        Assert.Empty(rig.Get<TriggerLog>("Zone").calls);
+        Assert.Empty(rig.Get<TriggerLog>("Visitor").calls);
+    }
+
+    [Fact]
+    public void SwitchingCollisionOffWhileInsideEndsTheOverlapAndOnAgainStartsIt()
+    {
+        using var rig = Crossing("kinematic", triggerOnVisitor: false, startX: 0f);
+        var zone = rig.Get<BoxCollider>("Zone");
+        var visitor = rig.Get<SphereCollider>("Visitor");
+        rig.Runner.Frames(2);
+        rig.World.IgnoreCollision(zone, visitor);
+        rig.Runner.Frames(3);
+        Assert.True(rig.World.IsCollisionIgnored(visitor, zone));
+        rig.World.IgnoreCollision(visitor, zone, ignore: false);
+        rig.Runner.Frames(2);
+        Assert.Equal("enter:Visitor stay:Visitor leave:Visitor enter:Visitor stay:Visitor", rig.Get<TriggerLog>("Zone").Folded());
+        Assert.Equal("enter:Zone stay:Zone leave:Zone enter:Zone stay:Zone", rig.Get<TriggerLog>("Visitor").Folded());
+    }
+
     [Fact]
     public void StaticObjectsNeverTriggerEachOther()
     {
