@@ -1,0 +1,320 @@
+using System.Numerics;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// The walkable field: square cells over the floor rectangle. A cell is walkable only when no point of it comes
+/// closer than the agent radius to an obstacle or to the floor's edge, so an agent's centre anywhere in a
+/// walkable cell is clear, and so is any straight line that only crosses walkable cells.
+/// </summary>
+internal sealed class NavGrid
+{
+    // Neighbour order used by every search: the four straight steps, then the four diagonal ones.
+    public static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    public static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private readonly ushort[] _blockers;
+    private readonly byte[] _moves;
+    private readonly int[] _stepOffset;
+    private readonly int[] _component;
+    private readonly int[] _floodQueue;
+    private bool _componentsDirty = true;
+
+    public NavGrid(Vector3 floorCenter, Vector2 floorSize, float cellSize, float agentRadius, int firstVersion)
+    {
+        Version = firstVersion;
+        CellSize = MathF.Max(0.05f, cellSize);
+        AgentRadius = MathF.Max(0f, agentRadius);
+        FloorY = floorCenter.Y;
+        var half = new Vector2(MathF.Abs(floorSize.X), MathF.Abs(floorSize.Y)) * 0.5f;
+        FloorMin = new Vector2(floorCenter.X, floorCenter.Z) - half;
+        FloorMax = new Vector2(floorCenter.X, floorCenter.Z) + half;
+        Width = Math.Max(1, (int)MathF.Ceiling(half.X * 2f / CellSize - 1e-4f));
+        Height = Math.Max(1, (int)MathF.Ceiling(half.Y * 2f / CellSize - 1e-4f));
+        CellCount = Width * Height;
+        _blockers = new ushort[CellCount];
+        _moves = new byte[CellCount];
+        _stepOffset = new int[8];
+        for (int k = 0; k < 8; k++) _stepOffset[k] = StepZ[k] * Width + StepX[k];
+        _component = new int[CellCount];
+        _floodQueue = new int[CellCount];
+
+        // The floor's rim counts as one blocker, like a wall along every edge. The outermost ring of cells is
+        // always part of it, so a walk from cell to cell meets a blocked cell before it could leave the field.
+        var innerMin = FloorMin + new Vector2(AgentRadius, AgentRadius) - new Vector2(1e-4f);
+        var innerMax = FloorMax - new Vector2(AgentRadius, AgentRadius) + new Vector2(1e-4f);
+        for (int z = 0; z < Height; z++)
+        for (int x = 0; x < Width; x++)
+        {
+            CellRect(x, z, out var min, out var max);
+            bool ring = x == 0 || z == 0 || x == Width - 1 || z == Height - 1;
+            if (ring || min.X < innerMin.X || min.Y < innerMin.Y || max.X > innerMax.X || max.Y > innerMax.Y)
+                _blockers[z * Width + x] = 1;
+        }
+        RefreshMoves(0, 0, Width - 1, Height - 1);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int CellCount { get; }
+    public float CellSize { get; }
+    public float AgentRadius { get; }
+    public float FloorY { get; }
+    public Vector2 FloorMin { get; }
+    public Vector2 FloorMax { get; }
+
+    /// <summary>Changes whenever a cell turns walkable or blocked; paths and shared searches made before are stale.</summary>
+    public int Version { get; private set; }
+
+    public bool IsWalkable(int cell) => _blockers[cell] == 0;
+
+    /// <summary>
+    /// The steps that can be taken out of a cell, one bit per neighbour in <see cref="StepX"/> order. A
+    /// diagonal step needs both straight cells beside it free too, so no step cuts a corner, and no step
+    /// leaves the floor.
+    /// </summary>
+    public int MovesOf(int cell) => _moves[cell];
+
+    /// <summary>Index difference to the neighbour in direction <paramref name="k"/>.</summary>
+    public int StepOffset(int k) => _stepOffset[k];
+
+    public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _blockers[z * Width + x] == 0;
+
+    public int CellX(int cell) => cell % Width;
+    public int CellZ(int cell) => cell / Width;
+
+    public void CellRect(int x, int z, out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(FloorMin.X + x * CellSize, FloorMin.Y + z * CellSize);
+        max = min + new Vector2(CellSize, CellSize);
+    }
+
+    public Vector2 CellCenter(int cell) =>
+        new(FloorMin.X + (CellX(cell) + 0.5f) * CellSize, FloorMin.Y + (CellZ(cell) + 0.5f) * CellSize);
+
+    /// <summary>The cell under a floor point, or -1 outside the floor.</summary>
+    public int CellAt(Vector2 p)
+    {
+        int x = (int)MathF.Floor((p.X - FloorMin.X) / CellSize);
+        int z = (int)MathF.Floor((p.Y - FloorMin.Y) / CellSize);
+        return (uint)x < (uint)Width && (uint)z < (uint)Height ? z * Width + x : -1;
+    }
+
+    public bool IsWalkablePoint(Vector2 p)
+    {
+        int cell = CellAt(p);
+        return cell >= 0 && _blockers[cell] == 0;
+    }
+
+    /// <summary>
+    /// Adds (+1) or takes away (-1) a footprint, grown by the agent radius, over the cells it touches.
+    /// Only those cells are looked at. Answers how many cells were looked at.
+    /// </summary>
+    public int Stamp(in NavFootprint footprint, int delta)
+    {
+        footprint.Bounds(AgentRadius, out var min, out var max);
+        int x0 = Math.Max(0, (int)MathF.Floor((min.X - FloorMin.X) / CellSize));
+        int z0 = Math.Max(0, (int)MathF.Floor((min.Y - FloorMin.Y) / CellSize));
+        int x1 = Math.Min(Width - 1, (int)MathF.Floor((max.X - FloorMin.X) / CellSize));
+        int z1 = Math.Min(Height - 1, (int)MathF.Floor((max.Y - FloorMin.Y) / CellSize));
+        if (x0 > x1 || z0 > z1) return 0;
+
+        bool changed = false;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            CellRect(x, z, out var cMin, out var cMax);
+            if (!footprint.TouchesRect(cMin, cMax, AgentRadius)) continue;
+            int i = z * Width + x;
+            int before = _blockers[i];
+            int after = Math.Clamp(before + delta, 0, ushort.MaxValue);
+            _blockers[i] = (ushort)after;
+            if ((before == 0) != (after == 0)) changed = true;
+        }
+        if (changed)
+        {
+            Version++;
+            _componentsDirty = true;
+            RefreshMoves(x0 - 1, z0 - 1, x1 + 1, z1 + 1);
+        }
+        return (x1 - x0 + 1) * (z1 - z0 + 1);
+    }
+
+    private void RefreshMoves(int x0, int z0, int x1, int z1)
+    {
+        x0 = Math.Max(0, x0);
+        z0 = Math.Max(0, z0);
+        x1 = Math.Min(Width - 1, x1);
+        z1 = Math.Min(Height - 1, z1);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int moves = 0;
+            if (IsWalkable(x, z))
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = x + StepX[k], nz = z + StepZ[k];
+                    if (!IsWalkable(nx, nz)) continue;
+                    if (k >= 4 && (!IsWalkable(nx, z) || !IsWalkable(x, nz))) continue;
+                    moves |= 1 << k;
+                }
+            }
+            _moves[z * Width + x] = (byte)moves;
+        }
+    }
+
+    /// <summary>
+    /// Whether the straight line between two floor points crosses only walkable cells. A line through the
+    /// shared corner of four cells needs both side cells free, as diagonal steps do.
+    /// </summary>
+    public bool LineOfSight(Vector2 a, Vector2 b)
+    {
+        float ax = (a.X - FloorMin.X) / CellSize, az = (a.Y - FloorMin.Y) / CellSize;
+        float bx = (b.X - FloorMin.X) / CellSize, bz = (b.Y - FloorMin.Y) / CellSize;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return false;
+        var blockers = _blockers;
+        int cell = z * Width + x;
+        if (blockers[cell] != 0) return false;
+
+        float dx = bx - ax, dz = bz - az;
+        int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
+        int stepZ = dz > 0 ? Width : dz < 0 ? -Width : 0;
+        float tDeltaX = stepX != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = stepZ != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = dx > 0 ? (x + 1 - ax) * tDeltaX : dx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = dz > 0 ? (z + 1 - az) * tDeltaZ : dz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+
+        // The blocked outer ring stops the walk before it can step off the field.
+        int guard = Width + Height + 4;
+        while (guard-- > 0)
+        {
+            if (tMaxX >= 1f && tMaxZ >= 1f) return true;
+            float gap = tMaxX - tMaxZ;
+            if (gap < 1e-6f && gap > -1e-6f)
+            {
+                if (blockers[cell + stepX] != 0 || blockers[cell + stepZ] != 0) return false;
+                cell += stepX + stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (gap < 0f)
+            {
+                cell += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                cell += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (blockers[cell] != 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Label of the walkable region holding a cell (cells reach each other by walking), or -1.</summary>
+    public int ComponentOf(int cell)
+    {
+        if (cell < 0 || _blockers[cell] != 0) return -1;
+        if (_componentsDirty) LabelComponents();
+        return _component[cell];
+    }
+
+    private void LabelComponents()
+    {
+        _componentsDirty = false;
+        Array.Fill(_component, -1);
+        int label = 0;
+        for (int seed = 0; seed < CellCount; seed++)
+        {
+            if (_blockers[seed] != 0 || _component[seed] >= 0) continue;
+            int head = 0, tail = 0;
+            _floodQueue[tail++] = seed;
+            _component[seed] = label;
+            while (head < tail)
+            {
+                int c = _floodQueue[head++];
+                int x = c % Width, z = c / Width;
+                if (x > 0) Visit(c - 1);
+                if (x < Width - 1) Visit(c + 1);
+                if (z > 0) Visit(c - Width);
+                if (z < Height - 1) Visit(c + Width);
+            }
+            label++;
+
+            void Visit(int n)
+            {
+                if (_blockers[n] != 0 || _component[n] >= 0) return;
+                _component[n] = label;
+                _floodQueue[tail++] = n;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The walkable cell nearest to a floor point within <paramref name="maxDistance"/>, optionally only in one
+    /// region (-1 for any); -1 when there is none. <paramref name="nearest"/> is the closest point of that cell.
+    /// </summary>
+    public int NearestWalkable(Vector2 p, float maxDistance, int region, out Vector2 nearest, out float distance)
+    {
+        nearest = p;
+        distance = float.PositiveInfinity;
+        if (maxDistance < 0f) return -1;
+        if (region >= 0 && _componentsDirty) LabelComponents();
+
+        int cx = Math.Clamp((int)MathF.Floor((p.X - FloorMin.X) / CellSize), 0, Width - 1);
+        int cz = Math.Clamp((int)MathF.Floor((p.Y - FloorMin.Y) / CellSize), 0, Height - 1);
+        CellRect(cx, cz, out var startMin, out var startMax);
+        float offGrid = Vector2.Distance(p, Vector2.Clamp(p, startMin, startMax));
+        int maxRing = Math.Max(Width, Height);
+
+        int best = -1;
+        float bestSq = maxDistance * maxDistance;
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // Every cell of this ring is at least this far from the point.
+            float lowest = (ring - 1) * CellSize - offGrid;
+            if (lowest > 0f && lowest * lowest > bestSq) break;
+            if (ring == 0)
+            {
+                Consider(cx, cz);
+                continue;
+            }
+            for (int x = cx - ring; x <= cx + ring; x++)
+            {
+                Consider(x, cz - ring);
+                Consider(x, cz + ring);
+            }
+            for (int z = cz - ring + 1; z <= cz + ring - 1; z++)
+            {
+                Consider(cx - ring, z);
+                Consider(cx + ring, z);
+            }
+        }
+        if (best < 0) return -1;
+
+        CellRect(CellX(best), CellZ(best), out var bMin, out var bMax);
+        // Just inside the cell, so that looking the point up again lands on this cell.
+        float inset = CellSize * 1e-3f;
+        nearest = Vector2.Clamp(p, bMin + new Vector2(inset), bMax - new Vector2(inset));
+        distance = MathF.Sqrt(bestSq);
+        return best;
+
+        void Consider(int x, int z)
+        {
+            if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return;
+            int i = z * Width + x;
+            if (_blockers[i] != 0) return;
+            if (region >= 0 && _component[i] != region) return;
+            CellRect(x, z, out var min, out var max);
+            float sq = Vector2.DistanceSquared(p, Vector2.Clamp(p, min, max));
+            if (sq < bestSq || (best < 0 && sq <= bestSq))
+            {
+                bestSq = sq;
+                best = i;
+            }
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace RescueArena.Engine;
+
+public enum NavPathStatus
+{
+    /// <summary>The path reaches the goal (or the walkable point right next to it).</summary>
+    Complete,
+    /// <summary>The goal cannot be reached; the path ends at the reachable point nearest to it.</summary>
+    Partial,
+    /// <summary>The start is off the walkable area; there are no corners.</summary>
+    Invalid,
+}
+
+/// <summary>
+/// A walkable route as straight legs between corners, first corner the start and last the end, all at floor
+/// height. Keep one and hand it to every query: its corner list is refilled, not reallocated.
+/// </summary>
+public sealed class NavPath
+{
+    private readonly List<Vector3> _corners = new(16);
+
+    public NavPathStatus status { get; internal set; } = NavPathStatus.Invalid;
+
+    public IReadOnlyList<Vector3> corners => _corners;
+
+    public int cornerCount => _corners.Count;
+
+    /// <summary>Sum of the legs.</summary>
+    public float length
+    {
+        get
+        {
+            float total = 0f;
+            for (int i = 1; i < _corners.Count; i++) total += Vector3.Distance(_corners[i - 1], _corners[i]);
+            return total;
+        }
+    }
+
+    /// <summary>The last corner, or zero for an invalid path.</summary>
+    public Vector3 end => _corners.Count > 0 ? _corners[^1] : Vector3.Zero;
+
+    public void Clear()
+    {
+        _corners.Clear();
+        status = NavPathStatus.Invalid;
+    }
+
+    internal void Add(Vector3 corner) => _corners.Add(corner);
+
+    internal void CopyFrom(NavPath other)
+    {
+        _corners.Clear();
+        for (int i = 0; i < other._corners.Count; i++) _corners.Add(other._corners[i]);
+        status = other.status;
+    }
+}
