@@ -34,8 +34,15 @@ public static class Program
         using var audio = DesktopHost.CreateAudioOutput();
         var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio));
         scene.LoadSceneNow(GameContent.GameScene);
-        return DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
-            "Rescue Arena"));
+        try
+        {
+            return DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
+                "Rescue Arena"));
+        }
+        finally
+        {
+            scene.DisposeSystems();
+        }
     }
 
     /// <summary>Runs the game without a window, as fast as it can at fixed steps, and reports what happened.</summary>

@@ -25,7 +25,10 @@ public static class Program
     }
 
     /// <summary>Benchmarks of other layers join here.</summary>
-    private static readonly List<Action<Action<string, double, string>>> ExtraBenches = new();
+    private static readonly List<Action<Action<string, double, string>>> ExtraBenches = new()
+    {
+        PhysicsBench.Run,
+    };
 }
 
 /// <summary>The cost of the frame loop itself: components that run each frame and routines that wait.</summary>

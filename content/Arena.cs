@@ -20,7 +20,8 @@ internal static class Arena
     public static readonly Vector3 LavaCenter = new(-15f, 0f, -16f);
     public static readonly Vector3 LavaSize = new(12f, 0.05f, 8f);
 
-    public sealed record Layout(SceneObject Floor, SceneObject Water, SceneObject Lava, RescueZone Zone, KidSpot Kid);
+    public sealed record Layout(SceneObject Floor, SceneObject Water, SceneObject Lava, RescueZone Zone, KidSpot Kid, SceneObject Snow,
+        SceneObject SnowFall);
 
     public sealed record RescueZone(SceneObject Root, SceneObject Base, SceneObject Arrow, SceneObject Trigger, SceneObject Lock,
         SceneObject LockText);
@@ -58,6 +59,8 @@ internal static class Arena
         water.Tag = "Water";
         water.Get<MeshRenderer>()!.castShadow = false;
         water.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.85f, 30f, 0.85f) });
+        // Enemies walk around the pond rather than through it.
+        water.Add(new NavStaticObstacle { shape = NavShape.Circle, radius = 0.45f });
         Shapes.Part(water, "Shore", PrimitiveMesh.Cylinder, new Vector3(0, -0.3f, 0), new Vector3(1.12f, 0.5f, 1.12f), Palette.Sand)
             .Get<MeshRenderer>()!.castShadow = false;
 
@@ -69,7 +72,35 @@ internal static class Arena
         Shapes.Part(lava, "Crust", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(1.06f, 1f, 1.08f), Palette.StoneDark);
         lava.SetActive(false); // the boss look shows it
 
-        return new Layout(floor, water, lava, BuildRescueZone(scene), BuildKidSpot(scene));
+        var (snow, snowFall) = BuildSnow(scene);
+        return new Layout(floor, water, lava, BuildRescueZone(scene), BuildKidSpot(scene), snow, snowFall);
+    }
+
+    /// <summary>Snow-covered ground and falling snow for the middle checkpoints; hidden until the level manager shows them.</summary>
+    private static (SceneObject Ground, SceneObject Fall) BuildSnow(Scene scene)
+    {
+        var ground = Shapes.Prop(scene, "SnowyGround", PrimitiveMesh.Cube, new Vector3(0, 0.012f, 0),
+            new Vector3(HalfSize * 2, 0.01f, HalfSize * 2), Color.FromHex(0xf4f8ff));
+        ground.Get<MeshRenderer>()!.castShadow = false;
+        var rng = new Random(5);
+        for (int i = 0; i < 16; i++)
+        {
+            var drift = Shapes.Part(ground, "Drift", PrimitiveMesh.Sphere,
+                new Vector3(rng.NextSingle() - 0.5f, 0.5f, rng.NextSingle() - 0.5f) * 0.9f,
+                new Vector3(0.05f + rng.NextSingle() * 0.05f, 40f, 0.05f + rng.NextSingle() * 0.05f), Color.FromHex(0xe3ecfa));
+            drift.Get<MeshRenderer>()!.castShadow = false;
+        }
+        ground.SetActive(false);
+        var fall = scene.CreateObject("SnowEffect", new Vector3(0, 16, 0));
+        fall.Transform.LocalRotation = VectorMath.Euler(180, 0, 0);
+        fall.Add(new ParticleEffect
+        {
+            maxParticles = 400, ratePerSecond = 140, burstCount = 0, loop = true, lifetime = 6f, speed = 2.5f, upwardBias = 0.95f,
+            gravity = 0.2f, startSize = 0.12f, endSize = 0.1f, startColor = Color.White, endColor = Color.White.WithAlpha(0.4f),
+            emitBox = new Vector3(HalfSize * 2, 2f, HalfSize * 2),
+        });
+        fall.SetActive(false);
+        return (ground, fall);
     }
 
     private static void BuildGrassPatches(Scene scene)
@@ -109,6 +140,7 @@ internal static class Arena
             var wall = Shapes.Prop(scene, name, PrimitiveMesh.Cube, position, size, Palette.Stone);
             // Taller than it looks, so nothing can be jumped or knocked over it.
             wall.Add(new BoxCollider { size = new Vector3(1f, 4f, 1f), center = new Vector3(0f, 1.5f, 0f) });
+            wall.Add(new NavStaticObstacle { shape = NavShape.Box, size = Vector3.One });
             Shapes.Part(wall, "Cap", PrimitiveMesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(1.02f, 0.12f, 1.3f), Palette.StoneDark);
         }
     }
@@ -124,6 +156,7 @@ internal static class Arena
                 Shapes.Part(crate, "BandBottom", PrimitiveMesh.Cube, new Vector3(0, -0.42f, 0), new Vector3(1.02f, 0.1f, 1.02f), Palette.WoodDark);
                 Shapes.Part(crate, "Cross", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(1.02f, 0.12f, 1.02f), Palette.WoodDark, euler: new Vector3(0, 0, 45));
                 crate.Add(new BoxCollider { size = Vector3.One });
+                crate.Add(new NavStaticObstacle { shape = NavShape.Box, size = Vector3.One });
                 break;
             }
             case "rock":
@@ -132,6 +165,7 @@ internal static class Arena
                     new Vector3(size * 1.2f, size * 0.8f, size), Palette.Stone, yaw: yaw);
                 Shapes.Part(rock, "Chip", PrimitiveMesh.Sphere, new Vector3(0.35f, -0.1f, 0.2f), new Vector3(0.5f, 0.55f, 0.5f), Palette.StoneDark);
                 rock.Add(new BoxCollider { size = new Vector3(0.8f, 1f, 0.8f) });
+                rock.Add(new NavStaticObstacle { shape = NavShape.Box, size = new Vector3(0.8f, 1f, 0.8f) });
                 break;
             }
             default:
@@ -143,6 +177,7 @@ internal static class Arena
                 Shapes.Part(tree, "Crown", PrimitiveMesh.Cone, new Vector3(0, 2.6f, 0), new Vector3(2.6f, 2.4f, 2.6f), Palette.Leaves);
                 Shapes.Part(tree, "CrownTop", PrimitiveMesh.Cone, new Vector3(0, 3.6f, 0), new Vector3(1.8f, 1.8f, 1.8f), Palette.LeavesLight);
                 tree.Add(new CapsuleCollider { radius = 0.45f, height = 3f, center = new Vector3(0, 1.5f, 0) });
+                tree.Add(new NavStaticObstacle { shape = NavShape.Circle, radius = 0.45f });
                 break;
             }
         }
@@ -175,6 +210,11 @@ internal static class Arena
             euler: new Vector3(90, 0, 0));
         lockIcon.SetActive(false);
         var lockText = Shapes.Pivot(root, "LockText", new Vector3(0, 3.8f, 0));
+        lockText.Add(new UiText
+        {
+            followWorld = true, text = "LOCKED: DEFEAT THE BOSS", fontSize = 26f, size = new Vector2(420, 40), pivot = new Vector2(0.5f, 1f),
+            color = Color.FromHex(0xff6b6b),
+        });
         lockText.SetActive(false);
         return new RescueZone(root, pad, arrow, trigger, lockIcon, lockText);
     }
@@ -196,6 +236,7 @@ internal static class Arena
             clip = new AnimationClip("Bob", 1f, loop: true).Track("", AnimProperty.PositionY, (0f, 0f), (0.5f, 0.4f), (1f, 0f)),
         });
         var carve = Shapes.Pivot(root, "CarveNavmesh", Vector3.Zero);
+        carve.Add(new NavMeshObstacle { carve = true, shape = NavShape.Circle, radius = 1.6f });
         var effect = Shapes.Pivot(root, "OpenEffect", new Vector3(0, 0.3f, 0));
         effect.Add(new ParticleEffect
         {

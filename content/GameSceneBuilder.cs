@@ -18,7 +18,10 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
     public void Build()
     {
         BuildLook();
+        Layers.Configure(PhysicsWorld.AddTo(scene));
+        NavigationWorld.For(scene).SetFloor(Vector3.Zero, new Vector2(Arena.HalfSize * 2, Arena.HalfSize * 2), 0.5f, 0.45f);
         var arena = Arena.Build(scene);
+        var enemies = new EnemyFigures(scene, Sounds);
         var player = PlayerFigure.Build(scene, PlayerStart);
         var cameraIntro = BuildCamera(player.Root);
 
@@ -28,11 +31,15 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
             size = new Vector3(Arena.HalfSize * 2 - 4, 1f, Arena.HalfSize * 2 - 4),
         });
         var handler = scene.CreateObject("SpawnHandler").Add(new Spawn_Handler());
-        var spawner = scene.CreateObject("Spawner").Add(new Spawner
+        scene.CreateObject("Spawner").Add(new Spawner
         {
-            player = player.Root, area = area, spawnRange = 14f, delay = 2.5f, spawnhandler = handler,
+            player = player.Root, enemy = enemies.Zombie, area = area, spawnRange = 14f, delay = 2.2f, spawnhandler = handler,
         });
-        _ = spawner;
+        var devils = scene.CreateObject("DevilSpawner").Add(new EnemySpawn
+        {
+            player = player.Root, enemy = enemies.Devil, area = area, spawnRange = 16f, delay = 9f, spawnhandler = handler,
+        });
+        var items = BuildItemSpawner(area, player.Root);
 
         var controls = scene.CreateObject("Controls").Add(new Control_Manager());
         var sticks = BuildControlUi(controls, player.Root);
@@ -57,6 +64,9 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var transition = Hud.BuildTransition(scene);
 
         start.TapButton.onClick.Add(new UiCall(manager, nameof(GameManager.StartGame)));
+        // The devils and the power-ups come with the run too.
+        start.TapButton.onClick.Add(new UiCall(devils, nameof(EnemySpawn.StartSpawning)));
+        start.TapButton.onClick.Add(new UiCall(items, nameof(Animator.SetTrigger), "Start"));
         // Once the start screen shows, it offers either the control choice or the prompt.
         start.Panel.SceneObject.Add(new CallWhenShown
         {
@@ -64,6 +74,13 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         });
 
         playerController.bulletIndicator = inRun.Magazine;
+        playerController._target = target;
+        var hud = inRun.Panel.SceneObject.Add(new In_Game_UI
+        {
+            hearts = inRun.Hearts, fullHeart = UiKit.Heart, emptyHeart = UiKit.EmptyHeart, player = playerController,
+        });
+        playerController.ingameui = hud;
+        playerController.GetMaxHealth(3);
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;
 
@@ -93,6 +110,12 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         manager.In_Game_Coin = SaveKeys.RunCoins;
         manager.SetControl_InGame = choice;
         manager.Control_UI = controlUi;
+        manager.levelmanager = BuildLevelManager(arena);
+        manager.camera = scene.FindByName("CameraRig")!.Get<CameraFollow>();
+        manager.audiomanager = BuildAudioManager();
+        manager.playerlevelup_effect = BuildLevelUpEffect(player.Root);
+        manager.levelmanager.gamemanager = manager;
+        BuildBosses(enemies, manager.levelmanager);
 
         if (content.Options.DeveloperKeys) scene.CreateObject("DeveloperKeys").Add(new DeveloperKeys());
     }
@@ -144,7 +167,10 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
     {
         var root = player.Root;
         root.Add(new SoundSource { volume = 0f, clip = Sounds.Shot, mix = 0.9f });
-        var mover = root.Add(new CharacterMover { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        var mover = root.Add(new CharacterMover
+        {
+            radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0), layer = Layers.Player,
+        });
 
         var dust = root.CreateChild("MovementEffect", new Vector3(0, 0.1f, -0.2f));
         var movementEffect = dust.Add(new ParticleEffect
@@ -154,6 +180,31 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         });
 
         var aimPivot = root.CreateChild("AimPivot", new Vector3(0, 1.3f, 0));
+        // The volley's spread when aiming with the aim stick.
+        var spread = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            spread[i] = aimPivot.CreateChild("bulletdir" + (i + 1));
+            spread[i].Transform.LocalRotation = VectorMath.Yaw((i - 1) * 10f);
+        }
+        var bullet = BuildBullet();
+        var waterEffect = root.CreateChild("WaterEffect", new Vector3(0, 0.2f, 0));
+        waterEffect.Add(new ParticleEffect
+        {
+            ratePerSecond = 26, burstCount = 12, loop = true, lifetime = 0.6f, speed = 2.2f, upwardBias = 0.8f, gravity = 8f,
+            startSize = 0.12f, startColor = Color.FromHex(0xbfe9ff), endColor = Color.FromHex(0x3aa7e8, 0f),
+        });
+        waterEffect.SetActive(false);
+        var lavaEffect = root.CreateChild("LavaEffect", new Vector3(0, 0.3f, 0));
+        lavaEffect.Add(new ParticleEffect
+        {
+            ratePerSecond = 30, burstCount = 16, loop = true, lifetime = 0.8f, speed = 2f, upwardBias = 0.9f, gravity = -2f,
+            startSize = 0.16f, endSize = 0.05f, startColor = Palette.Lava, endColor = Color.FromHex(0x333333, 0f),
+        });
+        lavaEffect.SetActive(false);
+        var hurt = root.CreateChild("HurtSound");
+        hurt.Add(new SoundSource { mix = 0.9f });
+        var hurtSounds = hurt.Add(new RandomPlay { audioclips = new[] { Sounds.PlayerHurt, Sounds.PlayerHurtHigh } });
         var deathSound = root.CreateChild("DeathSound").Add(new SoundSource { clip = Sounds.PlayerDeath });
 
         var blood = scene.AddTemplate("PlayerBlood");
@@ -229,9 +280,120 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
             rescue_zone_object = rescueMarker,
             audiosource_died = deathSound,
             resurrected_particle = resurrected,
-            Player_Health_Max = 3,
-            health = 3,
+            gunFront = player.Muzzle,
+            bullet = bullet,
+            bulletscript = bullet.Get<Bullet>(),
+            bulletdir1 = spread[0],
+            bulletdir2 = spread[1],
+            bulletdir3 = spread[2],
+            enterwaterClip = Sounds.Splash,
+            water_effect = waterEffect,
+            lava_effect = lavaEffect,
+            PowerUp1Time = 6,
+            PWRSpeedValue = 3f,
+            damage_audiosource = hurtSounds,
         });
+    }
+
+    /// <summary>The bullet: a short glowing tracer that flies fast and ends at its first contact.</summary>
+    private SceneObject BuildBullet()
+    {
+        var bullet = scene.AddTemplate("Bullet");
+        var tracer = Shapes.Part(bullet, "Tracer", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.16f, 0.16f, 1.2f),
+            Color.FromHex(0xfff1a8), Color.FromHex(0xffd23f));
+        tracer.Get<MeshRenderer>()!.material.Unlit = true;
+        tracer.Get<MeshRenderer>()!.castShadow = false;
+        bullet.Add(new SphereCollider { isTrigger = true, radius = 0.18f, layer = Layers.Bullets });
+        bullet.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false });
+        bullet.Add(new Bullet { force = 30f, lifetime = 1.1f, hit_damage = 1f });
+        return bullet;
+    }
+
+    /// <summary>Speed power-ups dropped near the character every few seconds of a run.</summary>
+    private Animator BuildItemSpawner(MoveArea area, SceneObject player)
+    {
+        var powerUp = scene.AddTemplate("SpeedPowerUp");
+        powerUp.Tag = "PowerUp1";
+        var gem = Shapes.Part(powerUp, "Gem", PrimitiveMesh.Cube, new Vector3(0, 0.9f, 0), new Vector3(0.55f, 0.55f, 0.55f),
+            Color.FromHex(0x74b9ff), Color.FromHex(0x0984e3), euler: new Vector3(45, 0, 45));
+        gem.Get<MeshRenderer>()!.material.Unlit = true;
+        Shapes.Part(powerUp, "Ring", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(1.6f, 1f, 1.6f), Color.FromHex(0x74b9ff),
+            Color.FromHex(0x0984e3)).Get<MeshRenderer>()!.castShadow = false;
+        powerUp.Add(new SphereCollider { isTrigger = true, radius = 0.9f, center = new Vector3(0, 0.8f, 0), layer = Layers.Items });
+        powerUp.Add(new Pickup { lifetime = 14f, collectedClip = Sounds.PowerUp });
+        powerUp.Add(new ClipPlayer
+        {
+            playOnEnable = true,
+            clip = new AnimationClip("Spin", 2f, loop: true)
+                .Track("Gem", AnimProperty.RotationY, (0f, 0f), (2f, 360f))
+                .Track("Gem", AnimProperty.PositionY, (0f, 0f), (1f, 0.25f), (2f, 0f)),
+        });
+
+        var o = scene.CreateObject("ItemSpawner");
+        o.Add(new ItemSpawner { area = area, player = player, PowerUP1 = powerUp, PowerUP1delay = 8, spawnRange = 9f, delay = 8f });
+        // Idle until the run starts, then a power-up every eight seconds.
+        return o.Add(new Animator
+        {
+            controller = new AnimatorController("ItemDrops")
+                .Trigger("Start")
+                .State("Idle", null)
+                .State("Dropping", new AnimationClip("Drop", 8f, loop: true)
+                    .Event(7.9f, nameof(ItemSpawner.SelectRandomItem))
+                    .Event(8f, nameof(ItemSpawner.SpawntheItem)))
+                .Transition("Idle", "Dropping", AnimCondition.Trigger("Start")),
+        });
+    }
+
+    private LevelManager BuildLevelManager(Arena.Layout arena)
+    {
+        var zone = arena.Zone;
+        return scene.CreateObject("LevelManager").Add(new LevelManager
+        {
+            directionallight = scene.FindByName("Sun")!.Get<DirectionalLight>(),
+            rz_arrow = zone.Arrow, rz_base = zone.Base, rz_lock = zone.Lock, rz_locktext = zone.LockText, rz_trigger = zone.Trigger,
+            LAVA = arena.Lava, Water = arena.Water, snowy_ground = arena.Snow, snow_effect = arena.SnowFall,
+        });
+    }
+
+    private void BuildBosses(EnemyFigures enemies, LevelManager levels)
+    {
+        var spots = new[]
+        {
+            new Vector3(0, 0, 18), new Vector3(18, 0, 0), new Vector3(-18, 0, -6), new Vector3(6, 0, -20), new Vector3(-10, 0, 14),
+            new Vector3(20, 0, 20), new Vector3(-20, 0, 24), new Vector3(22, 0, -16), new Vector3(-22, 0, -18), new Vector3(0, 0, 0),
+        };
+        var bosses = new SceneObject[10];
+        for (int i = 0; i < 10; i++) bosses[i] = enemies.BuildBoss(i + 1, spots[i]).SceneObject;
+        (levels.Boss1, levels.Boss2, levels.Boss3, levels.Boss4, levels.Boss5) = (bosses[0], bosses[1], bosses[2], bosses[3], bosses[4]);
+        (levels.Boss6, levels.Boss7, levels.Boss8, levels.Boss9, levels.Boss10) = (bosses[5], bosses[6], bosses[7], bosses[8], bosses[9]);
+        var list = scene.CreateObject("BossManager").Add(new Boss_Manager());
+        (list.Boss1, list.Boss2, list.Boss3, list.Boss4, list.Boss5) = (bosses[0], bosses[1], bosses[2], bosses[3], bosses[4]);
+        (list.Boss6, list.Boss7, list.Boss8, list.Boss9, list.Boss10) = (bosses[5], bosses[6], bosses[7], bosses[8], bosses[9]);
+    }
+
+    private AudioManager BuildAudioManager()
+    {
+        var o = scene.CreateObject("AudioManager");
+        o.Add(new SoundSource { mix = 0.8f });
+        return o.Add(new AudioManager
+        {
+            ZombieHitAudio = Sounds.ZombieHit, KidSavedAudio = Sounds.Rescue, InGameNotificationAudio = Sounds.UiBlop,
+            InGameNotificationAudio1 = Sounds.UiBlop, JumpAudio = Sounds.UiBlop, CheckpointLevelAudio = Sounds.Checkpoint,
+            TargetCollectedAudio = Sounds.KidPickup, PlayerDrownedAudio = Sounds.Splash, UI_ClickAudio = Sounds.UiClick,
+            UI_BLOPAudio = Sounds.UiBlop, SpeedTriggerAudio = Sounds.PowerUp, SpeedTriggerClosedAudio = Sounds.UiClick,
+        });
+    }
+
+    private SceneObject BuildLevelUpEffect(SceneObject player)
+    {
+        var effect = player.CreateChild("LevelUpEffect", new Vector3(0, 0.2f, 0));
+        effect.Add(new ParticleEffect
+        {
+            burstCount = 60, lifetime = 1.4f, speed = 5f, upwardBias = 0.9f, gravity = 2f, startSize = 0.22f,
+            startColor = Palette.Gold, endColor = Color.White.WithAlpha(0f),
+        });
+        effect.SetActive(false);
+        return effect;
     }
 
     private Target BuildTarget(Arena.Layout arena, PlayerController player)

@@ -11,7 +11,7 @@ internal static class Hud
     public sealed record StartScreen(Animator Panel, Animator Overlay, SceneObject TapToPlay, UiButton TapButton);
 
     public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
-        UiText LevelText, Animator Tutorial, UiImage Magazine);
+        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts);
 
     public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch);
 
@@ -75,6 +75,14 @@ internal static class Hud
         var score = Label(panelObject, "Score", "0", Top, new Vector2(0, 18), new Vector2(300, 90), 80f);
         var level = Label(panelObject, "LevelText", "", Top, new Vector2(0, 120), new Vector2(1100, 90), 64f, Palette.Gold);
 
+        // Seven heart slots, as many as the largest heart capacity; the display hides those beyond the capacity.
+        var hearts = new UiImage[7];
+        for (int i = 0; i < hearts.Length; i++)
+        {
+            hearts[i] = Image(panelObject, "Heart" + i, Heart, TopLeft, new Vector2(24 + i * 50, 24), new Vector2(44, 40), Color.White);
+            hearts[i].outline = Color.FromHex(0x1e2235, 0.9f);
+        }
+
         // The magazine: drains while the run is on and refills after a short reload.
         var gauge = Panel(panelObject, "MagazineBox", Bottom, new Vector2(0, -150), new Vector2(230, 34), Palette.PanelDark, 17f);
         gauge.blocksPointer = false;
@@ -94,7 +102,7 @@ internal static class Hud
         {
             controller = Motions.ShowWithBool("Tutorial", "Invisible", showWhen: false, defaultValue: true),
         });
-        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine);
+        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts);
     }
 
     public static ContinueOffer BuildContinueOffer(Scene scene, GameManager manager)

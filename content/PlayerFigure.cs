@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Game;
 
 namespace RescueArena.Content;
 
@@ -48,10 +49,16 @@ internal static class PlayerFigure
         Shapes.Part(gun, "Magazine", PrimitiveMesh.Cube, new Vector3(0, -0.1f, 0.14f), new Vector3(0.06f, 0.16f, 0.09f), Palette.Gun);
 
         var muzzle = Shapes.Pivot(gun, "Muzzle", new Vector3(0, 0.03f, 0.65f));
+        var flash = Shapes.Part(muzzle, "Flash", PrimitiveMesh.Sphere, new Vector3(0, 0, 0.1f), new Vector3(0.3f, 0.3f, 0.45f),
+            Color.FromHex(0xfff3b0), Color.FromHex(0xffc93c));
+        flash.Get<MeshRenderer>()!.material.Unlit = true;
+        flash.Get<MeshRenderer>()!.castShadow = false;
+        flash.SetActive(false);
         var kidSeat = Shapes.Pivot(torso, "KidSeat", new Vector3(0, 0.55f, -0.38f));
 
         var skin = body.Add(new Animator { controller = SkinController() });
-        var motion = hips.Add(new Animator { controller = MotionController() });
+        // On the root, so the firing events of its states reach the character's controller.
+        var motion = root.Add(new Animator { controller = MotionController() });
         return new Parts(root, body, skin, motion, kidSeat, muzzle);
     }
 
@@ -61,27 +68,38 @@ internal static class PlayerFigure
     /// </summary>
     public static AnimatorController MotionController()
     {
+        const string hips = "Body/Hips";
         var run = new AnimationClip("Run", 0.5f, loop: true)
-            .Track("LegL", AnimProperty.RotationX, (0f, 35f), (0.25f, -35f), (0.5f, 35f))
-            .Track("LegR", AnimProperty.RotationX, (0f, -35f), (0.25f, 35f), (0.5f, -35f))
-            .Track("", AnimProperty.PositionY, (0f, 0f), (0.125f, 0.07f), (0.25f, 0f), (0.375f, 0.07f), (0.5f, 0f))
-            .Track("Torso", AnimProperty.RotationX, (0f, 8f), (0.5f, 8f));
-        var stand = new AnimationClip("Stand", 0f)
-            .Track("LegL", AnimProperty.RotationX, (0f, 0f))
-            .Track("LegR", AnimProperty.RotationX, (0f, 0f))
-            .Track("", AnimProperty.PositionY, (0f, 0f))
-            .Track("Torso", AnimProperty.RotationX, (0f, 0f));
+            .Track(hips + "/LegL", AnimProperty.RotationX, (0f, 35f), (0.25f, -35f), (0.5f, 35f))
+            .Track(hips + "/LegR", AnimProperty.RotationX, (0f, -35f), (0.25f, 35f), (0.5f, -35f))
+            .Track(hips, AnimProperty.PositionY, (0f, 0f), (0.125f, 0.07f), (0.25f, 0f), (0.375f, 0.07f), (0.5f, 0f))
+            .Track(hips + "/Torso", AnimProperty.RotationX, (0f, 8f), (0.5f, 8f));
+        var stand = new AnimationClip("Stand", 0.5f, loop: true)
+            .Track(hips + "/LegL", AnimProperty.RotationX, (0f, 0f))
+            .Track(hips + "/LegR", AnimProperty.RotationX, (0f, 0f))
+            .Track(hips, AnimProperty.PositionY, (0f, 0f))
+            .Track(hips + "/Torso", AnimProperty.RotationX, (0f, 0f));
+        // The rifle fires on the beat of the stride: four shots a second while the magazine has rounds.
+        foreach (var clip in new[] { run, stand })
+            clip.Event(0f, nameof(PlayerController.Fire)).Event(0.25f, nameof(PlayerController.Fire));
+        foreach (var clip in new[] { run, stand })
+            clip.Track(hips + "/Torso/Gun/Muzzle/Flash", AnimProperty.Active, (0f, 1f), (0.05f, 0f), (0.25f, 1f), (0.3f, 0f), (0.5f, 0f));
+        run.Track(hips + "/Torso/Gun", AnimProperty.PositionZ, (0f, -0.08f), (0.06f, 0f), (0.25f, -0.08f), (0.31f, 0f), (0.5f, -0.08f));
+        stand.Track(hips + "/Torso/Gun", AnimProperty.PositionZ, (0f, -0.08f), (0.06f, 0f), (0.25f, -0.08f), (0.31f, 0f), (0.5f, -0.08f));
         var reloadArms = new AnimationClip("Reload", 0.6f, loop: true)
-            .Track("Torso/Gun", AnimProperty.RotationX, (0f, 35f), (0.3f, 45f), (0.6f, 35f))
-            .Track("Torso/ArmR", AnimProperty.RotationX, (0f, 30f), (0.3f, 40f), (0.6f, 30f));
+            .Track(hips + "/Torso/Gun", AnimProperty.RotationX, (0f, 35f), (0.3f, 45f), (0.6f, 35f))
+            .Track(hips + "/Torso/ArmR", AnimProperty.RotationX, (0f, 30f), (0.3f, 40f), (0.6f, 30f));
+        bool KeepWhileReloading(AnimationTrack t) => !t.Path.EndsWith("Gun", StringComparison.Ordinal) && !t.Path.EndsWith("Flash", StringComparison.Ordinal);
+        reloadArms.Track(hips + "/Torso/Gun/Muzzle/Flash", AnimProperty.Active, (0f, 0f));
         var runReloading = new AnimationClip("RunReload", 0.5f, loop: true);
-        runReloading.Tracks.AddRange(run.Tracks);
+        runReloading.Tracks.AddRange(run.Tracks.Where(KeepWhileReloading));
         runReloading.Tracks.AddRange(reloadArms.Tracks);
         var standReloading = new AnimationClip("StandReload", 0.6f, loop: true);
-        standReloading.Tracks.AddRange(stand.Tracks);
+        standReloading.Tracks.AddRange(stand.Tracks.Where(KeepWhileReloading));
         standReloading.Tracks.AddRange(reloadArms.Tracks);
+        // "Reloading" starts true: nothing fires until the character's first frame of a run says otherwise.
         return new AnimatorController("PlayerMotion")
-            .Bool("Moving").Bool("Reloading").Trigger("AK47").Trigger("DoubleBarrel")
+            .Bool("Moving").Bool("Reloading", defaultValue: true).Trigger("AK47").Trigger("DoubleBarrel")
             .State("Stand", stand)
             .State("Run", run)
             .State("StandReload", standReloading)

@@ -53,5 +53,28 @@ public sealed class Sounds
         (Synth.LowPass(Synth.Tone(W.Noise, 0.05f, 4000, 4000, 0.001f, 0.4f, seed: 5), 2500), 0.18f),
         (Synth.Tone(W.Square, 0.05f, 1200, 1000, 0.001f, 0.3f), 0.32f)));
 
+    public SoundClip ZombieHit { get; } = new("zombie_hit", Synth.Mix(
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.1f, 3000, 1500, 0.001f, 0.6f, seed: 7), 1800), 0f),
+        (Synth.Tone(W.Sine, 0.12f, 160, 70, 0.002f, 0.5f), 0f)));
+
+    public SoundClip ZombieGroan { get; } = new("zombie_groan", Synth.LowPass(Synth.Mix(
+        (Synth.Tone(W.Saw, 0.7f, 110, 80, 0.08f, 0.5f), 0f),
+        (Synth.Tone(W.Saw, 0.6f, 116, 84, 0.1f, 0.3f), 0.05f)), 900));
+
+    public SoundClip ZombieGroanLow { get; } = new("zombie_groan_low", Synth.LowPass(Synth.Mix(
+        (Synth.Tone(W.Saw, 0.8f, 90, 60, 0.08f, 0.5f), 0f),
+        (Synth.Tone(W.Square, 0.5f, 95, 62, 0.1f, 0.15f), 0.1f)), 700));
+
+    public SoundClip DevilHiss { get; } = new("devil_hiss", Synth.Mix(
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.5f, 6000, 3000, 0.05f, 0.4f, seed: 11), 5000), 0f),
+        (Synth.Tone(W.Saw, 0.5f, 300, 150, 0.05f, 0.25f), 0f)));
+
+    public SoundClip Splash { get; } = new("splash", Synth.LowPass(Synth.Tone(W.Noise, 0.45f, 5000, 1000, 0.01f, 0.6f, seed: 13), 2500));
+
+    public SoundClip PowerUp { get; } = new("power_up", Synth.Tone(W.Square, 0.35f, 400, 1600, 0.01f, 0.3f));
+
+    public SoundClip Checkpoint { get; } = new("checkpoint", Synth.Melody(W.Square, 0.3f,
+        (523, 0.12f), (659, 0.12f), (784, 0.12f), (1047, 0.18f), (784, 0.1f), (1047, 0.4f)));
+
     public SoundClip Transition { get; } = new("transition", Synth.Tone(W.Sine, 0.45f, 200, 600, 0.05f, 0.35f));
 }

@@ -68,7 +68,9 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         var shape = image.sprite?.Shape ?? SpriteShape.RoundedRect;
         float radius = image.cornerRadius * scale;
-        var colour = ShapePainter.ToRl(image.color, alpha);
+        var tint = image.sprite?.Tint ?? RescueArena.Engine.Color.White;
+        var colour = ShapePainter.ToRl(new RescueArena.Engine.Color(image.color.R * tint.R, image.color.G * tint.G,
+            image.color.B * tint.B, image.color.A * tint.A), alpha);
         float fill = Math.Clamp(image.fillAmount, 0f, 1f);
         bool hasOutline = image.outline.A > 0.001f;
         float thickness = MathF.Max(1.5f, 2.5f * scale);

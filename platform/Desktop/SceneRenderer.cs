@@ -183,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawItem(in Item item, bool detailed)
     {
         var m = item.Renderer.material;
-        _shader.SetSurface(Rgba(m.Color), Rgb(m.EmissionColor), m.Unlit);
+        _shader.SetSurface(Rgba(m.Color), Rgb(m.EmissionColor * m.EmissionStrength), m.Unlit);
         Raylib.DrawMesh(_meshes.Get(item.Renderer.mesh, detailed), _shader.Material, Matrix4x4.Transpose(item.World));
     }
 

@@ -274,8 +274,8 @@ public sealed class Scene
         _building = true;
         try { _library.Build(name, this); }
         finally { _building = false; }
-        foreach (var root in _roots.ToArray())
-            if (!root.KeptAcrossLoads) root.RefreshActivity();
+        // Kept objects marked during the build were held back with the rest; refreshing the others changes nothing.
+        foreach (var root in _roots.ToArray()) root.RefreshActivity();
     }
 
     private bool _building;
@@ -306,7 +306,8 @@ public sealed class Scene
         Input.Apply(input, Time.FrameCount);
         DoPendingLoad();
         float gameDt = Time.DeltaTime;
-        foreach (var s in _systems) Guard(s, gameDt);
+        // By index: a system may be added while another one runs (the first collider ever made creates physics).
+        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], gameDt);
         Lifecycle.RunCreationSteps();
         Lifecycle.RunFrame();
         Routines.ResumeDue();
@@ -339,6 +340,14 @@ public sealed class Scene
             _removals.RemoveAt(i);
             i--;
         }
+    }
+
+    /// <summary>Releases what the scene's systems hold outside managed memory (the physics world's native side).</summary>
+    public void DisposeSystems()
+    {
+        foreach (var s in _systems)
+            if (s is IDisposable d) d.Dispose();
+        _systems.Clear();
     }
 
     internal void ReportException(Exception ex)

@@ -95,5 +95,9 @@ public sealed class HeadlessRunner : IDisposable
     public SceneObject Object(string name) =>
         Scene.FindByName(name) ?? throw new InvalidOperationException($"No object called {name} in the scene.");
 
-    public void Dispose() => Preferences.Dispose();
+    public void Dispose()
+    {
+        Scene.DisposeSystems();
+        Preferences.Dispose();
+    }
 }

@@ -9,6 +9,9 @@ public sealed class Material : IOwnedValue
     public Color Color = Color.White;
     public Color EmissionColor = Color.Black;
 
+    /// <summary>How strongly the emission colour glows on screen (its value stays what the game wrote).</summary>
+    public float EmissionStrength = 1f;
+
     /// <summary>Drawn without lighting, in its colour plus emission (glows, markers, effects).</summary>
     public bool Unlit;
 
@@ -37,5 +40,5 @@ public sealed class Material : IOwnedValue
         _ => throw new ArgumentException($"Materials have no colour called '{property}'.", nameof(property)),
     };
 
-    public object CopyForClone() => new Material(Color, EmissionColor) { Unlit = Unlit };
+    public object CopyForClone() => new Material(Color, EmissionColor) { Unlit = Unlit, EmissionStrength = EmissionStrength };
 }

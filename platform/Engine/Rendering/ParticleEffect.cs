@@ -33,6 +33,8 @@ public sealed class ParticleEffect : Component
     public bool loop = false;
     /// <summary>Emitted particles stay in the world rather than moving with the object.</summary>
     public bool worldSpace = true;
+    /// <summary>Particles start anywhere in a box of this size around the object (zero: at its origin).</summary>
+    public Vector3 emitBox;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -111,9 +113,12 @@ public sealed class ParticleEffect : Component
         var dir = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
         if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
         dir = Vector3.Normalize(Vector3.Lerp(Vector3.Normalize(dir), Transform.Up, upwardBias));
+        var start = Transform.Position;
+        if (emitBox != Vector3.Zero)
+            start += new Vector3(random.Range(-0.5f, 0.5f) * emitBox.X, random.Range(-0.5f, 0.5f) * emitBox.Y, random.Range(-0.5f, 0.5f) * emitBox.Z);
         _particles[_count++] = new Particle
         {
-            Position = Transform.Position,
+            Position = start,
             Velocity = dir * speed * random.Range(0.6f, 1.2f),
             Life = lifetime * random.Range(0.7f, 1.1f),
             Size = startSize,

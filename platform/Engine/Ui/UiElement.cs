@@ -32,10 +32,16 @@ public abstract class UiElement : Component
     public float scale = 1f;
     /// <summary>Whether a pointer press on this element stops here rather than reaching what lies below.</summary>
     public bool blocksPointer;
+    /// <summary>
+    /// Hang from the point on screen where the object's own world position is seen by the main camera (health
+    /// bars over enemies), instead of from the parent rectangle.
+    /// </summary>
+    public bool followWorld;
 
     /// <summary>The element's rectangle in interface units, for a canvas of the given size.</summary>
     public UiRect ComputeRect(Vector2 canvas)
     {
+        if (followWorld) return WorldRect(canvas);
         var parentRect = ParentElement?.ComputeRect(canvas) ?? new UiRect(0, 0, canvas.X, canvas.Y);
         if (stretch)
             return new UiRect(parentRect.X + position.X, parentRect.Y + position.Y,
@@ -46,11 +52,23 @@ public abstract class UiElement : Component
         return new UiRect(topLeft.X, topLeft.Y, s.X, s.Y);
     }
 
+    private UiRect WorldRect(Vector2 canvas)
+    {
+        var camera = Camera.Main(Scene);
+        var screen = Scene.Input.ScreenSize;
+        var seen = camera?.WorldToScreen(Transform.Position, screen);
+        var s = size * scale;
+        if (seen is not { } pixel) return new UiRect(-10_000, -10_000, s.X, s.Y); // behind the camera: off screen
+        var point = pixel / Scene.Ui.Scale + position;
+        return new UiRect(point.X - s.X * pivot.X, point.Y - s.Y * pivot.Y, s.X, s.Y);
+    }
+
     /// <summary>Nearest ancestor element, or null when this one hangs from the canvas.</summary>
     public UiElement? ParentElement
     {
         get
         {
+            if (followWorld) return null;
             for (var p = SceneObject.Parent; p is not null; p = p.Parent)
             {
                 var e = p.Get<UiElement>();
@@ -88,8 +106,11 @@ public enum SpriteShape
     Ring,
 }
 
-/// <summary>A picture drawn by the host from a shape, so the game needs no image files.</summary>
-public sealed record Sprite(string Name, SpriteShape Shape);
+/// <summary>
+/// A picture drawn by the host from a shape, so the game needs no image files. The tint multiplies the image's
+/// colour, so two sprites of one shape can still look different (a full and an empty heart).
+/// </summary>
+public sealed record Sprite(string Name, SpriteShape Shape, Color? Tint = null);
 
 public enum FillMethod { Horizontal, Vertical, Radial }
 

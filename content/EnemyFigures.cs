@@ -1,0 +1,216 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+
+namespace RescueArena.Content;
+
+/// <summary>
+/// The enemy templates: grey-green zombies in torn clothes with their arms forward, crimson horned devils,
+/// and the bodies, blood and dust they leave.
+/// </summary>
+internal sealed class EnemyFigures
+{
+    public static readonly Color ZombieSkin = Color.FromHex(0x8fae7a);
+    public static readonly Color ZombieAngry = Color.FromHex(0xc0392b);
+    public static readonly Color ZombieShirt = Color.FromHex(0x5d6d5a);
+    public static readonly Color ZombiePants = Color.FromHex(0x4a4e5c);
+    public static readonly Color DevilSkin = Color.FromHex(0xb0192c);
+    public static readonly Color DevilAngry = Color.FromHex(0xff2a1a);
+    public static readonly Color Horn = Color.FromHex(0xf5e6c8);
+
+    private readonly Scene _scene;
+    private readonly Sounds _sounds;
+
+    public EnemyFigures(Scene scene, Sounds sounds)
+    {
+        _scene = scene;
+        _sounds = sounds;
+        Blood = BuildBlood();
+        SpawnDust = BuildSpawnDust();
+        ZombieBody = BuildBody("ZombieBody", ZombieSkin, ZombieShirt, horns: false);
+        DevilBody = BuildBody("DevilBody", DevilSkin, DevilSkin * 0.6f, horns: true);
+        Zombie = BuildEnemy<Enemy>("Zombie", "Enemy", ZombieSkin, ZombieShirt, ZombiePants, ZombieAngry, ZombieBody, horns: false,
+            scale: 1f, walk: 1.4f, run: 4f, coins: 5);
+        Devil = BuildEnemy<Devil>("Devil", "Devil", DevilSkin, DevilSkin * 0.7f, Color.FromHex(0x2b1b1b), DevilAngry, DevilBody,
+            horns: true, scale: 1f, walk: 2f, run: 4.6f, coins: 1);
+    }
+
+    public SceneObject Zombie { get; }
+    public SceneObject Devil { get; }
+    public SceneObject ZombieBody { get; }
+    public SceneObject DevilBody { get; }
+    public SceneObject Blood { get; }
+    public SceneObject SpawnDust { get; }
+
+    /// <summary>A boss: a zombie twice the size with health and coins that grow with its number.</summary>
+    public Enemy BuildBoss(int number, Vector3 position)
+    {
+        float scale = 1.8f + number * 0.08f;
+        var boss = Figure(_scene.CreateObject($"Boss{number}", position), "Boss", ZombieSkin * 0.8f, Color.FromHex(0x3d2b4f),
+            ZombiePants, horns: number % 2 == 0, scale);
+        var enemy = Equip<Enemy>(boss, ZombieSkin * 0.8f, ZombieAngry, ZombieBody, walk: 1.6f, run: 3.6f + number * 0.15f,
+            coins: 50 + 25 * number, scale);
+        enemy.is_a_boss = true;
+        enemy.bossnumber = number;
+        enemy.health = 14 + 8 * number;
+        enemy.angry = true;
+        boss.SetActive(false);
+        return enemy;
+    }
+
+    private SceneObject BuildEnemy<T>(string name, string tag, Color skin, Color shirt, Color pants, Color angry, SceneObject body,
+        bool horns, float scale, float walk, float run, int coins) where T : EnemyBehaviour, new()
+    {
+        var template = Figure(_scene.AddTemplate(name), tag, skin, shirt, pants, horns, scale);
+        Equip<T>(template, skin, angry, body, walk, run, coins, scale);
+        return template;
+    }
+
+    private SceneObject Figure(SceneObject root, string tag, Color skin, Color shirt, Color pants, bool horns, float scale)
+    {
+        root.Tag = tag;
+        root.Transform.LocalScale = new Vector3(scale);
+        var body = Shapes.Pivot(root, "Body", Vector3.Zero);
+        // The first renderer is the one the enemy recolours: make it the torso, the biggest part. Its glow (green while
+        // calm, red while chasing) is kept faint so the colour of the figure still reads.
+        Shapes.Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0, 1.18f, 0), new Vector3(0.62f, 0.72f, 0.36f), skin)
+            .Get<MeshRenderer>()!.material.EmissionStrength = 0.18f;
+        Shapes.Part(body, "Rags", PrimitiveMesh.Cube, new Vector3(0.04f, 1.0f, 0.02f), new Vector3(0.66f, 0.36f, 0.4f), shirt,
+            euler: new Vector3(0, 0, 6));
+        var head = Shapes.Pivot(body, "Head", new Vector3(0, 1.78f, 0.04f));
+        Shapes.Part(head, "Skull", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.44f, 0.44f, 0.44f), skin);
+        Shapes.Part(head, "EyeL", PrimitiveMesh.Cube, new Vector3(-0.1f, 0.04f, 0.22f), new Vector3(0.09f, 0.06f, 0.03f),
+            Color.FromHex(0xfff3a0), Color.FromHex(0xfff3a0) * 0.8f);
+        Shapes.Part(head, "EyeR", PrimitiveMesh.Cube, new Vector3(0.1f, 0.04f, 0.22f), new Vector3(0.09f, 0.06f, 0.03f),
+            Color.FromHex(0xfff3a0), Color.FromHex(0xfff3a0) * 0.8f);
+        Shapes.Part(head, "Mouth", PrimitiveMesh.Cube, new Vector3(0, -0.12f, 0.22f), new Vector3(0.2f, 0.05f, 0.02f), Color.FromHex(0x2a1010));
+        if (horns)
+        {
+            Shapes.Part(head, "HornL", PrimitiveMesh.Cone, new Vector3(-0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Horn,
+                euler: new Vector3(0, 0, 18));
+            Shapes.Part(head, "HornR", PrimitiveMesh.Cone, new Vector3(0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Horn,
+                euler: new Vector3(0, 0, -18));
+        }
+        foreach (var (side, x) in new[] { ("L", -0.16f), ("R", 0.16f) })
+        {
+            var leg = Shapes.Pivot(body, "Leg" + side, new Vector3(x, 0.8f, 0));
+            Shapes.Part(leg, "Leg", PrimitiveMesh.Cube, new Vector3(0, -0.4f, 0), new Vector3(0.24f, 0.8f, 0.26f), pants);
+            // Arms reach forward, the way they shamble.
+            var arm = Shapes.Pivot(body, "Arm" + side, new Vector3(x * 2.6f, 1.46f, 0));
+            arm.Transform.LocalRotation = VectorMath.Euler(-80, 0, 0);
+            Shapes.Part(arm, "Sleeve", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.18f, 0.4f, 0.2f), shirt);
+            Shapes.Part(arm, "Hand", PrimitiveMesh.Cube, new Vector3(0, -0.5f, 0), new Vector3(0.15f, 0.26f, 0.16f), skin);
+        }
+        root.Add(new Animator { controller = MotionController() });
+        return root;
+    }
+
+    private T Equip<T>(SceneObject root, Color skin, Color angry, SceneObject body, float walk, float run, int coins, float scale)
+        where T : EnemyBehaviour, new()
+    {
+        root.Add(new SoundSource { mix = 0.35f });
+        root.Add(new CapsuleCollider { radius = 0.4f, height = 1.9f, center = new Vector3(0, 0.95f, 0), layer = Layers.Enemies });
+        root.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false });
+        var agent = root.Add(new NavAgent
+        {
+            speed = walk, acceleration = 12f, angularSpeed = 360f, stoppingDistance = 4.5f, radius = 0.45f * scale,
+        });
+        var canvas = root.CreateChild("HealthCanvas", new Vector3(0, 2.3f, 0));
+        canvas.Add(new Billboard());
+        var slider = canvas.Add(new UiSlider
+        {
+            followWorld = true, size = new Vector2(64, 9) * MathF.Min(scale, 1.6f), pivot = new Vector2(0.5f, 1f),
+            fillColor = Color.FromHex(0xe74c3c), backColor = Color.FromHex(0x1e2235, 0.8f), interactable = false,
+        });
+        return root.Add(new T
+        {
+            HealthCanvas = canvas,
+            slider = slider,
+            health = 2,
+            agent = agent,
+            anim = root.Get<Animator>(),
+            spawnEffect = SpawnDust,
+            ragdoll = body,
+            bloodEffect = Blood,
+            spawnHeight = 9f,
+            spawnMoveSpeed = 12f,
+            jumpAttackDistance = 1.3f * MathF.Sqrt(scale),
+            walkspeed = walk,
+            runspeed = run,
+            normalColor = skin,
+            angryColor = angry,
+            EnemyCoin = coins,
+            EnemyHitClip = _sounds.ZombieHit,
+        });
+    }
+
+    /// <summary>Walk (1), run (2) and attack (3) on the integer "State".</summary>
+    private static AnimatorController MotionController()
+    {
+        AnimationClip Stride(string name, float period, float swing, float bob) =>
+            new AnimationClip(name, period, loop: true)
+                .Track("Body/LegL", AnimProperty.RotationX, (0f, swing), (period / 2, -swing), (period, swing))
+                .Track("Body/LegR", AnimProperty.RotationX, (0f, -swing), (period / 2, swing), (period, -swing))
+                .Track("Body/ArmL", AnimProperty.RotationX, (0f, -6f), (period / 2, 6f), (period, -6f))
+                .Track("Body/ArmR", AnimProperty.RotationX, (0f, 6f), (period / 2, -6f), (period, 6f))
+                .Track("Body", AnimProperty.PositionY, (0f, 0f), (period / 4, bob), (period / 2, 0f), (period * 3 / 4, bob), (period, 0f))
+                .Track("Body/Head", AnimProperty.RotationZ, (0f, -8f), (period / 2, 8f), (period, -8f));
+        var attack = new AnimationClip("Attack", 0.7f)
+            .Track("Body/ArmL", AnimProperty.RotationX, (0f, 0f), (0.4f, -60f), (0.55f, 40f), (0.7f, 0f))
+            .Track("Body/ArmR", AnimProperty.RotationX, (0f, 0f), (0.4f, -60f), (0.55f, 40f), (0.7f, 0f))
+            .Track("Body", AnimProperty.RotationX, (0f, 0f), (0.4f, -10f), (0.55f, 18f), (0.7f, 0f));
+        return new AnimatorController("EnemyMotion")
+            .Int("State")
+            .State("Fall", new AnimationClip("Fall", 0.4f, loop: true)
+                .Track("Body/ArmL", AnimProperty.RotationX, (0f, -120f), (0.2f, -140f), (0.4f, -120f))
+                .Track("Body/ArmR", AnimProperty.RotationX, (0f, -120f), (0.2f, -140f), (0.4f, -120f)))
+            .State("Walk", Stride("Walk", 1.1f, 22f, 0.04f))
+            .State("Run", Stride("Run", 0.55f, 40f, 0.09f))
+            .State("Attack", attack)
+            .Transition(null, "Walk", AnimCondition.Int("State", 1))
+            .Transition(null, "Run", AnimCondition.Int("State", 2))
+            .Transition(null, "Attack", AnimCondition.Int("State", 3));
+    }
+
+    /// <summary>A dead body: falls and tumbles where the enemy died, then lies there.</summary>
+    private SceneObject BuildBody(string name, Color skin, Color clothes, bool horns)
+    {
+        var body = _scene.AddTemplate(name);
+        body.Tag = "EnemyRagdoll";
+        Shapes.Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0, 0.9f, 0), new Vector3(0.62f, 0.72f, 0.36f), skin);
+        Shapes.Part(body, "Head", PrimitiveMesh.Cube, new Vector3(0, 1.5f, 0), new Vector3(0.44f, 0.44f, 0.44f), skin);
+        Shapes.Part(body, "Legs", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.56f, 0.6f, 0.26f), clothes);
+        if (horns)
+            Shapes.Part(body, "Horns", PrimitiveMesh.Cube, new Vector3(0, 1.78f, 0), new Vector3(0.4f, 0.12f, 0.1f), Horn);
+        body.Add(new BoxCollider { size = new Vector3(0.6f, 1.7f, 0.4f), center = new Vector3(0, 0.85f, 0), layer = Layers.Bodies });
+        body.Add(new Rigidbody { bodyType = RigidbodyType.Dynamic, mass = 2f, angularDrag = 0.6f, drag = 0.2f });
+        body.Add(new Tumble());
+        body.Add(new SoundSource { mix = 0.3f });
+        body.Add(new DeadEnemy { audioclips = new[] { _sounds.ZombieGroan, _sounds.ZombieGroanLow } });
+        return body;
+    }
+
+    private SceneObject BuildBlood()
+    {
+        var blood = _scene.AddTemplate("Blood");
+        blood.Add(new ParticleEffect
+        {
+            burstCount = 22, lifetime = 0.6f, speed = 4.5f, upwardBias = 0.35f, gravity = 12f, startSize = 0.17f, endSize = 0.05f,
+            startColor = Color.FromHex(0xc0001e), endColor = Color.FromHex(0x5c000e, 0.2f),
+        });
+        blood.Add(new Lifetime { lifetime = 0.9f });
+        return blood;
+    }
+
+    private SceneObject BuildSpawnDust()
+    {
+        var dust = _scene.AddTemplate("SpawnDust");
+        dust.Add(new ParticleEffect
+        {
+            burstCount = 26, lifetime = 1.1f, speed = 2.5f, upwardBias = 0.2f, gravity = -0.5f, startSize = 0.3f, endSize = 0.6f,
+            startColor = Color.FromHex(0x6b5b95, 0.75f), endColor = Color.FromHex(0x2c2c3a, 0f),
+        });
+        dust.Add(new Lifetime { lifetime = 1.3f });
+        return dust;
+    }
+}

@@ -1,0 +1,28 @@
+using RescueArena.Engine;
+
+namespace RescueArena.Content;
+
+/// <summary>Collision layers of the arena and which of them meet.</summary>
+internal static class Layers
+{
+    public const int World = 0;
+    public const int Player = 1;
+    public const int Enemies = 2;
+    public const int Bullets = 3;
+    public const int Bodies = 4;
+    public const int Items = 5;
+
+    public static void Configure(PhysicsWorld physics)
+    {
+        // Bullets leave the rifle inside the character and fly three abreast: they must not end on either.
+        physics.SetLayerCollision(Bullets, Player, false);
+        physics.SetLayerCollision(Bullets, Bullets, false);
+        physics.SetLayerCollision(Bullets, Bodies, false);
+        physics.SetLayerCollision(Bullets, Items, false);
+        // Bodies tumble on the ground and walls only; they never trip the living.
+        physics.SetLayerCollision(Bodies, Player, false);
+        physics.SetLayerCollision(Bodies, Enemies, false);
+        physics.SetLayerCollision(Bodies, Items, false);
+        physics.SetLayerCollision(Enemies, Items, false);
+    }
+}
