@@ -34,10 +34,10 @@ internal static class NavArena
     public static NavigationWorld World(this HeadlessRunner run) =>
         run.Scene.GetSystem<NavigationWorld>() ?? throw new InvalidOperationException("The scene has no navigation.");
 
-    public static void Floor(Scene scene, float size = 30f, float height = 0f)
+    public static void Floor(Scene scene, float size = 30f, float height = 0f, float agentRadius = AgentRadius)
     {
         scene.CreateObject("Floor", new Vector3(0f, height, 0f))
-            .Add(new NavSurface { size = new Vector2(size, size), cellSize = 0.5f, agentRadius = AgentRadius });
+            .Add(new NavSurface { size = new Vector2(size, size), cellSize = 0.5f, agentRadius = agentRadius });
     }
 
     public static NavStaticObstacle Rock(Scene scene, Vector3 at, float radius) =>
@@ -72,27 +72,28 @@ internal static class NavArena
     }
 
     /// <summary>Every corner and every point along every leg keeps the agent radius from the outlines and the floor's edge.</summary>
-    public static void AssertPathClear(NavPath path, IReadOnlyList<NavFootprint> obstacles, float floorHalf)
+    public static void AssertPathClear(NavPath path, IReadOnlyList<NavFootprint> obstacles, float floorHalf, float radius = AgentRadius)
     {
         var c = path.corners;
         Assert.NotEmpty(c);
         for (int i = 0; i < c.Count; i++)
         {
-            AssertPointClear(c[i], obstacles, floorHalf, $"corner {i}");
+            AssertPointClear(c[i], obstacles, floorHalf, $"corner {i}", radius);
             if (i == 0) continue;
             float leg = Vector3.Distance(c[i - 1], c[i]);
             int samples = (int)MathF.Ceiling(leg / 0.05f);
             for (int s = 1; s < samples; s++)
-                AssertPointClear(Vector3.Lerp(c[i - 1], c[i], s / (float)samples), obstacles, floorHalf, $"leg {i}");
+                AssertPointClear(Vector3.Lerp(c[i - 1], c[i], s / (float)samples), obstacles, floorHalf, $"leg {i}", radius);
         }
     }
 
-    public static void AssertPointClear(Vector3 p, IReadOnlyList<NavFootprint> obstacles, float floorHalf, string what)
+    public static void AssertPointClear(Vector3 p, IReadOnlyList<NavFootprint> obstacles, float floorHalf, string what,
+        float radius = AgentRadius)
     {
         float clearance = Clearance(p, obstacles);
-        Assert.True(clearance >= AgentRadius - Slack, $"{what} at {p} is {clearance:0.###} from an obstacle");
+        Assert.True(clearance >= radius - Slack, $"{what} at {p} is {clearance:0.###} from an obstacle");
         float edge = floorHalf - MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z));
-        Assert.True(edge >= AgentRadius - Slack, $"{what} at {p} is {edge:0.###} from the floor's edge");
+        Assert.True(edge >= radius - Slack, $"{what} at {p} is {edge:0.###} from the floor's edge");
     }
 
     public static float MinPairDistance(IReadOnlyList<NavAgent> agents)

@@ -266,6 +266,48 @@ public sealed class PathQueryTests
         static Vector3 Start(int i) => new(i % 3 == 0 ? -11f : 11f, 0f, -12f + 2f * i);
     }
 
+    [Fact]
+    public void AGoalThatMovesAStepKeepsItsFieldOnlyWhileTheFieldsGoalStillSeesIt()
+    {
+        const float radius = 0.25f;
+        using var run = Run(scene =>
+        {
+            Floor(scene, agentRadius: radius);
+            Wall(scene, new Vector3(0f, 0f, 0f), 0.2f, 8f); // thin: its two sides are a short step apart
+            Rock(scene, new Vector3(-6f, 0f, 6f), 1.5f);
+        });
+        var world = run.World();
+        var starts = new[] { new Vector3(-10f, 0f, -8f), new Vector3(-9f, 0f, 9f), new Vector3(10f, 0f, 10f), new Vector3(9f, 0f, -10f) };
+        var path = new NavPath();
+
+        Ask(new Vector3(-0.6f, 0f, 0.1f));
+        Assert.Equal(1, world.Stats.FieldsBuilt);
+        Ask(new Vector3(-0.6f, 0f, 0.9f)); // a step along the same side: the same field serves
+        Assert.Equal(1, world.Stats.FieldsBuilt);
+        Ask(new Vector3(0.6f, 0f, 0.1f)); // as near, but behind the wall from where the field was grown
+        Assert.Equal(2, world.Stats.FieldsBuilt);
+
+        void Ask(Vector3 goal)
+        {
+            world.ShareGoalWork = false;
+            var alone = new float[starts.Length];
+            for (int i = 0; i < starts.Length; i++)
+            {
+                Assert.True(world.CalculatePath(starts[i], goal, path));
+                alone[i] = path.length;
+            }
+            world.ShareGoalWork = true;
+            for (int i = 0; i < starts.Length; i++)
+            {
+                Assert.True(world.CalculatePath(starts[i], goal, path));
+                Assert.Equal(NavPathStatus.Complete, path.status);
+                Assert.Equal(goal, path.end);
+                AssertPathClear(path, world.Obstacles(), FloorHalf, radius);
+                Assert.True(path.length <= alone[i] * 1.05f, $"to {goal} from {starts[i]}: {path.length} shared, {alone[i]} alone");
+            }
+        }
+    }
+
     public static TheoryData<string, float, float, float, float, bool> Sightlines => new()
     {
         // case, from x, z, to x, z, clear
