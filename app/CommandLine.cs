@@ -12,6 +12,9 @@ public sealed record LaunchOptions
     public bool Developer { get; init; }
     public bool Help { get; init; }
     public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public double? Minutes { get; init; }
+    public int? UntilLevel { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
 }
 
@@ -27,7 +30,10 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    save the last frame to FILE (PNG) before quitting
           --dev                developer keys (K: the character dies)
-          --headless           run without a window at fixed 1/60 s steps (with --frames)
+          --headless           run without a window at fixed 1/60 s steps (with --frames or --minutes)
+          --autoplay           a bot plays (with --headless): prints frames, runs, kills and other figures
+          --minutes M          with --headless, stop after M minutes of game time
+          --until-level L      with --autoplay, stop once the run's score reaches L
           --seed N             seed of the game's random numbers
           --help               show this help
         """;
@@ -58,6 +64,30 @@ public static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--minutes":
+                {
+                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double minutes) ||
+                        minutes <= 0)
+                    {
+                        error = "--minutes needs a number above 0.";
+                        return false;
+                    }
+                    options = options with { Minutes = minutes };
+                    break;
+                }
+                case "--until-level":
+                {
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level <= 0)
+                    {
+                        error = "--until-level needs a whole number above 0.";
+                        return false;
+                    }
+                    options = options with { UntilLevel = level };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var dir = Value();
@@ -97,9 +127,14 @@ public static class CommandLine
                     return false;
             }
         }
-        if (options.Headless && options.Frames is null)
+        if (options.Headless && options.Frames is null && options.Minutes is null)
         {
-            error = "--headless needs --frames N (it runs as fast as it can and must know when to stop).";
+            error = "--headless needs --frames N or --minutes M (it runs as fast as it can and must know when to stop).";
+            return false;
+        }
+        if (options.Autoplay && !options.Headless)
+        {
+            error = "--autoplay runs only with --headless.";
             return false;
         }
         return true;

@@ -49,11 +49,37 @@ public static class Program
     private static int RunHeadless(GameContent content, string dataFolder, LaunchOptions options)
     {
         using var run = new HeadlessRunner(content, GameContent.GameScene, dataFolder, options.Seed, SilentAudioOutput.Instance);
-        run.Log.EchoToConsole = true;
-        run.Frames(options.Frames ?? 0);
-        Console.WriteLine($"frames: {run.Scene.Time.FrameCount}");
-        Console.WriteLine($"exceptions: {run.Scene.ExceptionCount}");
+        long frames = options.Frames ?? (long)Math.Ceiling((options.Minutes ?? 0) * 60 / HeadlessRunner.DefaultStep);
+        if (!options.Autoplay)
+        {
+            run.Log.EchoToConsole = true;
+            run.Frames((int)frames);
+            Print("frames", run.Scene.Time.FrameCount);
+            Print("exceptions", run.Scene.ExceptionCount);
+        }
+        else
+        {
+            var bot = new AutoPlayer(run);
+            for (long i = 0; i < frames; i++)
+            {
+                bot.Frame();
+                if (options.UntilLevel is int level && bot.Score >= level) break;
+            }
+            Print("frames", bot.Frames);
+            Print("runs", bot.Runs);
+            Print("kills", bot.Kills);
+            Print("max_live_enemies", bot.MaxLiveEnemies);
+            Print("max_ragdolls_at_frame_end", bot.MaxRagdollsAtFrameEnd);
+            Print("bullet_pool_size", bot.BulletPoolSize);
+            Print("score", bot.Score);
+            Print("best", bot.BestScore);
+            Print("checkpoint", bot.Checkpoint);
+            Print("bosses_defeated", bot.BossesDefeated);
+            Print("exceptions", bot.Exceptions);
+        }
         if (run.Scene.LastException is { } ex) Console.Error.WriteLine(ex);
         return run.Scene.ExceptionCount == 0 ? 0 : 1;
     }
+
+    private static void Print(string name, long value) => Console.WriteLine($"{name}: {value}");
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Game;
 
 namespace RescueArena.Content;
 
@@ -223,6 +224,7 @@ internal static class Arena
     {
         var root = scene.CreateObject("KidSpot", KidStart);
         root.Add(new SphereCollider { isTrigger = true, radius = 1.4f, center = new Vector3(0, 1f, 0) });
+        root.Add(new SettleOnGround());
         var circle = Shapes.Part(root, "Circle", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(3.2f, 1f, 3.2f),
             Palette.KidCircle, Palette.KidCircle * 0.6f);
         circle.Get<MeshRenderer>()!.castShadow = false;

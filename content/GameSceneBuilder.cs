@@ -58,7 +58,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
 
         var inRun = Hud.BuildInRun(scene);
         var start = Hud.BuildStart(scene);
-        var choice = Hud.BuildControlChoice(start.Panel.SceneObject, controls, start.TapToPlay);
+        var choice = Hud.BuildControlChoice(start.Panel.SceneObject, controls, start.TapToPlay, playerController);
         var offer = Hud.BuildContinueOffer(scene, manager);
         var gameOver = Hud.BuildGameOver(scene);
         var transition = Hud.BuildTransition(scene);

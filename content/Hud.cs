@@ -38,19 +38,25 @@ internal static class Hud
         return new StartScreen(panel, overlay, tap, tapButton);
     }
 
-    /// <summary>The first-launch choice between one stick and two; both then lead to the tap-to-play prompt.</summary>
-    public static SceneObject BuildControlChoice(SceneObject startPanel, Control_Manager controls, SceneObject tapToPlay)
+    /// <summary>
+    /// The first-launch choice between one stick and two; both then lead to the tap-to-play prompt. The character
+    /// reads the new mode at once, so the very first run already plays the way the player chose.
+    /// </summary>
+    public static SceneObject BuildControlChoice(SceneObject startPanel, Control_Manager controls, SceneObject tapToPlay,
+        PlayerController player)
     {
         var choice = Group(startPanel, "SetControl_InGame");
         var box = Panel(choice, "Box", Center, new Vector2(0, 60), new Vector2(760, 330), Palette.PanelDark, 28f);
         Label(box.SceneObject, "Heading", "How do you want to play?", Top, new Vector2(0, 22), new Vector2(700, 50), 38f);
         var switchToPrompt = choice.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { choice } });
         var single = Button(box.SceneObject, "SingleButton", "ONE STICK", BottomLeft, new Vector2(40, -110), new Vector2(320, 96),
-            Palette.ButtonBlue, new UiCall(controls, nameof(Control_Manager.Single_Mod)), new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
+            Palette.ButtonBlue, new UiCall(controls, nameof(Control_Manager.Single_Mod)), new UiCall(player, nameof(PlayerController.ControlCheck)),
+            new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
         Label(box.SceneObject, "SingleHint", "Run and aim where you go", BottomLeft, new Vector2(40, -48), new Vector2(320, 40), 22f,
             Palette.TextMuted);
         var twin = Button(box.SceneObject, "MultiButton", "TWIN STICKS", BottomRight, new Vector2(-40, -110), new Vector2(320, 96),
-            Palette.ButtonOrange, new UiCall(controls, nameof(Control_Manager.Multi_Mod)), new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
+            Palette.ButtonOrange, new UiCall(controls, nameof(Control_Manager.Multi_Mod)), new UiCall(player, nameof(PlayerController.ControlCheck)),
+            new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
         Label(box.SceneObject, "TwinHint", "Run with one, aim with the other", BottomRight, new Vector2(-40, -48), new Vector2(320, 40),
             22f, Palette.TextMuted);
         _ = single;
