@@ -186,28 +186,26 @@ internal sealed class NavGrid
         float tMaxX = dx > 0 ? (x + 1 - ax) * tDeltaX : dx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = dz > 0 ? (z + 1 - az) * tDeltaZ : dz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
 
-        // The blocked outer ring stops the walk before it can step off the field.
+        // The blocked outer ring stops the walk before it can step off the field. Which way the next step goes
+        // is a coin toss to a branch predictor, so it is chosen without branches.
         int guard = Width + Height + 4;
         while (guard-- > 0)
         {
-            if (tMaxX >= 1f && tMaxZ >= 1f) return true;
             float gap = tMaxX - tMaxZ;
-            if (gap < 1e-6f && gap > -1e-6f)
+            bool alongX = gap < 0f;
+            if ((alongX ? tMaxX : tMaxZ) >= 1f) return true;
+            if (MathF.Abs(gap) < 1e-6f)
             {
                 if (blockers[cell + stepX] != 0 || blockers[cell + stepZ] != 0) return false;
                 cell += stepX + stepZ;
                 tMaxX += tDeltaX;
                 tMaxZ += tDeltaZ;
             }
-            else if (gap < 0f)
-            {
-                cell += stepX;
-                tMaxX += tDeltaX;
-            }
             else
             {
-                cell += stepZ;
-                tMaxZ += tDeltaZ;
+                cell += alongX ? stepX : stepZ;
+                tMaxX += alongX ? tDeltaX : 0f;
+                tMaxZ += alongX ? 0f : tDeltaZ;
             }
             if (blockers[cell] != 0) return false;
         }
