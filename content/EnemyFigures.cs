@@ -28,6 +28,8 @@ internal sealed class EnemyFigures
         Blood = BuildBlood();
         SpawnDust = BuildSpawnDust();
         ZombieBody = BuildBody("ZombieBody", ZombieSkin, ZombieShirt, horns: false);
+        // Bosses never joined the live count, so their bodies must not take one off it either.
+        BossBody = BuildBody("BossBody", ZombieSkin * 0.8f, Color.FromHex(0x3d2b4f), horns: false, counted: false);
         DevilBody = BuildBody("DevilBody", DevilSkin, DevilSkin * 0.6f, horns: true);
         Zombie = BuildEnemy<Enemy>("Zombie", "Enemy", ZombieSkin, ZombieShirt, ZombiePants, ZombieAngry, ZombieBody, horns: false,
             scale: 1f, walk: 1.4f, run: 4f, coins: 5);
@@ -38,6 +40,7 @@ internal sealed class EnemyFigures
     public SceneObject Zombie { get; }
     public SceneObject Devil { get; }
     public SceneObject ZombieBody { get; }
+    public SceneObject BossBody { get; }
     public SceneObject DevilBody { get; }
     public SceneObject Blood { get; }
     public SceneObject SpawnDust { get; }
@@ -48,7 +51,7 @@ internal sealed class EnemyFigures
         float scale = 1.8f + number * 0.08f;
         var boss = Figure(_scene.CreateObject($"Boss{number}", position), "Boss", ZombieSkin * 0.8f, Color.FromHex(0x3d2b4f),
             ZombiePants, horns: number % 2 == 0, scale);
-        var enemy = Equip<Enemy>(boss, ZombieSkin * 0.8f, ZombieAngry, ZombieBody, walk: 1.6f, run: 3.6f + number * 0.15f,
+        var enemy = Equip<Enemy>(boss, ZombieSkin * 0.8f, ZombieAngry, BossBody, walk: 1.6f, run: 3.6f + number * 0.15f,
             coins: 50 + 25 * number, scale);
         enemy.is_a_boss = true;
         enemy.bossnumber = number;
@@ -173,7 +176,7 @@ internal sealed class EnemyFigures
     }
 
     /// <summary>A dead body: falls and tumbles where the enemy died, then lies there.</summary>
-    private SceneObject BuildBody(string name, Color skin, Color clothes, bool horns)
+    private SceneObject BuildBody(string name, Color skin, Color clothes, bool horns, bool counted = true)
     {
         var body = _scene.AddTemplate(name);
         body.Tag = "EnemyRagdoll";
@@ -186,7 +189,16 @@ internal sealed class EnemyFigures
         body.Add(new Rigidbody { bodyType = RigidbodyType.Dynamic, mass = 2f, angularDrag = 0.6f, drag = 0.2f });
         body.Add(new Tumble());
         body.Add(new SoundSource { mix = 0.3f });
-        body.Add(new DeadEnemy { audioclips = new[] { _sounds.ZombieGroan, _sounds.ZombieGroanLow } });
+        if (counted)
+        {
+            body.Add(new DeadEnemy { audioclips = new[] { _sounds.ZombieGroan, _sounds.ZombieGroanLow } });
+        }
+        else
+        {
+            // Outside the body count, a boss's remains clear away by themselves instead.
+            body.Tag = SceneObject.Untagged;
+            body.Add(new Lifetime { lifetime = 12f });
+        }
         return body;
     }
 

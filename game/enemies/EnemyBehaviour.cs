@@ -45,6 +45,9 @@ public abstract class EnemyBehaviour : Component
     private bool if_player_died;
     private bool playerissafe;
     public int bossnumber;
+    // Set by the killing hit: the object goes only at the end of the frame, and a second bullet in that frame must
+    // not pay the coins again, leave a second body or take a second count off the live enemies.
+    private bool dead;
 
     private static readonly Color Green = new(0f, 1f, 0f, 1f);
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -229,6 +232,7 @@ public abstract class EnemyBehaviour : Component
     /// <summary>Takes damage: angry from the first hit on, dead below 1 health.</summary>
     public void Hit(float hit_damage)
     {
+        if (dead) return;
         if (HealthCanvas is not null && !HealthCanvas.ActiveSelf) HealthCanvas.SetActive(true);
         angry = true;
         health -= hit_damage;
@@ -245,6 +249,7 @@ public abstract class EnemyBehaviour : Component
 
     private void Die()
     {
+        dead = true;
         if (ragdoll is not null)
         {
             var body = Scene.Clone(ragdoll, Transform.Position, Transform.Rotation);

@@ -1,0 +1,49 @@
+using System.Globalization;
+using RescueArena.Tests.Window;
+
+namespace RescueArena.Tests.Soak;
+
+/// <summary>The real game played headless by its bot for long stretches of game time.</summary>
+[Collection(WindowCollection.Name)]
+public class AutoplayTests
+{
+    private static Dictionary<string, long> Play(params string[] args)
+    {
+        string data = Directory.CreateTempSubdirectory("ra-soak-").FullName;
+        var all = new List<string> { "--headless", "--autoplay", "--data-dir", data };
+        all.AddRange(args);
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromMinutes(15), all.ToArray());
+        Assert.True(code == 0, $"exit {code}\n{errors}\n{output}");
+        var figures = new Dictionary<string, long>();
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(": ");
+            if (parts.Length == 2 && long.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v))
+                figures[parts[0]] = v;
+        }
+        return figures;
+    }
+
+    [Fact]
+    public void Twenty_minutes_of_play_stay_within_the_crowd_body_and_pool_bounds_without_an_exception()
+    {
+        var f = Play("--seed", "11", "--minutes", "20");
+        Assert.Equal(20 * 60 * 60, f["frames"]);
+        Assert.Equal(0, f["exceptions"]);
+        Assert.InRange(f["max_live_enemies"], 1, 69);
+        Assert.InRange(f["max_ragdolls_at_frame_end"], 1, 34);
+        Assert.InRange(f["bullet_pool_size"], 1, 80);
+        Assert.True(f["kills"] > 50, $"kills {f["kills"]}");
+        Assert.True(f["runs"] >= 1);
+    }
+
+    [Fact]
+    public void From_an_empty_store_the_bot_defeats_the_first_boss_and_the_checkpoint_becomes_11()
+    {
+        var f = Play("--seed", "5", "--minutes", "30", "--until-level", "11");
+        Assert.Equal(0, f["exceptions"]);
+        Assert.True(f["bosses_defeated"] >= 1);
+        Assert.Equal(11, f["checkpoint"]);
+        Assert.True(f["frames"] < 30 * 60 * 60, "reached level 11 within 30 minutes");
+    }
+}
