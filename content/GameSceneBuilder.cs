@@ -238,11 +238,24 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         kid.Transform.LocalScale = new Vector3(0.8f);
         kid.Add(new SoundSource { volume = 0.8f });
         var kidPickup = kid.CreateChild("PickupSound").Add(new SoundSource { clip = Sounds.KidPickup });
+        // Speech bubbles over the kid's head: a heart, a star and a "!" of joy.
+        var reactions = new SceneObject[3];
+        var icons = new[] { (PrimitiveMesh.Sphere, Color.FromHex(0xff4757)), (PrimitiveMesh.Cone, Palette.Gold), (PrimitiveMesh.Cube, Palette.ButtonBlue) };
+        for (int i = 0; i < reactions.Length; i++)
+        {
+            var bubble = kid.CreateChild("Reaction" + i, new Vector3(0.5f, 1.9f, 0));
+            Shapes.Part(bubble, "Bubble", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.55f, 0.45f, 0.2f), Color.White).Get<MeshRenderer>()!
+                .material.Unlit = true;
+            Shapes.Part(bubble, "Icon", icons[i].Item1, new Vector3(0, 0, -0.12f), new Vector3(0.2f, 0.2f, 0.05f), icons[i].Item2,
+                icons[i].Item2 * 0.5f);
+            bubble.SetActive(false);
+            reactions[i] = bubble;
+        }
         kid.Add(new Kid_Sound
         {
             audioclips = new[] { Sounds.KidCall, Sounds.KidCheer, Sounds.KidWhee },
             audiosource_2 = kidPickup,
-            reaction = Array.Empty<SceneObject>(),
+            reaction = reactions,
         });
         kid.SetActive(false);
 
