@@ -51,6 +51,25 @@ internal static class Arena
         floor.Tag = "ground";
         floor.Get<MeshRenderer>()!.castShadow = false;
         floor.Add(new BoxCollider { size = Vector3.One });
+        // The land goes on beyond the walls, with a ring of trees, so the arena never ends at the sky.
+        var outside = Shapes.Prop(scene, "Outskirts", PrimitiveMesh.Cube, new Vector3(0, -0.52f, 0), new Vector3(260, 1f, 260),
+            Palette.GrassDark);
+        outside.Get<MeshRenderer>()!.castShadow = false;
+        var rng = new Random(17);
+        for (int i = 0; i < 56; i++)
+        {
+            float angle = i / 56f * MathF.Tau + rng.NextSingle() * 0.08f;
+            float distance = HalfSize + 5f + rng.NextSingle() * 14f;
+            var at = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * distance;
+            // Square the ring off so trees stand clear of the walls on every side.
+            at = new Vector3(Math.Clamp(at.X * 1.25f, -HalfSize - 24f, HalfSize + 24f), 0, Math.Clamp(at.Z * 1.25f, -HalfSize - 24f, HalfSize + 24f));
+            if (MathF.Abs(at.X) < HalfSize + 3f && MathF.Abs(at.Z) < HalfSize + 3f) continue;
+            var tree = scene.CreateObject("OuterTree", at);
+            tree.Transform.LocalScale = new Vector3(1.2f + rng.NextSingle() * 1.2f);
+            Shapes.Part(tree, "Trunk", PrimitiveMesh.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.45f, 1.8f, 0.45f), Palette.Trunk);
+            Shapes.Part(tree, "Crown", PrimitiveMesh.Cone, new Vector3(0, 2.6f, 0), new Vector3(2.6f, 2.4f, 2.6f), Palette.Leaves);
+            Shapes.Part(tree, "CrownTop", PrimitiveMesh.Cone, new Vector3(0, 3.6f, 0), new Vector3(1.8f, 1.8f, 1.8f), Palette.LeavesLight);
+        }
         BuildGrassPatches(scene);
         BuildWalls(scene);
         foreach (var (kind, position, size, yaw) in Obstacles) BuildObstacle(scene, kind, position, size, yaw);
