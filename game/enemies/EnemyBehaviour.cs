@@ -133,7 +133,7 @@ public abstract class EnemyBehaviour : Component
                 spawned = true;
                 if (agent is not null) agent.Enabled = true;
                 anim?.SetInteger("State", 1);
-                if (area is not null) randomTarget = area.RandomPosition();
+                randomTarget = NextWanderPoint();
             }
             return;
         }
@@ -187,7 +187,7 @@ public abstract class EnemyBehaviour : Component
     private void ContinueWalking()
     {
         anim?.SetInteger("State", 1);
-        if (area is not null) randomTarget = area.RandomPosition();
+        randomTarget = NextWanderPoint();
         if (agent is not null)
         {
             agent.speed = walkspeed;
@@ -201,12 +201,25 @@ public abstract class EnemyBehaviour : Component
         float reach = (agent?.stoppingDistance ?? 0f) + 0.1f;
         if (Vector3.Distance(Transform.Position, randomTarget) < reach)
         {
-            if (area is not null) randomTarget = area.RandomPosition();
+            randomTarget = NextWanderPoint();
         }
         else
         {
             agent?.SetDestination(randomTarget);
         }
+    }
+
+    // A random point can fall inside a crate or the pond; the walker would stop short of it and wait there for
+    // ever. Such a point is moved to the nearest walkable spot (its height of 4 kept).
+    private Vector3 NextWanderPoint()
+    {
+        if (area is null) return randomTarget;
+        var point = area.RandomPosition();
+        var navigation = NavigationWorld.For(Scene);
+        if (!navigation.IsWalkable(point with { Y = navigation.FloorHeight }) &&
+            navigation.SamplePosition(point with { Y = navigation.FloorHeight }, 6f, out var nearest))
+            point = new Vector3(nearest.X, point.Y, nearest.Z);
+        return point;
     }
 
     private IEnumerator Attack()
