@@ -29,7 +29,7 @@ public static class CommandLine
           --fullscreen         start in fullscreen (F11 toggles it while playing)
           --frames N           quit after N frames
           --screenshot FILE    save the last frame to FILE (PNG) before quitting
-          --dev                developer keys (K: the character dies)
+          --dev                developer keys (K: the character dies, L: a rescue is scored)
           --headless           run without a window at fixed 1/60 s steps (with --frames or --minutes)
           --autoplay           a bot plays (with --headless): prints frames, runs, kills and other figures
           --minutes M          with --headless, stop after M minutes of game time

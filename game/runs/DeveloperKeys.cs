@@ -6,9 +6,12 @@ namespace RescueArena.Game;
 public sealed class DeveloperKeys : Component
 {
     public Key killPlayer = Key.K;
+    public Key rescueKid = Key.L;
 
     protected override void OnFrame()
     {
         if (Scene.Input.KeyDown(killPlayer)) Scene.Find<PlayerController>()?.PlayerDied();
+        // Scores a rescue on the spot, to reach the boss milestones quickly.
+        if (Scene.Input.KeyDown(rescueKid)) Scene.Find<Target>()?.KidRescued();
     }
 }
