@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using RescueArena.Engine;
 
 namespace RescueArena.Game;
@@ -31,10 +30,6 @@ public sealed class EnemySpawn : Component
 
     private void SpawnEnemy()
     {
-        if (spawnhandler is null || spawnhandler.enemy_counter > Spawner.MaxLiveEnemies - 1) return;
-        if (player is null || enemy is null || area is null) return;
-        if (!SpawnPoint.TryDraw(area, player, spawnRange, Scene.Random, out var candidate)) return;
-        Scene.Clone(enemy, candidate, Quaternion.Identity);
-        spawnhandler.Enemy_Increase();
+        if (SpawnPoint.TrySpawn(Scene, spawnhandler, player, enemy, area, spawnRange)) spawnhandler!.Enemy_Increase();
     }
 }

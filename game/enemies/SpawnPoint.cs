@@ -12,6 +12,20 @@ internal static class SpawnPoint
     /// </summary>
     public const int MaxDraws = 64;
 
+    /// <summary>
+    /// One spawn attempt of an enemy spawner: nothing while 69 enemies live or a piece is missing, else a clone
+    /// of the template at a drawn point near the player, with no rotation. The caller counts it.
+    /// </summary>
+    public static bool TrySpawn(Scene scene, Spawn_Handler? handler, SceneObject? player, SceneObject? template, MoveArea? area,
+        float range)
+    {
+        if (handler is null || handler.enemy_counter > Spawner.MaxLiveEnemies - 1) return false;
+        if (player is null || template is null || area is null) return false;
+        if (!TryDraw(area, player, range, scene.Random, out var candidate)) return false;
+        scene.Clone(template, candidate, Quaternion.Identity);
+        return true;
+    }
+
     public static bool TryDraw(MoveArea area, SceneObject player, float range, SeededRandom random, out Vector3 point)
     {
         for (int i = 0; i < MaxDraws; i++)

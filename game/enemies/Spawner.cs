@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using RescueArena.Engine;
 
 namespace RescueArena.Game;
@@ -34,10 +33,6 @@ public sealed class Spawner : Component
 
     private void SpawnEnemy()
     {
-        if (spawnhandler is null || spawnhandler.enemy_counter > MaxLiveEnemies - 1) return;
-        if (player is null || enemy is null || area is null) return;
-        if (!SpawnPoint.TryDraw(area, player, spawnRange, Scene.Random, out var candidate)) return;
-        Scene.Clone(enemy, candidate, Quaternion.Identity);
-        spawnhandler.enemy_counter += 1;
+        if (SpawnPoint.TrySpawn(Scene, spawnhandler, player, enemy, area, spawnRange)) spawnhandler!.enemy_counter += 1;
     }
 }
