@@ -170,9 +170,15 @@ internal sealed class EnemyFigures
             .State("Walk", Stride("Walk", 1.1f, 22f, 0.04f))
             .State("Run", Stride("Run", 0.55f, 40f, 0.09f))
             .State("Attack", attack)
-            .Transition(null, "Walk", AnimCondition.Int("State", 1))
-            .Transition(null, "Run", AnimCondition.Int("State", 2))
-            .Transition(null, "Attack", AnimCondition.Int("State", 3));
+            .Transition(null, "Attack", AnimCondition.Int("State", 3))
+            // The enemy's own "State" passes through 1 for a frame as a strike winds up: the swing plays to its end
+            // before the legs take over again, so the blow reads.
+            .TransitionAtEnd("Attack", "Walk", AnimCondition.Int("State", 1))
+            .TransitionAtEnd("Attack", "Run", AnimCondition.Int("State", 2))
+            .Transition("Fall", "Walk", AnimCondition.Int("State", 1))
+            .Transition("Fall", "Run", AnimCondition.Int("State", 2))
+            .Transition("Walk", "Run", AnimCondition.Int("State", 2))
+            .Transition("Run", "Walk", AnimCondition.Int("State", 1));
     }
 
     /// <summary>A dead body: falls and tumbles where the enemy died, then lies there.</summary>
