@@ -123,8 +123,10 @@ internal static class Hud
         var watch = Button(box.SceneObject, "AdButton", "WATCH AD & CONTINUE", Top, new Vector2(0, 170), new Vector2(460, 92),
             Palette.ButtonGreen, new UiCall(manager, nameof(GameManager.ContinuePlay)));
         watch.SceneObject.Add(new ClipPlayer { clip = Motions.Pulse("AdPulse", 0.06f, 0.9f) });
+        // Declining closes the offer as it ends the run.
+        var close = panel.Add(new PanelSwitch { hide = new[] { panel } });
         var decline = Button(box.SceneObject, "DeclineButton", "No thanks", Bottom, new Vector2(0, -28), new Vector2(260, 62),
-            Palette.ButtonRed, new UiCall(manager, nameof(GameManager.GameOver)));
+            Palette.ButtonRed, new UiCall(manager, nameof(GameManager.GameOver)), new UiCall(close, nameof(PanelSwitch.Apply)));
         panel.SetActive(false);
         return new ContinueOffer(panel, watch.SceneObject, decline, watch);
     }
