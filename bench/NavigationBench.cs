@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
+using RescueArena.Content;
 using RescueArena.Engine;
 
 namespace RescueArena.Bench;
 
 /// <summary>
 /// Route work of a crowd chasing one character: 69 agents set the moving character as their destination every
-/// frame, once with route work shared per goal and once with a search of its own for every route. The arena is
-/// a stand-in of the real one (60 by 60, about 30 obstacles) unless an arena is handed in.
+/// frame, once with route work shared per goal and once with a search of its own for every route. The main
+/// figures run on the real arena (the game scene, whose floor and obstacles declare its walkable field); the
+/// "layout" figures run on a stand-in laid out from a seed (60 by 60, about 30 obstacles).
 /// </summary>
 public static class NavigationBench
 {
@@ -17,25 +19,32 @@ public static class NavigationBench
     private const int Rounds = 3;
     private const float FloorSize = 60f;
 
-    public static void Run(Action<string, double, string> report) =>
-        Run(report, Vector3.Zero, new Vector2(FloorSize, FloorSize), RepresentativeObstacles());
+    public static void Run(Action<string, double, string> report)
+    {
+        var content = new GameContent();
+        Run(report, scene => content.Build(GameContent.GameScene, scene));
+        Run(report, Vector3.Zero, new Vector2(FloorSize, FloorSize), RepresentativeObstacles(), label: "layout");
+    }
 
     /// <summary>On a floor and obstacle outlines given as data (say, read off the real arena with <see cref="ReadArena"/>).</summary>
     public static void Run(Action<string, double, string> report, Vector3 floorCenter, Vector2 floorSize,
-        IReadOnlyList<NavFootprint> obstacles, float cellSize = 0.5f, float agentRadius = 0.5f) =>
+        IReadOnlyList<NavFootprint> obstacles, float cellSize = 0.5f, float agentRadius = 0.5f, string? label = null) =>
         Run(report, scene =>
         {
             var world = NavigationWorld.For(scene);
             world.SetFloor(floorCenter, floorSize, cellSize, agentRadius);
             foreach (var o in obstacles) world.AddObstacle(o);
-        });
+        }, label);
 
     /// <summary>
     /// On an arena built by <paramref name="buildArena"/>: it declares the floor (a <see cref="NavSurface"/> or
     /// <see cref="NavigationWorld.SetFloor"/>) and the obstacles; the chasers and their target are added here.
+    /// A <paramref name="label"/> goes into the figures' names ("path_layout_shared_ms"), to tell arenas apart.
     /// </summary>
-    public static void Run(Action<string, double, string> report, Action<Scene> buildArena)
+    public static void Run(Action<string, double, string> report, Action<Scene> buildArena, string? label = null)
     {
+        string path = label is null ? "path" : "path_" + label;
+        string nav = label is null ? "nav" : "nav_" + label;
         // The best of a few rounds each, taken in turn, so that a busy machine does not favour either.
         var shared = new Result(double.MaxValue, double.MaxValue, double.MaxValue);
         var naive = shared;
@@ -44,11 +53,11 @@ public static class NavigationBench
             shared = Best(shared, Measure(buildArena, share: true));
             naive = Best(naive, Measure(buildArena, share: false));
         }
-        report("path_shared_ms", shared.RouteMs, "ms");
-        report("path_naive_ms", naive.RouteMs, "ms");
-        report("path_shared_vs_naive_ratio", naive.RouteMs / Math.Max(1e-9, shared.RouteMs), "x");
-        report("nav_frame_shared_ms", shared.FrameMs, "ms");
-        report("nav_alloc_bytes_per_frame", shared.AllocatedPerFrame, "bytes");
+        report(path + "_shared_ms", shared.RouteMs, "ms");
+        report(path + "_naive_ms", naive.RouteMs, "ms");
+        report(path + "_shared_vs_naive_ratio", naive.RouteMs / Math.Max(1e-9, shared.RouteMs), "x");
+        report(nav + "_frame_shared_ms", shared.FrameMs, "ms");
+        report(nav + "_alloc_bytes_per_frame", shared.AllocatedPerFrame, "bytes");
     }
 
     /// <summary>The floor and still obstacles of a scene of the content, to run the benchmark on data alone.</summary>

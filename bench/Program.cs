@@ -28,6 +28,8 @@ public static class Program
     private static readonly List<Action<Action<string, double, string>>> ExtraBenches = new()
     {
         PhysicsBench.Run,
+        NavigationBench.Run,
+        ArenaLoadBench.Run,
     };
 }
 
