@@ -197,9 +197,22 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
                 var rotation = rb.TargetRotation ?? t.Rotation;
                 rb.TargetPosition = null;
                 rb.TargetRotation = null;
-                body.Position = position + Vector3.Transform(rb.CenterOfMass, rotation);
-                body.Orientation = rotation;
-                WriteToObject(rb, body.Position, rotation);
+                // The velocity has usually taken the body there already; placing it again would re-file its shapes in
+                // the simulation's tree and wake it, which is most of a crowd's physics cost.
+                var target = position + Vector3.Transform(rb.CenterOfMass, rotation);
+                if (Vector3.DistanceSquared(body.Position, target) > 1e-10f) body.Position = target;
+                if (MathF.Abs(Quaternion.Dot(body.Orientation, rotation)) < 1f - 1e-7f) body.Orientation = rotation;
+                if (Vector3.DistanceSquared(t.Position, position) <= 1e-10f &&
+                    MathF.Abs(Quaternion.Dot(t.Rotation, rotation)) >= 1f - 1e-7f)
+                {
+                    rb.WrittenPosition = t.Position;
+                    rb.WrittenRotation = t.Rotation;
+                    RefreshTree(rb.SceneObject);
+                }
+                else
+                {
+                    WriteToObject(rb, target, rotation);
+                }
             }
         }
 
