@@ -54,7 +54,10 @@ public static class Wait
 /// <summary>A running routine. It ends after its last step, when stopped, or when its object stops being active.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    // The running iterator; routines it waits on stack up below it only when a routine nests another (rare),
+    // so a plain routine costs one small object.
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal double ResumeAt;
     internal Func<bool>? Condition;
     internal long StartedFrame;
@@ -89,7 +92,7 @@ public sealed class RoutineRunner
     internal Routine Start(Component owner, IEnumerator steps)
     {
         var routine = new Routine(owner) { StartedFrame = _scene.Time.FrameCount };
-        routine.Frames.Push(steps);
+        routine.Top = steps;
         if (!owner.IsActiveAndEnabledForRoutines)
         {
             // Starting a routine on an inactive object does nothing, as the object could never resume it.
@@ -147,7 +150,7 @@ public sealed class RoutineRunner
         r.ResumeAt = 0;
         while (!r.Finished)
         {
-            var top = r.Frames.Peek();
+            var top = r.Top!;
             bool more;
             try
             {
@@ -163,8 +166,8 @@ public sealed class RoutineRunner
             if (r.Finished) return; // stopped from inside its own step
             if (!more)
             {
-                r.Frames.Pop();
-                if (r.Frames.Count == 0) { r.Finished = true; _needsCompaction = true; return; }
+                if (r.Outer is not { Count: > 0 }) { r.Top = null; r.Finished = true; _needsCompaction = true; return; }
+                r.Top = r.Outer.Pop();
                 continue; // the enclosing routine goes on at once
             }
             switch (top.Current)
@@ -176,7 +179,8 @@ public sealed class RoutineRunner
                     wait.Arm(r, _scene.Time.Now);
                     return;
                 case IEnumerator nested:
-                    r.Frames.Push(nested);
+                    (r.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    r.Top = nested;
                     continue;
                 default:
                     return; // anything else waits one frame
