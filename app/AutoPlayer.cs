@@ -160,21 +160,8 @@ public sealed class AutoPlayer
     // Bosses beaten so far, read from the saved checkpoint (it only moves forward at a boss's death).
     private int CheckpointBosses() => Array.IndexOf(LevelManager.CheckpointAfterBoss, Checkpoint) + 1;
 
-    private bool Visible(string name)
-    {
-        var o = _run.Scene.FindByName(name);
-        return o is { ActiveInHierarchy: true } && (o.Get<UiElement>()?.IsVisible ?? true) && AncestorsVisible(o);
-    }
-
-    private static bool AncestorsVisible(SceneObject o)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-        {
-            var e = p.Get<UiElement>();
-            if (e is not null && e.alpha <= 0.01f) return false;
-        }
-        return true;
-    }
+    // Every screen the bot looks for is an interface element, which knows whether it is faded out with its parents.
+    private bool Visible(string name) => _run.Scene.FindByName(name)?.Get<UiElement>() is { IsVisible: true };
 
     private Vector2? ButtonCentre(string name)
     {

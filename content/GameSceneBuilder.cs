@@ -23,7 +23,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var arena = Arena.Build(scene);
         var enemies = new EnemyFigures(scene, Sounds);
         var player = PlayerFigure.Build(scene, PlayerStart);
-        var cameraIntro = BuildCamera(player.Root);
+        var (cameraFollow, cameraIntro) = BuildCamera(player.Root);
 
         var area = scene.CreateObject("MoveArea").Add(new MoveArea
         {
@@ -111,7 +111,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         manager.SetControl_InGame = choice;
         manager.Control_UI = controlUi;
         manager.levelmanager = BuildLevelManager(arena);
-        manager.camera = scene.FindByName("CameraRig")!.Get<CameraFollow>();
+        manager.camera = cameraFollow;
         manager.audiomanager = BuildAudioManager();
         manager.playerlevelup_effect = BuildLevelUpEffect(player.Root);
         manager.levelmanager.gamemanager = manager;
@@ -135,11 +135,11 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
     /// The follow camera: a rig that hovers above and behind the character and looks at it, holding the camera,
     /// which the intro animation dollies in for the start screen and out when the run begins.
     /// </summary>
-    private Animator BuildCamera(SceneObject player)
+    private (CameraFollow Follow, Animator Intro) BuildCamera(SceneObject player)
     {
         var rig = scene.CreateObject("CameraRig", player.Transform.Position + CameraOffset);
         rig.Transform.LookAt(player.Transform.Position);
-        rig.Add(new CameraFollow
+        var follow = rig.Add(new CameraFollow
         {
             distance = -CameraOffset.Z, height = CameraOffset.Y, smoothness = 0.28f, lookat = true, camTarget = player,
         });
@@ -149,7 +149,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         camera.Add(new CameraShaker());
         // Along the rig's view: the start screen looks at the character from close by.
         const float dollyIn = 11f;
-        return camera.Add(new Animator
+        var intro = camera.Add(new Animator
         {
             controller = new AnimatorController("CameraIntro")
                 .Trigger("MoveCamera")
@@ -161,6 +161,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
                     .Track("", AnimProperty.RotationX, (0f, -8f), (1.4f, 0f)))
                 .Transition("Intro", "Play", AnimCondition.Trigger("MoveCamera")),
         });
+        return (follow, intro);
     }
 
     private PlayerController BuildPlayer(PlayerFigure.Parts player, Arena.Layout arena, Sticks sticks)

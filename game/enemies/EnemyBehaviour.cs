@@ -60,7 +60,6 @@ public abstract class EnemyBehaviour : Component
 
     public bool IsAttacking => isattacking;
     public bool Spawned => spawned;
-    public int Level => level;
 
     protected override void OnCreate()
     {

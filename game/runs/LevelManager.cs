@@ -56,10 +56,7 @@ public sealed class LevelManager : Component
         rz_lock?.SetActive(false);
         rz_locktext?.SetActive(false);
         rz_trigger?.SetActive(true);
-        if (starting_level == 21) level_21_set();
-        if (starting_level == 31) level_21_set();
-        if (starting_level == 41) level_21_set();
-        if (starting_level == 51) level_21_set();
+        if (starting_level is 21 or 31 or 41 or 51) level_21_set();
     }
 
     /// <summary>The snowy look of the middle checkpoints.</summary>
