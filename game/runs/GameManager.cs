@@ -126,7 +126,7 @@ public sealed class GameManager : Component
         if (gamePanel is null || !gamePanel.SceneObject.ActiveSelf) return;
         int score = Scene.Find<Target>()?.GetScore() ?? 0;
         if (Store.GetInt(SaveKeys.Best, 0) < score) Store.SetInt(SaveKeys.Best, score);
-        Store.SetInt(Player_Coin, Store.GetInt(Player_Coin, 0) + Store.GetInt(In_Game_Coin, 0));
+        Store.SetInt(Player_Coin, StoredValue.Add(Store.GetInt(Player_Coin, 0), Store.GetInt(In_Game_Coin, 0)));
         SetText(bestText, Store.GetInt(SaveKeys.Best, 0));
         SetText(scoreText, score);
         SetText(coin_amount, Store.GetInt(In_Game_Coin, 0));
@@ -160,7 +160,7 @@ public sealed class GameManager : Component
     {
         if (coin_up is not null) coin_up.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
         InGameCoinAnimator?.SetTrigger("Coin_up");
-        Store.SetInt(In_Game_Coin, Store.GetInt(In_Game_Coin, 0) + amount);
+        Store.SetInt(In_Game_Coin, StoredValue.Add(Store.GetInt(In_Game_Coin, 0), amount));
         InGameCoinUpdate();
     }
 

@@ -74,7 +74,8 @@ public sealed class Target : Component
     public void AddPoints()
     {
         if (scoreText is not null && !scoreText.SceneObject.ActiveSelf) scoreText.SceneObject.SetActive(true);
-        score += 1;
+        // The score starts from the stored checkpoint, which may hold any number: it stops at the top, never wraps.
+        score = StoredValue.Increment(score);
         if (scoreText is not null) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
         if (manager is null) return;
         switch (score)

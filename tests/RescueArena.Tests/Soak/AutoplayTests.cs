@@ -4,7 +4,9 @@ using RescueArena.Tests.Window;
 namespace RescueArena.Tests.Soak;
 
 /// <summary>The real game played headless by its bot for long stretches of game time.</summary>
+/// <remarks>Long: kept out of the quick run with <c>dotnet test --filter "Category!=Soak"</c>.</remarks>
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Soak")]
 public class AutoplayTests
 {
     private static Dictionary<string, long> Play(params string[] args)
