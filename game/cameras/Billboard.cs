@@ -1,4 +1,5 @@
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -7,11 +8,14 @@ public sealed class Billboard : Component
 {
     public SceneObject? cam;
 
-    protected override void OnCreate() => cam ??= Scene.FindWithTag("MainCamera");
+    protected override void OnCreate()
+    {
+        if (cam.IsMissing()) cam = Scene.FindWithTag("MainCamera");
+    }
 
     protected override void AfterFrame()
     {
-        if (cam is null) return;
+        if (cam.IsMissing()) return;
         Transform.LookAt(Transform.Position + cam.Transform.Forward);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -26,7 +27,7 @@ public sealed class CameraFollow : Component
 
     protected override void AfterFrame()
     {
-        if (camTarget is null) return;
+        if (camTarget.IsMissing()) return;
         var target = camTarget.Transform.Position;
         var goal = new Vector3(target.X, target.Y + height, target.Z - distance);
         Transform.Position = VectorMath.SmoothDamp(Transform.Position, goal, ref velocity, smoothness, DeltaTime);
@@ -45,7 +46,7 @@ public sealed class CameraFollow : Component
     private bool SwitchTo(string tag)
     {
         newtarget = Scene.FindWithTag(tag);
-        if (newtarget is null) return false;
+        if (newtarget.IsMissing()) return false;
         newtarget_transform = newtarget;
         camTarget = newtarget_transform;
         return true;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -116,7 +117,7 @@ public abstract class EnemyBehaviour : Component
 
     protected override void OnFrame()
     {
-        if (controller is not null)
+        if (!controller.IsMissing())
         {
             if_player_died = controller.player_died;
             playerissafe = controller.player_is_safe;
@@ -137,7 +138,7 @@ public abstract class EnemyBehaviour : Component
             return;
         }
 
-        if (!angry || player is null || if_player_died || playerissafe)
+        if (!angry || player.IsMissing() || if_player_died || playerissafe)
         {
             RandomWalk();
             return;
@@ -225,7 +226,12 @@ public abstract class EnemyBehaviour : Component
     {
         yield return Wait.Seconds(0.5f);
         float reach = (agent?.stoppingDistance ?? 0f) + 0.1f;
-        if (player is not null && Vector3.Distance(Transform.Position, player.Transform.Position) > reach)
+        if (player.IsMissing())
+        {
+            // The character went during the wind-up: there is nobody to strike, so back to wandering.
+            ContinueWalking();
+        }
+        else if (Vector3.Distance(Transform.Position, player.Transform.Position) > reach)
         {
             if (agent is not null) agent.isStopped = false;
             anim?.SetInteger("State", 2);

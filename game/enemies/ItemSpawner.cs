@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -44,7 +45,7 @@ public sealed class ItemSpawner : Component
     public void SpawntheItem()
     {
         Scene.Log.Info("Spawn Item");
-        if (player is null || area is null || SelectedRandomItem is null) return;
+        if (player.IsMissing() || area is null || SelectedRandomItem is null) return;
         if (!SpawnPoint.TryDraw(area, player, spawnRange, Scene.Random, out var point)) return;
         Scene.Clone(SelectedRandomItem, point, Quaternion.Identity);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -20,7 +21,7 @@ internal static class SpawnPoint
         float range)
     {
         if (handler is null || handler.enemy_counter > Spawner.MaxLiveEnemies - 1) return false;
-        if (player is null || template is null || area is null) return false;
+        if (player.IsMissing() || template is null || area is null) return false;
         if (!TryDraw(area, player, range, scene.Random, out var candidate)) return false;
         scene.Clone(template, candidate, Quaternion.Identity);
         return true;

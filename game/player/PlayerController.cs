@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -177,13 +178,13 @@ public sealed class PlayerController : Component
         Vector3 direction;
         if (!kid_is_on_back)
         {
-            if (target is null) return;
+            if (target.IsMissing()) return;
             var t = target.Transform.Position;
             direction = new Vector3(t.X, position.Y, t.Z) - position;
         }
         else
         {
-            if (rescue_zone is null) return;
+            if (rescue_zone.IsMissing()) return;
             direction = rescue_zone.Transform.Position - position;
         }
         if (VectorMath.IsZero(direction)) return;

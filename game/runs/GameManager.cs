@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -132,21 +133,21 @@ public sealed class GameManager : Component
         SetText(coin_amount, Store.GetInt(In_Game_Coin, 0));
         gamePanel.SceneObject.SetActive(false);
         gameOverPanel?.SetTrigger("Game over");
-        player?.Die();
+        if (!player.IsMissing()) player.Die();
         Store.SetInt(In_Game_Coin, 0);
     }
 
     /// <summary>Resumes the run after a watched advert; the next death ends it.</summary>
     public void ContinuePlay()
     {
-        player?.Resurrect();
+        if (!player.IsMissing()) player.Resurrect();
         Control_UI?.SetActive(true);
         Scene.Log.Info("Continue play'a gelindi");
         Scene.Log.Info("continue play joystick true");
         DieStopPanel?.SetActive(false);
         Scene.Log.Info("continue play diestop false true");
         Scene.Log.Info("continue play player active true");
-        if (PlayerGameObject is not null && ContinueFromNewPosition is not null)
+        if (!PlayerGameObject.IsMissing() && !ContinueFromNewPosition.IsMissing())
             PlayerGameObject.Transform.Position = ContinueFromNewPosition.Position;
         Scene.Log.Info("continue play transform player pos");
         ResumeBlock?.SetActive(false);
@@ -191,7 +192,7 @@ public sealed class GameManager : Component
     /// <summary>The camera shows the boss for three seconds while the character is safe.</summary>
     public void Before_Boss_Spawn()
     {
-        camera?.SwitchTarget_WithTime("Boss", 3);
+        if (!camera.IsMissing()) camera.SwitchTarget_WithTime("Boss", 3);
         StartRoutine(SafeFor(3f));
     }
 
@@ -224,20 +225,20 @@ public sealed class GameManager : Component
 
     private IEnumerator SafeFor(float seconds)
     {
-        if (player is not null) player.player_is_safe = true;
+        if (!player.IsMissing()) player.player_is_safe = true;
         yield return Wait.Seconds(seconds);
-        if (player is not null) player.player_is_safe = false;
+        if (!player.IsMissing()) player.player_is_safe = false;
     }
 
     private IEnumerator BossDefeated()
     {
         if (levelText is not null) levelText.text = "BOSS DEFEATED !";
         audiomanager?.Checkpoint();
-        if (player is not null) player.player_is_safe = true;
+        if (!player.IsMissing()) player.player_is_safe = true;
         playerlevelup_effect?.SetActive(true);
         yield return Wait.Seconds(5f);
         if (levelText is not null) levelText.text = "";
-        if (player is not null) player.player_is_safe = false;
+        if (!player.IsMissing()) player.player_is_safe = false;
     }
 
     private IEnumerator StartBanner()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -40,7 +41,7 @@ public sealed class Target : Component
 
     protected override void OnFrame()
     {
-        if (anim is null || !anim.GetBool("Open") || player is null) return;
+        if (anim is null || !anim.GetBool("Open") || player.IsMissing()) return;
         if (Vector3.Distance(Transform.Position, player.Position) > leaveDistance)
         {
             anim.SetBool("Open", false);

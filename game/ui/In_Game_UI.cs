@@ -1,4 +1,5 @@
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -18,7 +19,7 @@ public sealed class In_Game_UI : Component
     /// <summary>Copies heart capacity and hearts left from the character.</summary>
     public void GetHealth()
     {
-        if (player is null) return;
+        if (player.IsMissing()) return;
         numOfHearts = player.Player_Health_Max;
         health = player.health;
     }

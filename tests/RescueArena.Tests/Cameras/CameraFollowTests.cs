@@ -94,6 +94,23 @@ public class CameraFollowTests
     }
 
     [Fact]
+    public void With_its_target_removed_the_camera_stays_where_it_is_and_a_return_to_a_removed_player_keeps_it_on_the_boss()
+    {
+        using var f = Build();
+        f.Player.Transform.Position = new Vector3(6, 0, 0);
+        f.Run.Frames(5); // under way toward the new spot
+        f.Run.Scene.Remove(f.Player);
+        f.Run.Frame();
+        var pose = (f.Camera.Transform.Position, f.Camera.Transform.Rotation);
+        f.Run.Seconds(1f);
+        Assert.Equal(pose, (f.Camera.Transform.Position, f.Camera.Transform.Rotation));
+
+        f.Camera.SwitchTarget_WithTime("Boss", 1);
+        f.Run.Seconds(1.2f);
+        Assert.Same(f.Boss, f.Camera.camTarget);
+    }
+
+    [Fact]
     public void A_billboard_faces_the_way_the_camera_looks()
     {
         Billboard? board = null;

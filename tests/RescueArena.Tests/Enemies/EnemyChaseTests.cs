@@ -143,6 +143,28 @@ public class EnemyChaseTests
     }
 
     [Theory]
+    [InlineData("zombie", false)]
+    [InlineData("zombie", true)]
+    [InlineData("devil", false)]
+    [InlineData("devil", true)]
+    public void Once_the_character_object_is_removed_an_angry_enemy_only_wanders_and_strikes_nobody(string kind, bool duringWindUp)
+    {
+        using var arena = Cornered(kind, duringWindUp ? -0.2f : 0.5f);
+        Assert.Equal(duringWindUp, arena.Enemy.IsAttacking);
+        var player = arena.Player;
+        var lastSpot = player.Transform.Position;
+        arena.Scene.Remove(player.SceneObject);
+        arena.Run.Seconds(1f);
+
+        Assert.Equal(0, arena.Strikes);
+        Assert.Equal(10, player.health);
+        Assert.NotEqual(lastSpot, arena.Agent.destination);
+        if (duringWindUp) Assert.Equal(1, arena.Animator.GetInteger("State")); // back to walking, not running
+        arena.Run.Seconds(5f); // past the devil's long rest too
+        Assert.False(arena.Enemy.IsAttacking, "no new attack on the spot the character left");
+    }
+
+    [Theory]
     [InlineData(false, 2f)]
     [InlineData(true, 1f)]
     public void The_axe_trap_hurts_a_calm_enemy_by_2_and_an_angry_one_by_1_and_makes_it_angry(bool angryBefore, float damage)

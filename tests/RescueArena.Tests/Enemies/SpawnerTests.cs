@@ -132,6 +132,21 @@ public class SpawnerTests
     }
 
     [Theory]
+    [InlineData("main")]
+    [InlineData("devils")]
+    public void A_spawner_spawns_nothing_around_a_character_whose_object_was_removed(string kind)
+    {
+        using var rig = new Rig(kind, delay: 1f);
+        rig.Start();
+        rig.Run.Seconds(1.05f);
+        Assert.Single(rig.Grunts);
+        rig.Run.Scene.Remove(rig.Player);
+        rig.Run.Seconds(3f);
+        Assert.Single(rig.Grunts);
+        Assert.Equal(1, rig.Handler.enemy_counter);
+    }
+
+    [Theory]
     [InlineData(10f, 0f, true)]
     [InlineData(-10f, 3f, true)]
     [InlineData(4f, 10f, true)]
