@@ -19,22 +19,30 @@ public sealed record LaunchOptions
 }
 
 /// <summary>Reads the command line. Anything it does not understand is an error with a message, never a guess.</summary>
+/// <remarks>
+/// A numeric option is one case that hands its value to <see cref="Whole"/> or <see cref="Number"/> with its range
+/// (named as a constant here and given in the usage text); they word the error, and the app exits with status 2.
+/// </remarks>
 public static class CommandLine
 {
+    public const int MaxFrames = 100_000_000;
+    public const double MaxMinutes = 100_000;
+    public const int MaxLevel = 100;
+
     public const string Usage = """
         Usage: RescueArena [options]
 
           --data-dir DIR       keep saves and screenshots in DIR
                                (default: $XDG_DATA_HOME/rescue-arena or ~/.local/share/rescue-arena)
           --fullscreen         start in fullscreen (F11 toggles it while playing)
-          --frames N           quit after N frames
+          --frames N           quit after N frames (1 to 100,000,000)
           --screenshot FILE    save the last frame to FILE (PNG) before quitting
           --dev                developer keys (K: the character dies, L: a rescue is scored)
           --headless           run without a window at fixed 1/60 s steps (with --frames or --minutes)
           --autoplay           a bot plays (with --headless): prints frames, runs, kills and other figures
-          --minutes M          with --headless, stop after M minutes of game time
-          --until-level L      with --autoplay, stop once the run's score reaches L
-          --seed N             seed of the game's random numbers
+          --minutes M          with --headless, stop after M minutes of game time (above 0, at most 100,000)
+          --until-level L      with --autoplay, stop once the run's score reaches L (1 to 100)
+          --seed N             seed of the game's random numbers (any 32-bit integer)
           --help               show this help
         """;
 
@@ -68,26 +76,13 @@ public static class CommandLine
                     options = options with { Autoplay = true };
                     break;
                 case "--minutes":
-                {
-                    if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double minutes) ||
-                        minutes <= 0)
-                    {
-                        error = "--minutes needs a number above 0.";
-                        return false;
-                    }
+                    if (!Number(arg, Value(), above: 0, upTo: MaxMinutes, out double minutes, out error)) return false;
                     options = options with { Minutes = minutes };
                     break;
-                }
                 case "--until-level":
-                {
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level <= 0)
-                    {
-                        error = "--until-level needs a whole number above 0.";
-                        return false;
-                    }
+                    if (!Whole(arg, Value(), 1, MaxLevel, out int level, out error)) return false;
                     options = options with { UntilLevel = level };
                     break;
-                }
                 case "--data-dir":
                 {
                     var dir = Value();
@@ -103,25 +98,13 @@ public static class CommandLine
                     break;
                 }
                 case "--frames":
-                {
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
-                    {
-                        error = "--frames needs a whole number above 0.";
-                        return false;
-                    }
+                    if (!Whole(arg, Value(), 1, MaxFrames, out int frames, out error)) return false;
                     options = options with { Frames = frames };
                     break;
-                }
                 case "--seed":
-                {
-                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number.";
-                        return false;
-                    }
+                    if (!Whole(arg, Value(), int.MinValue, int.MaxValue, out int seed, out error)) return false;
                     options = options with { Seed = seed };
                     break;
-                }
                 default:
                     error = $"Unknown option '{arg}'.";
                     return false;
@@ -139,4 +122,41 @@ public static class CommandLine
         }
         return true;
     }
+
+    // Every numeric option goes through one of these two, so each states its range the same way and a bad value
+    // (not a number, out of range, NaN, infinity, too many digits) is an error that names the option.
+
+    /// <summary>Reads a whole number from <paramref name="min"/> to <paramref name="max"/> (both included).</summary>
+    public static bool Whole(string option, string? text, int min, int max, out int value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed) &&
+            parsed >= min && parsed <= max)
+        {
+            value = (int)parsed;
+            return true;
+        }
+        error = $"{option} needs a whole number from {Show(min)} to {Show(max)}{Got(text)}.";
+        return false;
+    }
+
+    /// <summary>Reads a finite number above <paramref name="above"/> and at most <paramref name="upTo"/>.</summary>
+    public static bool Number(string option, string? text, double above, double upTo, out double value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) &&
+            double.IsFinite(parsed) && parsed > above && parsed <= upTo)
+        {
+            value = parsed;
+            return true;
+        }
+        error = $"{option} needs a number above {Show(above)} and at most {Show(upTo)}{Got(text)}.";
+        return false;
+    }
+
+    private static string Show(double n) => n.ToString("#,0.###", CultureInfo.InvariantCulture);
+
+    private static string Got(string? text) => text is null ? " (none was given)" : $" (not '{text}')";
 }

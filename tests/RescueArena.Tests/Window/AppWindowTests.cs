@@ -26,11 +26,14 @@ public class AppWindowTests
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
     [InlineData("--data-dir")]
+    [InlineData("--headless", "--minutes", "NaN")]
+    [InlineData("--headless", "--autoplay", "--minutes", "596524")]
     public void A_bad_option_prints_the_usage_and_exits_with_status_2(params string[] args)
     {
-        var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), args);
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), args);
         Assert.Equal(2, code);
         Assert.Contains("Usage:", errors);
+        Assert.DoesNotContain("frames:", output); // nothing ran
     }
 }
 

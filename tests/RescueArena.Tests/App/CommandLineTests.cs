@@ -1,0 +1,94 @@
+using RescueArena.App;
+
+namespace RescueArena.Tests.App;
+
+public class CommandLineTests
+{
+    private static LaunchOptions Accepts(params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+        Assert.Null(error);
+        return options;
+    }
+
+    private static string Refuses(params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.NotNull(error);
+        return error!;
+    }
+
+    public static TheoryData<string, string, string> OutOfRange => new()
+    {
+        // option, value, the range its message must state
+        { "--frames", "0", "from 1 to 100,000,000" },
+        { "--frames", "-1", "from 1 to 100,000,000" },
+        { "--frames", "100000001", "from 1 to 100,000,000" },
+        { "--frames", "2147483648", "from 1 to 100,000,000" },
+        { "--frames", "99999999999999999999999", "from 1 to 100,000,000" },
+        { "--frames", "zero", "from 1 to 100,000,000" },
+        { "--frames", "1.5", "from 1 to 100,000,000" },
+        { "--frames", "", "from 1 to 100,000,000" },
+        { "--minutes", "NaN", "above 0 and at most 100,000" },
+        { "--minutes", "Infinity", "above 0 and at most 100,000" },
+        { "--minutes", "-Infinity", "above 0 and at most 100,000" },
+        { "--minutes", "1e9", "above 0 and at most 100,000" },
+        { "--minutes", "596524", "above 0 and at most 100,000" },
+        { "--minutes", "100000.01", "above 0 and at most 100,000" },
+        { "--minutes", "0", "above 0 and at most 100,000" },
+        { "--minutes", "-0", "above 0 and at most 100,000" },
+        { "--minutes", "-3", "above 0 and at most 100,000" },
+        { "--minutes", "1,5", "above 0 and at most 100,000" },
+        { "--until-level", "0", "from 1 to 100" },
+        { "--until-level", "101", "from 1 to 100" },
+        { "--until-level", "-5", "from 1 to 100" },
+        { "--until-level", "ten", "from 1 to 100" },
+        { "--seed", "2147483648", "from -2,147,483,648 to 2,147,483,647" },
+        { "--seed", "-2147483649", "from -2,147,483,648 to 2,147,483,647" },
+        { "--seed", "0x10", "from -2,147,483,648 to 2,147,483,647" },
+        { "--seed", "seven", "from -2,147,483,648 to 2,147,483,647" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_numeric_option_outside_its_range_is_refused_with_its_name_its_range_and_the_value_given(
+        string option, string value, string range)
+    {
+        string error = Refuses("--headless", option, value, "--frames", "10");
+        Assert.StartsWith(option + " ", error);
+        Assert.Contains(range, error);
+        Assert.Contains($"'{value}'", error);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--minutes")]
+    [InlineData("--until-level")]
+    [InlineData("--seed")]
+    public void A_numeric_option_without_its_value_says_none_was_given(string option)
+    {
+        Assert.Contains("none was given", Refuses(option));
+        Assert.Contains("none was given", Refuses(option, "--headless"));
+    }
+
+    [Fact]
+    public void Values_at_the_ends_of_each_range_are_taken_as_given()
+    {
+        Assert.Equal(1, Accepts("--frames", "1").Frames);
+        Assert.Equal(100_000_000, Accepts("--frames", "100000000").Frames);
+        Assert.Equal(0.001, Accepts("--headless", "--minutes", "0.001").Minutes);
+        Assert.Equal(100_000, Accepts("--headless", "--minutes", "100000").Minutes);
+        Assert.Equal(120, Accepts("--headless", "--minutes", "1.2e2").Minutes);
+        Assert.Equal(1, Accepts("--until-level", "1").UntilLevel);
+        Assert.Equal(100, Accepts("--until-level", "100").UntilLevel);
+        Assert.Equal(int.MinValue, Accepts("--seed", "-2147483648").Seed);
+        Assert.Equal(int.MaxValue, Accepts("--seed", "2147483647").Seed);
+        Assert.Equal(0, Accepts("--seed", "0").Seed);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "--frames", "5")]
+    [InlineData("--headless")]
+    [InlineData("--bogus")]
+    public void Options_that_do_not_fit_together_or_are_unknown_are_refused(params string[] args) => Refuses(args);
+}
