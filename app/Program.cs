@@ -1,3 +1,4 @@
+using RescueArena.Autoplay;
 using RescueArena.Content;
 using RescueArena.Desktop;
 using RescueArena.Engine;
@@ -58,25 +59,7 @@ public static class Program
             Print("exceptions", run.Scene.ExceptionCount);
         }
         else
-        {
-            var bot = new AutoPlayer(run);
-            for (long i = 0; i < frames; i++)
-            {
-                bot.Frame();
-                if (options.UntilLevel is int level && bot.Score >= level) break;
-            }
-            Print("frames", bot.Frames);
-            Print("runs", bot.Runs);
-            Print("kills", bot.Kills);
-            Print("max_live_enemies", bot.MaxLiveEnemies);
-            Print("max_ragdolls_at_frame_end", bot.MaxRagdollsAtFrameEnd);
-            Print("bullet_pool_size", bot.BulletPoolSize);
-            Print("score", bot.Score);
-            Print("best", bot.BestScore);
-            Print("checkpoint", bot.Checkpoint);
-            Print("bosses_defeated", bot.BossesDefeated);
-            Print("exceptions", bot.Exceptions);
-        }
+            AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out);
         if (run.Scene.LastException is { } ex) Console.Error.WriteLine(ex);
         return run.Scene.ExceptionCount == 0 ? 0 : 1;
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using RescueArena.Engine;
 using RescueArena.Game;
 
-namespace RescueArena.App;
+namespace RescueArena.Autoplay;
 
 /// <summary>
 /// A bot that plays the game headless through the same controls a player uses: it taps the start screen,
