@@ -2,57 +2,6 @@ using System.Numerics;
 
 namespace RescueArena.Engine;
 
-/// <summary>What a track of a clip drives on the object it is bound to.</summary>
-public enum AnimProperty
-{
-    PositionX, PositionY, PositionZ,
-    /// <summary>Local Euler angles in degrees; the axes a clip leaves alone keep their rest value.</summary>
-    RotationX, RotationY, RotationZ,
-    /// <summary>Uniform local scale, as a factor of the rest scale.</summary>
-    Scale,
-    /// <summary>Opacity of an interface element.</summary>
-    Alpha,
-    /// <summary>Offset of an interface element from its rest position, in interface units.</summary>
-    UiOffsetX, UiOffsetY,
-    /// <summary>Scale of an interface element.</summary>
-    UiScale,
-    /// <summary>Active flag: on at 0.5 and above.</summary>
-    Active,
-}
-
-public readonly record struct Keyframe(float Time, float Value);
-
-/// <summary>Keyframes for one property of one object, found by a path of names below the animated object.</summary>
-public sealed class AnimationTrack(string path, AnimProperty property, Keyframe[] keys)
-{
-    /// <summary>Slash-separated names below the animated object; empty for the object itself.</summary>
-    public string Path { get; } = path;
-    public AnimProperty Property { get; } = property;
-    public Keyframe[] Keys { get; } = keys;
-
-    /// <summary>Smoothly interpolated value at a time (held before the first and after the last key).</summary>
-    public float Evaluate(float time)
-    {
-        var keys = Keys;
-        if (keys.Length == 0) return 0f;
-        if (time <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (time > keys[i].Time) continue;
-            var a = keys[i - 1];
-            var b = keys[i];
-            float span = b.Time - a.Time;
-            float t = span > 0 ? (time - a.Time) / span : 1f;
-            t = t * t * (3f - 2f * t);
-            return a.Value + (b.Value - a.Value) * t;
-        }
-        return keys[^1].Value;
-    }
-}
-
-/// <summary>At a time of a clip, call an operation on the animated object's components.</summary>
-public sealed record AnimationEvent(float Time, string Operation, object? Argument = null);
-
 /// <summary>A named motion: tracks that move parts or fade panels, and events that call operations.</summary>
 public sealed class AnimationClip
 {

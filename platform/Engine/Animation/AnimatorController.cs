@@ -1,27 +1,5 @@
 namespace RescueArena.Engine;
 
-public enum AnimParameterType { Trigger, Bool, Int }
-
-public enum Compare { Equals, NotEquals, Greater, Less }
-
-/// <summary>One condition of a transition.</summary>
-public sealed record AnimCondition(string Parameter, AnimParameterType Type, bool BoolValue = true, int IntValue = 0,
-    Compare Compare = Compare.Equals)
-{
-    public static AnimCondition Trigger(string name) => new(name, AnimParameterType.Trigger);
-    public static AnimCondition Bool(string name, bool value) => new(name, AnimParameterType.Bool, BoolValue: value);
-    public static AnimCondition Int(string name, int value, Compare compare = Compare.Equals) =>
-        new(name, AnimParameterType.Int, IntValue: value, Compare: compare);
-}
-
-/// <summary>
-/// A move from one state to another (or from any state) when all conditions hold, optionally only once the
-/// current state's clip has played through.
-/// </summary>
-public sealed record AnimTransition(string? From, string To, AnimCondition[] Conditions, bool AfterClipEnds = false);
-
-public sealed record AnimState(string Name, AnimationClip? Clip, float Speed = 1f);
-
 /// <summary>
 /// An authored state machine: parameters with defaults, states that play clips, and transitions between them.
 /// One controller is shared by every animator that uses it; each animator keeps its own parameters and state.

@@ -3,12 +3,6 @@ using System.Reflection;
 
 namespace RescueArena.Engine;
 
-/// <summary>A value that belongs to its component (a material instance, say) and is copied rather than shared.</summary>
-public interface IOwnedValue
-{
-    object CopyForClone();
-}
-
 /// <summary>
 /// Copies object trees. A clone gets fresh components whose public fields take the original's current values:
 /// arrays and lists are copied, references into the original's own tree point at the clone's copies, other

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace RescueArena.Engine;
 
-public enum NavShape
-{
-    /// <summary>A rectangle on the floor, turned about the vertical axis by its yaw.</summary>
-    Box,
-    Circle,
-}
-
 /// <summary>
 /// The ground outline of something agents must keep out of, in world units on the floor plane (x and z).
 /// Agents keep their centre at least the world's agent radius away from it.

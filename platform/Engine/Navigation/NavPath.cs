@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace RescueArena.Engine;
 
-public enum NavPathStatus
-{
-    /// <summary>The path reaches the goal (or the walkable point right next to it).</summary>
-    Complete,
-    /// <summary>The goal cannot be reached; the path ends at the reachable point nearest to it.</summary>
-    Partial,
-    /// <summary>The start is off the walkable area; there are no corners.</summary>
-    Invalid,
-}
-
 /// <summary>
 /// A walkable route as straight legs between corners, first corner the start and last the end, all at floor
 /// height. Keep one and hand it to every query: its corner list is refilled, not reallocated.

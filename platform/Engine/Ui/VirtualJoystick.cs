@@ -2,10 +2,6 @@ using System.Numerics;
 
 namespace RescueArena.Engine;
 
-public enum StickKeys { None, WasdAndArrows }
-
-public enum PadStick { None, Left, Right }
-
 /// <summary>
 /// An on-screen joystick: a press inside its touch area sets the base (where the finger lands, for a floating
 /// stick) and dragging moves the knob; the direction is the knob's offset over the reach, up on screen being

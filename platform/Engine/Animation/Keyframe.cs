@@ -1,0 +1,3 @@
+namespace RescueArena.Engine;
+
+public readonly record struct Keyframe(float Time, float Value);

@@ -1,0 +1,3 @@
+namespace RescueArena.Engine;
+
+public enum TextAlign { Left, Center, Right }
