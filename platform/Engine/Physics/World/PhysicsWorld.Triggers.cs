@@ -35,20 +35,22 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Finds the overlapping pairs that involve a trigger and something that moves, and turns the difference from
-    /// the previous step into enter, stay and leave calls.
+    /// the previous step into enter, stay and leave calls. Two static colliders never make a pair, nor two on the
+    /// same object or moving with the same body. A collider switched off by Enabled = false gets no moment call,
+    /// so its pairs leave at the next physics update; deactivation and removal end them at once.
     /// </summary>
     private void UpdateTriggers()
     {
         long step = StepCount;
-        for (int i = 0; i < _moving.Count; i++)
+        for (int i = 0; i < _colliders.MovingCount; i++)
         {
-            var a = _moving[i];
+            var a = _colliders.MovingAt(i);
             if (!a.Enabled) continue;
             _triggerIds.Clear();
             _grid.Query(a.Shape.Min, a.Shape.Max, _triggerIds);
             for (int k = 0; k < _triggerIds.Count; k++)
             {
-                var b = _slots[_triggerIds[k]];
+                var b = _colliders[_triggerIds[k]];
                 if (b is null || ReferenceEquals(a, b)) continue;
                 if (!a.isTrigger && !b.isTrigger) continue;
                 if (b.Moving && b.Id < a.Id) continue; // the pair is seen from the other side
@@ -77,20 +79,6 @@ public sealed partial class PhysicsWorld
             Queue(TriggerMoment.Leave, _pairs[i]);
             RemovePairAt(i);
         }
-    }
-
-    private bool TriggersMeet(Collider a, Collider b)
-    {
-        if (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner)) return false;
-        if (ReferenceEquals(a.SceneObjectOrNull, b.SceneObjectOrNull)) return false;
-        return LayersMeet(a.layer, b.layer) && !IsIgnored(a, b);
-    }
-
-    /// <summary>Whether two solid colliders block each other (also asked by the simulation for its contacts).</summary>
-    internal bool SolidsMeet(Collider a, Collider b)
-    {
-        if (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner)) return false;
-        return LayersMeet(a.layer, b.layer) && !IsIgnored(a, b);
     }
 
     /// <summary>The collider stops taking part: every pair it was in ends now.</summary>
@@ -175,130 +163,4 @@ public sealed partial class PhysicsWorld
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
-    // ---- collision switches -------------------------------------------------------------------------------
-
-    private readonly uint[] _layerMasks = CreateLayerMasks();
-    private readonly HashSet<(Collider, Collider)> _ignored = new(new ColliderPairComparer());
-    private readonly List<(Collider, Collider)> _ignoredScratch = new();
-
-    private static uint[] CreateLayerMasks()
-    {
-        var masks = new uint[32];
-        Array.Fill(masks, uint.MaxValue);
-        return masks;
-    }
-
-    /// <summary>
-    /// Switches collision between two layers on or off, both ways. Switched-off layers pass through each other
-    /// and raise no trigger calls; queries choose their layers with their own mask. Kept across scene loads.
-    /// </summary>
-    public void SetLayerCollision(int layerA, int layerB, bool collide)
-    {
-        CheckLayer(layerA);
-        CheckLayer(layerB);
-        if (collide)
-        {
-            _layerMasks[layerA] |= 1u << layerB;
-            _layerMasks[layerB] |= 1u << layerA;
-        }
-        else
-        {
-            _layerMasks[layerA] &= ~(1u << layerB);
-            _layerMasks[layerB] &= ~(1u << layerA);
-        }
-        WakeAll();
-    }
-
-    public bool GetLayerCollision(int layerA, int layerB)
-    {
-        CheckLayer(layerA);
-        CheckLayer(layerB);
-        return LayersMeet(layerA, layerB);
-    }
-
-    /// <summary>
-    /// Switches collision between two colliders off (or back on): they pass through each other, characters
-    /// included, and raise no trigger calls. Holds until either is removed or the scene is unloaded.
-    /// </summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
-    {
-        ArgumentNullException.ThrowIfNull(a);
-        ArgumentNullException.ThrowIfNull(b);
-        if (ReferenceEquals(a, b)) return;
-        var key = Ordered(a, b);
-        if (ignore)
-        {
-            if (!_ignored.Add(key)) return;
-            a.IgnoreCount++;
-            b.IgnoreCount++;
-        }
-        else
-        {
-            if (!_ignored.Remove(key)) return;
-            a.IgnoreCount--;
-            b.IgnoreCount--;
-        }
-        Wake(a);
-        Wake(b);
-    }
-
-    public bool IsCollisionIgnored(Collider a, Collider b) => IsIgnored(a, b);
-
-    private bool LayersMeet(int a, int b) => (_layerMasks[a & 31] & (1u << (b & 31))) != 0;
-
-    private bool IsIgnored(Collider a, Collider b) =>
-        a.IgnoreCount > 0 && b.IgnoreCount > 0 && _ignored.Contains(Ordered(a, b));
-
-    private void ForgetIgnored(Collider c)
-    {
-        _ignoredScratch.Clear();
-        foreach (var pair in _ignored)
-            if (ReferenceEquals(pair.Item1, c) || ReferenceEquals(pair.Item2, c)) _ignoredScratch.Add(pair);
-        foreach (var pair in _ignoredScratch)
-        {
-            _ignored.Remove(pair);
-            pair.Item1.IgnoreCount--;
-            pair.Item2.IgnoreCount--;
-        }
-    }
-
-    private void ClearIgnored()
-    {
-        foreach (var (a, b) in _ignored)
-        {
-            a.IgnoreCount = 0;
-            b.IgnoreCount = 0;
-        }
-        _ignored.Clear();
-    }
-
-    private static (Collider, Collider) Ordered(Collider a, Collider b) =>
-        RuntimeHelpers.GetHashCode(a) <= RuntimeHelpers.GetHashCode(b) ? (a, b) : (b, a);
-
-    private static void Wake(Collider c)
-    {
-        c.OwnBody?.SetActivationState(true);
-        c.CarriedBy?.Body?.SetActivationState(true);
-    }
-
-    private void WakeAll()
-    {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Body?.SetActivationState(true);
-    }
-
-    private static void CheckLayer(int layer)
-    {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
-    }
-
-    private sealed class ColliderPairComparer : IEqualityComparer<(Collider, Collider)>
-    {
-        public bool Equals((Collider, Collider) x, (Collider, Collider) y) =>
-            (ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2)) ||
-            (ReferenceEquals(x.Item1, y.Item2) && ReferenceEquals(x.Item2, y.Item1));
-
-        public int GetHashCode((Collider, Collider) pair) =>
-            RuntimeHelpers.GetHashCode(pair.Item1) ^ RuntimeHelpers.GetHashCode(pair.Item2);
-    }
 }

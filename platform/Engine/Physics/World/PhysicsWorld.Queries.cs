@@ -8,7 +8,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the colliders that touch a sphere, and answers how
-    /// many. Triggers count only when asked for.
+    /// many. Triggers count only when asked for. Colliders are where the last physics update or
+    /// <see cref="SyncTransforms"/> saw them; a negative or non-finite radius or centre finds nothing.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool includeTriggers = false)
     {
@@ -22,7 +23,7 @@ public sealed partial class PhysicsWorld
         _grid.Query(min, max, _queryIds);
         for (int i = 0; i < _queryIds.Count; i++)
         {
-            var c = _slots[_queryIds[i]];
+            var c = _colliders[_queryIds[i]];
             if (c is null || !Accepts(c, layerMask, includeTriggers)) continue;
             if (!WorldShape.BoundsOverlap(c.Shape.Min, c.Shape.Max, min, max)) continue;
             if (ShapeMath.SphereOverlaps(center, radius, c.Shape)) results.Add(c);
@@ -32,7 +33,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders the ray starts inside are
-    /// passed through, so a ray from a character's eyes does not stop on the character.
+    /// passed through, so a ray from a character's eyes does not stop on the character. A zero or non-finite
+    /// direction, or a distance that is not positive, hits nothing.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = ~0,
         bool includeTriggers = false)
@@ -69,7 +71,7 @@ public sealed partial class PhysicsWorld
     private void TestRay(int id, Vector3 origin, Vector3 dir, int layerMask, bool includeTriggers, ref float best,
         ref Collider? bestCollider, ref Vector3 bestNormal)
     {
-        var c = _slots[id];
+        var c = _colliders[id];
         if (c is null || !Accepts(c, layerMask, includeTriggers)) return;
         if (!ShapeMath.RayHitsBounds(origin, dir, best, c.Shape.Min, c.Shape.Max)) return;
         if (!ShapeMath.Raycast(c.Shape, origin, dir, best, out float distance, out var normal)) return;

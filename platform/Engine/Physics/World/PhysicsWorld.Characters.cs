@@ -1,4 +1,5 @@
 using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace RescueArena.Engine;
 
@@ -59,7 +60,7 @@ public sealed partial class PhysicsWorld
         _grid.Query(min, max, _moverIds);
         for (int i = 0; i < _moverIds.Count; i++)
         {
-            var c = _slots[_moverIds[i]];
+            var c = _colliders[_moverIds[i]];
             if (c is null || ReferenceEquals(c, m) || c.isTrigger || !c.Enabled) continue;
             if (ReferenceEquals(c.Owner, m)) continue; // carried by this character
             if (!WorldShape.BoundsOverlap(c.Shape.Min, c.Shape.Max, min, max)) continue;
@@ -177,4 +178,33 @@ public sealed partial class PhysicsWorld
             if (!pushed) return;
         }
     }
+
+    /// <summary>
+    /// Takes the body of a character (or of a shape a character carries) to where the character now is, by
+    /// velocity over the step rather than by placing it, so that the simulation sees it move and pushes
+    /// what it meets. A jump further than a few steps of running is a teleport and is placed.
+    /// </summary>
+    private static void DriveCarried(Collider c, JBody body, float dt)
+    {
+        var delta = c.Shape.Center - (Vector3)body.Position;
+        if (delta.LengthSquared() < 1e-12f)
+        {
+            body.Velocity = Vector3.Zero;
+        }
+        else if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            body.Position = c.Shape.Center;
+            body.Velocity = Vector3.Zero;
+            body.SetActivationState(true);
+        }
+        else
+        {
+            body.Velocity = delta / dt;
+            if (!body.IsActive) body.SetActivationState(true);
+        }
+        if (c is not CharacterMover && MathF.Abs(Quaternion.Dot(c.Shape.Rotation, body.Orientation)) < 1f - 1e-7f)
+            body.Orientation = c.Shape.Rotation;
+    }
+
+    private const float TeleportDistance = 2f;
 }

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace RescueArena.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Registered) return;
+        rb.World = this;
+        rb.Registered = true;
+        _bodies.Add(rb);
+        rb.AppliedType = rb.bodyType;
+        if (rb.bodyType != RigidbodyType.Static) CreateBody(rb);
+        RebindTree(rb.SceneObject);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered || rb.World != this) return;
+        rb.Registered = false;
+        _bodies.Remove(rb);
+        DestroyBody(rb);
+        if (rb.SceneObjectOrNull is { } o) RebindTree(o);
+    }
+
+    private void Retype(Rigidbody rb)
+    {
+        DestroyBody(rb);
+        rb.AppliedType = rb.bodyType;
+        if (rb.bodyType != RigidbodyType.Static) CreateBody(rb);
+        RebindTree(rb.SceneObject);
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.Tag = rb;
+        var t = rb.Transform;
+        rb.CenterOfMass = Vector3.Zero;
+        rb.WrittenPosition = t.Position;
+        rb.WrittenRotation = t.Rotation;
+        body.Position = rb.WrittenPosition;
+        body.Orientation = rb.WrittenRotation;
+        body.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
+        rb.AppliedMass = rb.mass;
+        rb.AppliedOnce = false;
+        rb.Body = body;
+        if (rb.bodyType == RigidbodyType.Kinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+        }
+        else
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        ApplySettings(rb);
+        QueueShapes(rb);
+    }
+
+    private void DestroyBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        rb.Remember(body.Velocity, body.AngularVelocity);
+        for (int i = 0; i < rb.Carried.Count; i++)
+        {
+            var c = rb.Carried[i];
+            c.CarriedBy = null;
+            c.BodyShape = null;
+            if (c.Id >= 0) QueueBinding(c);
+        }
+        rb.Carried.Clear();
+        if (_jitter is not null && body.IsValid) _jitter.Remove(body);
+        rb.Body = null;
+        rb.TargetPosition = null;
+        rb.TargetRotation = null;
+        rb.PendingImpulse = Vector3.Zero;
+    }
+
+    /// <summary>Rebuilds a body from the solid colliders it carries, with its centre of mass among them.</summary>
+    private void RebuildShapes(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var t = rb.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var unturn = Quaternion.Conjugate(rotation);
+
+        var weighted = Vector3.Zero;
+        float total = 0f;
+        for (int i = 0; i < rb.Carried.Count; i++)
+        {
+            ref readonly var s = ref rb.Carried[i].Shape;
+            float w = MathF.Max(s.Volume, 1e-6f);
+            weighted += Vector3.Transform(s.Center - position, unturn) * w;
+            total += w;
+        }
+        var com = total > 0f ? weighted / total : Vector3.Zero;
+        rb.CenterOfMass = com;
+
+        for (int i = 0; i < rb.Carried.Count; i++)
+        {
+            var c = rb.Carried[i];
+            var offset = Vector3.Transform(c.Shape.Center - position, unturn) - com;
+            var turn = Quaternion.Normalize(unturn * c.Shape.Rotation);
+            c.BodyShape = JitterShapes.Create(c, c.Shape, offset, turn);
+            body.AddShape(c.BodyShape, MassInertiaUpdateMode.Preserve);
+        }
+        body.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
+        rb.AppliedMass = rb.mass;
+        body.Position = position + Vector3.Transform(com, rotation);
+        body.Orientation = rotation;
+        rb.WrittenPosition = position;
+        rb.WrittenRotation = rotation;
+        body.SetActivationState(true);
+    }
+
+    private static void DriveKinematic(Rigidbody rb, JBody body, float dt)
+    {
+        if (!rb.TargetPosition.HasValue && !rb.TargetRotation.HasValue)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            return;
+        }
+        Quaternion current = body.Orientation;
+        var rotation = rb.TargetRotation ?? current;
+        var target = (rb.TargetPosition ?? rb.Transform.Position) + Vector3.Transform(rb.CenterOfMass, rotation);
+        body.Velocity = (target - (Vector3)body.Position) / dt;
+        var turn = rotation * Quaternion.Conjugate(current);
+        if (turn.W < 0f) turn = -turn;
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sin = axis.Length();
+        body.AngularVelocity = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, turn.W) / dt) : Vector3.Zero;
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Puts the object where its body is and refreshes the shapes it carries.</summary>
+    private void WriteToObject(Rigidbody rb, Vector3 bodyPosition, Quaternion bodyRotation)
+    {
+        var t = rb.Transform;
+        t.Rotation = bodyRotation;
+        t.Position = bodyPosition - Vector3.Transform(rb.CenterOfMass, bodyRotation);
+        // Keep what the transform reports back, so that rounding in parent matrices never looks like a move.
+        rb.WrittenPosition = t.Position;
+        rb.WrittenRotation = t.Rotation;
+        RefreshTree(rb.SceneObject);
+    }
+
+    private void RefreshTree(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Id: >= 0 } c && c.World == this) RefreshShape(c);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveInHierarchy) RefreshTree(child);
+        }
+    }
+
+    /// <summary>The game moved a rigidbody's object itself: take the body there.</summary>
+    private static void FollowObjectIfMoved(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        bool moved = Vector3.DistanceSquared(position, rb.WrittenPosition) > 1e-10f ||
+                     MathF.Abs(Quaternion.Dot(rotation, rb.WrittenRotation)) < 1f - 1e-7f;
+        if (!moved) return;
+        if (rb.AppliedType == RigidbodyType.Kinematic &&
+            Vector3.DistanceSquared(position, rb.WrittenPosition) < TeleportDistance * TeleportDistance)
+        {
+            // A platform the game slides along by its transform moves like one given MovePosition, so that it
+            // shoves what is in its way instead of appearing inside it.
+            rb.TargetPosition = position;
+            rb.TargetRotation = rotation;
+            return;
+        }
+        rb.WrittenPosition = position;
+        rb.WrittenRotation = rotation;
+        body.Position = position + Vector3.Transform(rb.CenterOfMass, rotation);
+        body.Orientation = rotation;
+        if (rb.AppliedType == RigidbodyType.Kinematic)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        body.SetActivationState(true);
+    }
+
+    private static void ApplySettings(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        bool first = !rb.AppliedOnce;
+        rb.AppliedOnce = true;
+        if (first || rb.useGravity != rb.AppliedGravity)
+        {
+            rb.AppliedGravity = rb.useGravity;
+            body.AffectedByGravity = rb.useGravity;
+            body.SetActivationState(true);
+        }
+        if (first || rb.drag != rb.AppliedDrag || rb.angularDrag != rb.AppliedAngularDrag)
+        {
+            rb.AppliedDrag = rb.drag;
+            rb.AppliedAngularDrag = rb.angularDrag;
+            body.Damping = (StepDamping(rb.drag), StepDamping(rb.angularDrag));
+        }
+        if (first || rb.freezeRotation != rb.AppliedFreeze)
+        {
+            rb.AppliedFreeze = rb.freezeRotation;
+            body.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+            if (rb.freezeRotation) body.AngularVelocity = Vector3.Zero;
+        }
+        if (first || rb.friction != rb.AppliedFriction || rb.bounciness != rb.AppliedBounciness)
+        {
+            rb.AppliedFriction = rb.friction;
+            rb.AppliedBounciness = rb.bounciness;
+            body.Friction = float.IsFinite(rb.friction) ? MathF.Max(0f, rb.friction) : 0f;
+            body.Restitution = float.IsFinite(rb.bounciness) ? Math.Clamp(rb.bounciness, 0f, 1f) : 0f;
+        }
+        if (rb.mass != rb.AppliedMass)
+        {
+            rb.AppliedMass = rb.mass;
+            body.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
+        }
+    }
+
+    /// <summary>Drag is a rate per second; Jitter takes the share of speed lost per step.</summary>
+    private static float StepDamping(float drag)
+    {
+        if (!(drag > 0f)) return 0f;
+        return Math.Clamp(1f - 1f / (1f + drag * FixedStep), 0f, 1f);
+    }
+}
