@@ -72,6 +72,14 @@ public static class VectorMath
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <summary>A straight step from <paramref name="current"/> toward <paramref name="target"/> of at most <paramref name="maxDelta"/>, never past it.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
+    {
+        var toTarget = target - current;
+        float distance = toTarget.Length();
+        return distance <= maxDelta || distance == 0f ? target : current + toTarget * (maxDelta / distance);
+    }
+
     public static Vector3 ClampLength(Vector3 v, float max)
     {
         float len = v.Length();
