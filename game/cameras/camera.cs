@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
