@@ -34,6 +34,8 @@ public static class Program
         using var preferences = PreferenceStore.Open(dataFolder, log, notices);
         using var audio = DesktopHost.CreateAudioOutput();
         var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio));
+        // Component exceptions always reach the log and standard error; a developer also sees them on screen.
+        scene.Exceptions.PostNotices = options.Developer;
         scene.LoadSceneNow(GameContent.GameScene);
         try
         {
@@ -42,6 +44,7 @@ public static class Program
         }
         finally
         {
+            scene.Exceptions.WriteSummary();
             scene.DisposeSystems();
         }
     }
@@ -49,7 +52,11 @@ public static class Program
     /// <summary>Runs the game without a window, as fast as it can at fixed steps, and reports what happened.</summary>
     private static int RunHeadless(GameContent content, string dataFolder, LaunchOptions options)
     {
-        using var run = new HeadlessRunner(content, GameContent.GameScene, dataFolder, options.Seed, SilentAudioOutput.Instance);
+        // Exceptions are counted and reported as they come rather than stopping the run; any makes the exit code 1.
+        using var run = new HeadlessRunner(content, GameContent.GameScene, dataFolder, options.Seed, SilentAudioOutput.Instance)
+        {
+            AllowExceptions = true,
+        };
         long frames = options.Frames ?? (long)Math.Ceiling((options.Minutes ?? 0) * 60 / HeadlessRunner.DefaultStep);
         if (!options.Autoplay)
         {
@@ -60,7 +67,7 @@ public static class Program
         }
         else
             AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out);
-        if (run.Scene.LastException is { } ex) Console.Error.WriteLine(ex);
+        run.Scene.Exceptions.WriteSummary();
         return run.Scene.ExceptionCount == 0 ? 0 : 1;
     }
 

@@ -25,10 +25,10 @@ internal sealed class Lifecycle
         if (!c.Loaded)
         {
             c.Loaded = true;
-            Guard(c, static x => x.OnLoad());
+            Guard(c, static x => x.OnLoad(), nameof(Component.OnLoad));
             if (!c.SceneObject.ActiveInHierarchy || c.Dead) return; // on load may have switched it off again
         }
-        Guard(c, static x => x.OnEnabled());
+        Guard(c, static x => x.OnEnabled(), nameof(Component.OnEnabled));
         if (!c.Created && !c.CreationQueued)
         {
             c.CreationQueued = true;
@@ -40,13 +40,13 @@ internal sealed class Lifecycle
     {
         if (!c.Loaded || c.Dead) return;
         _scene.Routines.StopAll(c);
-        Guard(c, static x => x.OnDisabled());
+        Guard(c, static x => x.OnDisabled(), nameof(Component.OnDisabled));
     }
 
     public void Removed(Component c)
     {
         if (c.Dead) return;
-        if (c.Loaded) Guard(c, static x => x.OnRemoved());
+        if (c.Loaded) Guard(c, static x => x.OnRemoved(), nameof(Component.OnRemoved));
         c.Dead = true;
         _needsCompaction = true;
     }
@@ -66,13 +66,13 @@ internal sealed class Lifecycle
             if (o.Frame) _frame.Add(c);
             if (o.AfterFrame) _afterFrame.Add(c);
             if (o.Interface) _interface.Add(c);
-            Guard(c, static x => x.OnCreate());
+            Guard(c, static x => x.OnCreate(), nameof(Component.OnCreate));
         }
     }
 
-    public void RunFrame() => RunList(_frame, static c => c.OnFrame());
+    public void RunFrame() => RunList(_frame, static c => c.OnFrame(), nameof(Component.OnFrame));
 
-    public void RunAfterFrame() => RunList(_afterFrame, static c => c.AfterFrame());
+    public void RunAfterFrame() => RunList(_afterFrame, static c => c.AfterFrame(), nameof(Component.AfterFrame));
 
     public void RunInterface(ImmediateUi ui)
     {
@@ -82,7 +82,7 @@ internal sealed class Lifecycle
             var c = _interface[i];
             if (!c.IsActiveAndEnabled) continue;
             try { c.OnInterface(ui); }
-            catch (Exception ex) { _scene.ReportException(ex); }
+            catch (Exception ex) { _scene.ReportException(ex, c, nameof(Component.OnInterface)); }
         }
     }
 
@@ -95,7 +95,7 @@ internal sealed class Lifecycle
         _needsCompaction = false;
     }
 
-    private void RunList(List<Component> list, Action<Component> call)
+    private void RunList(List<Component> list, Action<Component> call, string moment)
     {
         // Components created during this pass join the list but wait for the next frame's pass.
         int count = list.Count;
@@ -104,14 +104,14 @@ internal sealed class Lifecycle
             var c = list[i];
             if (!c.IsActiveAndEnabled) continue;
             try { call(c); }
-            catch (Exception ex) { _scene.ReportException(ex); }
+            catch (Exception ex) { _scene.ReportException(ex, c, moment); }
         }
     }
 
-    private void Guard(Component c, Action<Component> call)
+    private void Guard(Component c, Action<Component> call, string moment)
     {
         try { call(c); }
-        catch (Exception ex) { _scene.ReportException(ex); }
+        catch (Exception ex) { _scene.ReportException(ex, c, moment); }
     }
 
     private readonly record struct Overrides(bool Frame, bool AfterFrame, bool Interface);

@@ -1,52 +1,52 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace RescueArena.Engine;
 
-/// <summary>What a routine yields to wait. <c>yield return null</c> waits for the next frame.</summary>
+/// <summary>Something a routine yields to wait; see <see cref="RoutineRunner"/> for everything a routine may yield.</summary>
 public abstract class WaitInstruction
 {
-    internal abstract bool Arm(Routine routine, double now);
+    internal abstract void Arm(Routine routine, double now);
 }
 
-/// <summary>Waits a number of seconds of game time. Instances are pooled so waiting does not allocate.</summary>
+/// <summary>
+/// Waits a number of seconds of game time. A wait never changes once made, so one kept in a field can be yielded
+/// again and again; waits of the same length are shared, so waiting does not allocate.
+/// </summary>
 public sealed class WaitSeconds : WaitInstruction
 {
-    [ThreadStatic] private static Stack<WaitSeconds>? _pool;
+    // Lengths come from the content and from a few small random ranges, so the table stays small; should some
+    // routine wait computed lengths without end, waits past the bound are simply made fresh.
+    private const int MaxShared = 1024;
+    private static readonly ConcurrentDictionary<float, WaitSeconds> Shared = new();
 
-    public float Seconds { get; private set; }
+    private WaitSeconds(float seconds) => Seconds = seconds;
 
-    private WaitSeconds() { }
+    public float Seconds { get; }
 
-    internal static WaitSeconds Rent(float seconds)
+    internal static WaitSeconds Of(float seconds)
     {
-        var pool = _pool ??= new Stack<WaitSeconds>();
-        var w = pool.Count > 0 ? pool.Pop() : new WaitSeconds();
-        w.Seconds = seconds;
-        return w;
+        if (Shared.TryGetValue(seconds, out var wait)) return wait;
+        wait = new WaitSeconds(seconds);
+        if (Shared.Count < MaxShared) wait = Shared.GetOrAdd(seconds, wait);
+        return wait;
     }
 
-    internal override bool Arm(Routine routine, double now)
-    {
-        routine.ResumeAt = now + Seconds;
-        (_pool ??= new Stack<WaitSeconds>()).Push(this);
-        return true;
-    }
+    internal override void Arm(Routine routine, double now) => routine.ResumeAt = now + Seconds;
+
+    public override string ToString() => $"Wait.Seconds({Seconds})";
 }
 
 /// <summary>Waits until a condition holds, checked once per frame.</summary>
 public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
 {
-    internal override bool Arm(Routine routine, double now)
-    {
-        routine.Condition = condition;
-        return true;
-    }
+    internal override void Arm(Routine routine, double now) => routine.Condition = condition;
 }
 
 public static class Wait
 {
     /// <summary>Resume once this many seconds of game time have passed.</summary>
-    public static WaitInstruction Seconds(float seconds) => WaitSeconds.Rent(seconds);
+    public static WaitInstruction Seconds(float seconds) => WaitSeconds.Of(seconds);
 
     public static WaitInstruction Until(Func<bool> condition) => new WaitUntil(condition);
 }
@@ -66,9 +66,32 @@ public sealed class Routine
 
     public Component Owner { get; }
     public bool Finished { get; internal set; }
+
+    /// <summary>The iterator method a routine's steps come from ("Spawn" for <c>StartRoutine(Spawn())</c>).</summary>
+    internal static string MethodOf(IEnumerator steps)
+    {
+        // The compiler names an iterator's class "<Method>d__N"; a hand-written enumerator goes by its own name.
+        string name = steps.GetType().Name;
+        int end = name.IndexOf('>');
+        return name.StartsWith('<') && end > 1 ? name[1..end] : name;
+    }
 }
 
-/// <summary>Runs the routines of one scene, in the order they were started.</summary>
+/// <summary>
+/// Runs the routines of one scene, in the order they were started, each frame after the each-frame calls.
+/// A routine starts at once and runs up to its first yield. What it may yield:
+/// <list type="bullet">
+/// <item><c>null</c>: go on next frame.</item>
+/// <item><c>Wait.Seconds(s)</c>: go on once <c>s</c> seconds of game time have passed (none pass while paused).</item>
+/// <item><c>Wait.Until(condition)</c>: go on in the first frame in which the condition holds (asked once a frame).</item>
+/// <item>another routine's steps (an <see cref="IEnumerator"/>): they run inside this routine to their end, then
+/// this one goes on at once, in the same frame.</item>
+/// </list>
+/// Anything else (a number, a routine handle, a stray object) is an error: it is reported with the routine's
+/// component and method, like an exception, and the routine ends. So does a routine that throws.
+/// A routine also ends after its last step, when stopped, and when its object stops being active; its remaining
+/// steps never run.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly Scene _scene;
@@ -158,9 +181,8 @@ public sealed class RoutineRunner
             }
             catch (Exception ex)
             {
-                r.Finished = true;
-                _needsCompaction = true;
-                _scene.ReportException(ex);
+                End(r);
+                _scene.ReportException(ex, r.Owner, Routine.MethodOf(top) + " (routine)");
                 return;
             }
             if (r.Finished) return; // stopped from inside its own step
@@ -183,8 +205,24 @@ public sealed class RoutineRunner
                     r.Top = nested;
                     continue;
                 default:
-                    return; // anything else waits one frame
+                    End(r);
+                    string method = Routine.MethodOf(top);
+                    _scene.ReportException(new InvalidOperationException(
+                        $"The routine {r.Owner.GetType().Name}.{method} yielded {Describe(top.Current)}, which is not something to " +
+                        "wait on: yield null, Wait.Seconds, Wait.Until or another routine's steps."), r.Owner, method + " (routine)");
+                    return;
             }
         }
     }
+
+    private void End(Routine r)
+    {
+        r.Finished = true;
+        r.Top = null;
+        r.Outer = null;
+        _needsCompaction = true;
+    }
+
+    private static string Describe(object value) =>
+        value is string text ? $"the text \"{text}\"" : $"{value} ({value.GetType().Name})";
 }

@@ -22,6 +22,7 @@ public sealed class Scene
         Preferences = services.Preferences;
         Random = services.Random;
         Notices = services.Notices;
+        Exceptions = new ExceptionReporter(Log, Notices);
         Audio = new AudioSystem(services.AudioOutput);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
@@ -46,10 +47,17 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<SceneObject> Templates => _templates;
 
-    /// <summary>Exceptions thrown by components; a faulty component never stops the frame loop.</summary>
+    /// <summary>
+    /// Where exceptions thrown by components go: a faulty component never stops the frame loop, but every
+    /// exception reaches the log and standard error (see <see cref="ExceptionReporter"/>).
+    /// </summary>
+    public ExceptionReporter Exceptions { get; }
+
     public int ExceptionCount { get; private set; }
     public Exception? LastException { get; private set; }
-    public event Action<Exception>? ExceptionRaised;
+
+    /// <summary>Raised for every exception a component throws, after it has been reported.</summary>
+    public event Action<ComponentFault>? ExceptionRaised;
 
     /// <summary>Asks the host to quit (the game's own quit button, or a tool that is done).</summary>
     public bool QuitRequested { get; set; }
@@ -325,7 +333,7 @@ public sealed class Scene
     private void Guard(ISceneSystem s, float dt)
     {
         try { s.BeforeFrame(dt); }
-        catch (Exception ex) { ReportException(ex); }
+        catch (Exception ex) { ReportException(ex, s, nameof(ISceneSystem.BeforeFrame)); }
     }
 
     private void RunRemovals()
@@ -350,11 +358,25 @@ public sealed class Scene
         _systems.Clear();
     }
 
-    internal void ReportException(Exception ex)
+    /// <summary>
+    /// Reports an exception caught from <paramref name="source"/> (a component or a scene system) while it ran
+    /// <paramref name="member"/>: a moment, an operation or a routine.
+    /// </summary>
+    internal void ReportException(Exception ex, object? source, string member)
     {
+        var fault = new ComponentFault(source?.GetType().Name ?? "Scene", member, PathOf(source), ex);
         ExceptionCount++;
         LastException = ex;
-        ExceptionRaised?.Invoke(ex);
+        Exceptions.Report(fault);
+        ExceptionRaised?.Invoke(fault);
+    }
+
+    private static string PathOf(object? source)
+    {
+        if (source is not Component { SceneObjectOrNull: { } o }) return "";
+        var path = o.Name;
+        for (var p = o.Parent; p is not null; p = p.Parent) path = p.Name + "/" + path;
+        return path;
     }
 }
 

@@ -5,6 +5,9 @@ namespace RescueArena.Engine;
 /// <summary>
 /// Runs a scene of the content without a window: over a given data folder (or an in-memory store) and seed,
 /// stepping frames with a fixed time step and injected input. Tests, the benchmark and tools all start here.
+/// A component exception fails the run: the frame in which one was thrown ends by throwing
+/// <see cref="ComponentFaultException"/>, and so does <see cref="Dispose"/> for one thrown outside a frame,
+/// unless <see cref="AllowExceptions"/> is set.
 /// </summary>
 public sealed class HeadlessRunner : IDisposable
 {
@@ -18,11 +21,25 @@ public sealed class HeadlessRunner : IDisposable
         Preferences = dataFolder is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataFolder, Log, Notices);
         Audio = audio ?? new RecordingAudioOutput();
         Scene = new Scene(library, new SceneServices(Log, Preferences, new SeededRandom(seed), Notices, Audio));
+        Scene.ExceptionRaised += fault =>
+        {
+            // Enough to tell what went wrong; a run that throws every frame and is never checked must not grow without end.
+            if (_unexpected.Count < 1000) _unexpected.Add(fault);
+        };
         beforeLoad?.Invoke(Scene);
         Scene.LoadSceneNow(sceneName);
     }
 
+    private readonly List<ComponentFault> _unexpected = new();
+
     public Scene Scene { get; }
+
+    /// <summary>
+    /// Lets components throw without failing the run: for a test that provokes an exception on purpose (and then
+    /// checks <see cref="Scene.ExceptionCount"/> itself), and for tools that count exceptions instead of stopping.
+    /// Asked when the run checks, so setting it before the first frame also covers what the scene's build threw.
+    /// </summary>
+    public bool AllowExceptions { get; set; }
     public Log Log { get; }
     public Notices Notices { get; }
     public PreferenceStore Preferences { get; }
@@ -33,7 +50,25 @@ public sealed class HeadlessRunner : IDisposable
 
     public float Step { get; set; } = DefaultStep;
 
-    public void Frame() => Scene.Step(Step, Input);
+    public void Frame()
+    {
+        Scene.Step(Step, Input);
+        ThrowIfFaulted();
+    }
+
+    /// <summary>Throws <see cref="ComponentFaultException"/> if a component threw since the last check and that was not allowed.</summary>
+    public void ThrowIfFaulted()
+    {
+        if (_unexpected.Count == 0) return;
+        if (AllowExceptions)
+        {
+            _unexpected.Clear();
+            return;
+        }
+        var faults = _unexpected.ToArray();
+        _unexpected.Clear();
+        throw new ComponentFaultException(faults);
+    }
 
     public void Frames(int count)
     {
@@ -97,7 +132,14 @@ public sealed class HeadlessRunner : IDisposable
 
     public void Dispose()
     {
-        Scene.DisposeSystems();
-        Preferences.Dispose();
+        try
+        {
+            Scene.DisposeSystems();
+            Preferences.Dispose();
+        }
+        finally
+        {
+            ThrowIfFaulted();
+        }
     }
 }

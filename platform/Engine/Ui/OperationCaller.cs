@@ -27,7 +27,7 @@ public static class OperationCaller
         }
         catch (TargetInvocationException ex)
         {
-            scene.ReportException(ex.InnerException ?? ex);
+            scene.ReportException(ex.InnerException ?? ex, target, operation);
         }
         return true;
     }

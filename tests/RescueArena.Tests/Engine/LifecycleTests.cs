@@ -165,6 +165,7 @@ public class LifecycleTests
             scene.CreateObject("bad").Add(new Faulty());
             scene.CreateObject("good").Add(new Recorder { label = "good", journal = journal });
         });
+        run.AllowExceptions = true;
         run.Frames(3);
         Assert.Equal(3, journal.Count(j => j == "good:frame"));
         Assert.Equal(3, run.Scene.ExceptionCount);

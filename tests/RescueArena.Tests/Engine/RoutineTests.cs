@@ -30,6 +30,31 @@ public class RoutineTests
             yield return Timed("inner", 0.2f);
             Done.Add("outer:end");
         }
+
+        public IEnumerator Stray(object yielded)
+        {
+            Done.Add("stray:start");
+            yield return yielded;
+            Done.Add("stray:end");
+        }
+
+        public IEnumerator StrayInside(object yielded)
+        {
+            yield return Stray(yielded);
+            Done.Add("outer:end");
+        }
+
+        // Kept for the life of the component and yielded on every beat.
+        private readonly WaitInstruction _beat = Wait.Seconds(1f);
+
+        public IEnumerator Beats(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                yield return _beat;
+                Done.Add("beat" + i);
+            }
+        }
     }
 
     private static (HeadlessRunner Run, Steps Steps) Fixture()
@@ -76,6 +101,60 @@ public class RoutineTests
         steps.StartRoutine(steps.Outer());
         run.Seconds(0.3f);
         Assert.Equal(new[] { "inner:start", "inner:end", "outer:end" }, steps.Done);
+    }
+
+    public static TheoryData<object, string> StrayYields => new()
+    {
+        { 2, "yielded 2 (Int32)" },
+        { 0.5f, "yielded 0.5 (Single)" },
+        { "later", "yielded the text \"later\"" },
+        { new object(), "yielded System.Object (Object)" },
+        { new[] { 1, 2 }, "yielded System.Int32[] (Int32[])" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrayYields))]
+    public void Yielding_something_that_is_not_a_wait_is_an_error_that_names_the_routine_and_ends_it(object yielded, string said)
+    {
+        var (run, steps) = Fixture();
+        using var _ = run;
+        run.AllowExceptions = true;
+        var faults = new List<ComponentFault>();
+        run.Scene.ExceptionRaised += faults.Add;
+
+        var routine = steps.StartRoutine(steps.Stray(yielded));
+        var nested = steps.StartRoutine(steps.StrayInside(yielded));
+        run.Seconds(0.5f);
+
+        Assert.True(routine.Finished);
+        Assert.True(nested.Finished);
+        Assert.Equal(new[] { "stray:start", "stray:start" }, steps.Done);
+        Assert.Equal(2, faults.Count);
+        foreach (var fault in faults)
+        {
+            Assert.Equal("Steps.Stray (routine) on o", fault.Where);
+            Assert.StartsWith("The routine Steps.Stray " + said + ", which is not something to wait on", fault.Exception.Message);
+        }
+        Assert.Contains(run.Log.Lines, l => l.StartsWith("Exception in Steps.Stray (routine) on o", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_wait_kept_in_a_field_waits_what_it_was_made_for_however_often_it_is_yielded()
+    {
+        var (run, steps) = Fixture();
+        using var _ = run;
+        steps.StartRoutine(steps.Beats(3));
+        // Other routines wait other lengths in between; none of them may change the kept wait.
+        steps.StartRoutine(steps.Timed("long", 10f));
+        run.Seconds(0.5f);
+        steps.StartRoutine(steps.Timed("longer", 20f));
+
+        run.Seconds(0.55f);
+        Assert.Equal(new[] { "beat0" }, steps.Done.Where(d => d.StartsWith("beat")));
+        run.Seconds(1f);
+        Assert.Equal(new[] { "beat0", "beat1" }, steps.Done.Where(d => d.StartsWith("beat")));
+        run.Seconds(1f);
+        Assert.Equal(new[] { "beat0", "beat1", "beat2" }, steps.Done.Where(d => d.StartsWith("beat")));
     }
 
     [Theory]

@@ -48,6 +48,7 @@ public class HandednessTests
         string folder = Directory.CreateTempSubdirectory("ra-hand-").FullName;
         string shot = Path.Combine(folder, "shot.png");
         Assert.Equal(0, DesktopHost.Run(scene, new DesktopOptions(false, 45, shot, folder, "handedness")));
+        Assert.True(scene.ExceptionCount == 0, $"A component threw: {scene.LastException}");
 
         var image = PngImage.Load(shot);
         double sumX = 0;

@@ -157,7 +157,12 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                _scene.ReportException(ex);
+                _scene.ReportException(ex, c, moment switch
+                {
+                    TriggerMoment.Enter => nameof(Component.OnTriggerEnter),
+                    TriggerMoment.Stay => nameof(Component.OnTriggerStay),
+                    _ => nameof(Component.OnTriggerLeave),
+                });
             }
         }
     }
