@@ -1,0 +1,91 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+
+namespace RescueArena.Content;
+
+/// <summary>
+/// The run itself: the game manager that starts, continues and ends runs, the level manager that brings the
+/// checkpoints' looks and bosses, and the game's sound cues, each handed what it drives.
+/// </summary>
+internal static class RunFlow
+{
+    /// <summary>Where the character gets back up after a continue.</summary>
+    public static readonly Vector3 ContinuePosition = new(0f, 0f, 0f);
+
+    public sealed record Flow(GameManager Manager, Transform ContinueAt, SceneObject Banner, SceneObject ResumeBlock);
+
+    public static Flow Begin(Scene scene)
+    {
+        var continueAt = scene.CreateObject("ContinueFromNewPosition", ContinuePosition);
+        var banner = scene.CreateObject("Banner");
+        banner.SetActive(false);
+        var resumeBlock = scene.CreateObject("ResumeBlock");
+        var manager = scene.CreateObject("GameManager").Add(new GameManager());
+        return new Flow(manager, continueAt.Transform, banner, resumeBlock);
+    }
+
+    /// <summary>Hands the game manager every screen, the character, the camera, the levels, the sound cues and the run's
+    /// keys of the store.</summary>
+    public static void HandOver(Flow flow, RunScreens.Screens screens, PlayerBuilder.Character player, ControlSticks.Sticks sticks,
+        CameraRig.Parts camera, LevelManager levels, AudioManager soundCues)
+    {
+        var manager = flow.Manager;
+        var (inRun, start, offer, gameOver) = (screens.InRun, screens.Start, screens.Offer, screens.GameOver);
+        manager.taptoplay = start.TapToPlay;
+        manager.startPanel = start.Panel;
+        manager.gamePanel = inRun.Panel;
+        manager.gameOverPanel = gameOver.Panel;
+        manager.startOverlay = start.Overlay;
+        manager.tutorial = inRun.Tutorial;
+        manager.moveCamera = camera.Intro;
+        manager.transition = screens.Transition;
+        manager.InGameCoinAnimator = inRun.CoinPopAnimator;
+        manager.DieStopPanel = offer.Panel;
+        manager.ContinueFromNewPosition = flow.ContinueAt;
+        manager.levelText = inRun.LevelText;
+        manager.In_Game_Total_Coin = inRun.TotalCoins;
+        manager.coin_up = inRun.CoinPop;
+        manager.bestText = gameOver.Best;
+        manager.scoreText = gameOver.Score;
+        manager.coin_amount = gameOver.Coins;
+        manager.AdButton = offer.AdButton;
+        manager.ResumeBlock = flow.ResumeBlock;
+        manager.Banner = flow.Banner;
+        manager.PlayerGameObject = player.Root;
+        manager.PlayerAudio = player.Root.Get<SoundSource>();
+        manager.Player_Coin = SaveKeys.PlayerCoin;
+        manager.In_Game_Coin = SaveKeys.RunCoins;
+        manager.SetControl_InGame = screens.ControlChoice;
+        manager.Control_UI = sticks.Root;
+        manager.levelmanager = levels;
+        manager.camera = camera.Follow;
+        manager.audiomanager = soundCues;
+        manager.playerlevelup_effect = player.LevelUpEffect;
+        levels.gamemanager = manager;
+    }
+
+    public static LevelManager BuildLevels(Scene scene, Arena.Layout arena, DirectionalLight sun)
+    {
+        var zone = arena.Zone;
+        return scene.CreateObject("LevelManager").Add(new LevelManager
+        {
+            directionallight = sun,
+            rz_arrow = zone.Arrow, rz_base = zone.Base, rz_lock = zone.Lock, rz_locktext = zone.LockText, rz_trigger = zone.Trigger,
+            LAVA = arena.Lava, Water = arena.Water, snowy_ground = arena.Snow, snow_effect = arena.SnowFall,
+        });
+    }
+
+    public static AudioManager BuildSoundCues(Scene scene, Sounds sounds)
+    {
+        var o = scene.CreateObject("AudioManager");
+        o.Add(new SoundSource { mix = 0.8f });
+        return o.Add(new AudioManager
+        {
+            ZombieHitAudio = sounds.ZombieHit, KidSavedAudio = sounds.Rescue, InGameNotificationAudio = sounds.UiBlop,
+            InGameNotificationAudio1 = sounds.UiBlop, JumpAudio = sounds.UiBlop, CheckpointLevelAudio = sounds.Checkpoint,
+            TargetCollectedAudio = sounds.KidPickup, PlayerDrownedAudio = sounds.Splash, UI_ClickAudio = sounds.UiClick,
+            UI_BLOPAudio = sounds.UiBlop, SpeedTriggerAudio = sounds.PowerUp, SpeedTriggerClosedAudio = sounds.UiClick,
+        });
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+
+namespace RescueArena.Content;
+
+/// <summary>
+/// The on-screen controls of a run: one stick anywhere on screen in single mode; in twin mode a movement
+/// stick on the left half and an aim stick on the right half. Keys, the pad and the mouse drive them too.
+/// </summary>
+internal static class ControlSticks
+{
+    /// <summary>How far the knob travels from the middle of its base, in reference pixels.</summary>
+    public const float Reach = 70f;
+
+    public sealed record Sticks(Control_Manager Controls, SceneObject Root, VirtualJoystick Single, VirtualJoystick Move,
+        VirtualJoystick Aim);
+
+    public static Sticks Build(Scene scene, SceneObject player)
+    {
+        var controls = scene.CreateObject("Controls").Add(new Control_Manager());
+        var ui = UiKit.Screen(scene, "Control_UI");
+        var areaSingle = UiKit.Group(ui, "JoystickAreaSingle");
+        var areaLeft = ui.CreateChild("JoystickAreaLeft");
+        areaLeft.Add(new UiGroup { stretch = false, anchor = UiKit.TopLeft, pivot = UiKit.TopLeft, size = new Vector2(640, 720) });
+        var areaRight = ui.CreateChild("JoystickAreaRight");
+        areaRight.Add(new UiGroup { stretch = false, anchor = UiKit.TopRight, pivot = UiKit.TopRight, size = new Vector2(640, 720) });
+
+        VirtualJoystick Stick(string name, UiElement area, Vector2 anchor, Vector2 rest, Color tint, StickKeys keys, PadStick pad, bool mouse)
+        {
+            var o = ui.CreateChild(name);
+            var stickBase = UiKit.Image(o, "Base", UiKit.Ring, anchor, rest, new Vector2(170, 170), tint.WithAlpha(0.8f), UiKit.Center);
+            UiKit.Image(stickBase.SceneObject, "Knob", UiKit.Circle, UiKit.Center, Vector2.Zero, new Vector2(80, 80), tint);
+            var knob = stickBase.SceneObject.Find("Knob")!.Get<UiImage>()!;
+            return o.Add(new VirtualJoystick
+            {
+                touchArea = area, stickBase = stickBase, knob = knob, reach = Reach, keys = keys, pad = pad, aimWithMouse = mouse,
+                aimOrigin = mouse ? player.Transform : null,
+            });
+        }
+
+        var single = Stick("SingleJoystick", areaSingle.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
+            StickKeys.WasdAndArrows, PadStick.Left, mouse: false);
+        var move = Stick("MultiJoystick1", areaLeft.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
+            StickKeys.WasdAndArrows, PadStick.Left, mouse: false);
+        var aim = Stick("BodyJoystick", areaRight.Get<UiElement>()!, UiKit.BottomRight, new Vector2(-170, -160), Palette.ButtonOrange,
+            StickKeys.None, PadStick.Right, mouse: true);
+
+        controls.single_joystick = single.SceneObject;
+        controls.multi_joystick1 = move.SceneObject;
+        controls.body_joystick = aim.SceneObject;
+        controls.joystickarea_left = areaLeft;
+        controls.joystickarea_right = areaRight;
+        controls.joystickarea_single = areaSingle;
+        return new Sticks(controls, ui, single, move, aim);
+    }
+}
