@@ -1,4 +1,5 @@
 using System.Globalization;
+using RescueArena.Game;
 
 namespace RescueArena.App;
 
@@ -15,6 +16,7 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public double? Minutes { get; init; }
     public int? UntilLevel { get; init; }
+    public string? Open { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
 }
 
@@ -29,7 +31,7 @@ public static class CommandLine
     public const double MaxMinutes = 100_000;
     public const int MaxLevel = 100;
 
-    public const string Usage = """
+    public static readonly string Usage = $$"""
         Usage: RescueArena [options]
 
           --data-dir DIR       keep saves and screenshots in DIR
@@ -43,6 +45,7 @@ public static class CommandLine
           --minutes M          with --headless, stop after M minutes of game time (above 0, at most 100,000)
           --until-level L      with --autoplay, stop once the run's score reaches L (1 to 100)
           --seed N             seed of the game's random numbers (any 32-bit integer)
+          --open NAME          play straight to a screen: {{string.Join(", ", Screens.Names)}}
           --help               show this help
         """;
 
@@ -101,6 +104,17 @@ public static class CommandLine
                     if (!Whole(arg, Value(), 1, MaxFrames, out int frames, out error)) return false;
                     options = options with { Frames = frames };
                     break;
+                case "--open":
+                {
+                    var name = Value();
+                    if (name is null || Screens.Find(name) is null)
+                    {
+                        error = $"--open needs the name of a screen that opens: {string.Join(", ", Screens.Names)}{Got(name)}.";
+                        return false;
+                    }
+                    options = options with { Open = name };
+                    break;
+                }
                 case "--seed":
                     if (!Whole(arg, Value(), int.MinValue, int.MaxValue, out int seed, out error)) return false;
                     options = options with { Seed = seed };

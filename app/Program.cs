@@ -2,6 +2,7 @@ using RescueArena.Autoplay;
 using RescueArena.Content;
 using RescueArena.Desktop;
 using RescueArena.Engine;
+using RescueArena.Game;
 
 namespace RescueArena.App;
 
@@ -37,6 +38,7 @@ public static class Program
         // Component exceptions always reach the log and standard error; a developer also sees them on screen.
         scene.Exceptions.PostNotices = options.Developer;
         scene.LoadSceneNow(GameContent.GameScene);
+        if (options.Open is { } screen) ScreenOpener.Open(scene, screen);
         try
         {
             return DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
@@ -57,6 +59,7 @@ public static class Program
         {
             AllowExceptions = true,
         };
+        if (options.Open is { } screen) ScreenOpener.Open(run.Scene, screen);
         long frames = options.Frames ?? (long)Math.Ceiling((options.Minutes ?? 0) * 60 / HeadlessRunner.DefaultStep);
         if (!options.Autoplay)
         {

@@ -91,4 +91,24 @@ public class CommandLineTests
     [InlineData("--headless")]
     [InlineData("--bogus")]
     public void Options_that_do_not_fit_together_or_are_unknown_are_refused(params string[] args) => Refuses(args);
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("gameover")]
+    [InlineData("continue")]
+    public void Open_takes_the_name_of_a_screen_that_opens(string name) => Assert.Equal(name, Accepts("--open", name).Open);
+
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("Start")]
+    [InlineData("../start")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Open_refuses_a_screen_that_does_not_open_and_lists_those_that_do(string? name)
+    {
+        string error = name is null ? Refuses("--open") : Refuses("--open", name);
+        Assert.StartsWith("--open ", error);
+        Assert.Contains(name is null ? "none was given" : $"'{name}'", error);
+        Assert.Contains(string.Join(", ", RescueArena.Game.Screens.Names), error);
+    }
 }

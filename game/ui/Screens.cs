@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Engine.Core;
+
+namespace RescueArena.Game;
+
+/// <summary>
+/// The screens a launch can open by name, each with the steps that play the game there as a player would get
+/// there (so what shows is the real screen in a real state, not a mock-up). A screen is added with one line in
+/// <see cref="Table"/>: its name and a routine that starts on the loaded scene's first frame.
+/// </summary>
+public static class Screens
+{
+    private static readonly (string Name, Func<Scene, IEnumerator> Steps)[] Table =
+    {
+        ("start", StartScreen),
+        ("gameover", GameOver),
+        ("continue", ContinueOffer),
+    };
+
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Table, s => s.Name);
+
+    /// <summary>The steps that open the named screen, or null when no screen has that name.</summary>
+    public static Func<Scene, IEnumerator>? Find(string name)
+    {
+        foreach (var (n, steps) in Table)
+            if (n == name) return steps;
+        return null;
+    }
+
+    /// <summary>How many zombies stand around the character, hit once each, when the continue offer opens.</summary>
+    public const int ContinueOfferEnemies = 5;
+
+    // The start screen is what a loaded game shows anyway (the control choice on a first launch).
+    private static IEnumerator StartScreen(Scene scene)
+    {
+        yield break;
+    }
+
+    /// <summary>A run ended by the second death: the character falls and the game-over panel comes in at once.</summary>
+    private static IEnumerator GameOver(Scene scene)
+    {
+        yield return StartRun(scene);
+        var manager = scene.Find<GameManager>();
+        var player = scene.Find<PlayerController>();
+        if (manager.IsMissing() || player.IsMissing()) yield break;
+        // The one continue was used: the death routine's own call later changes nothing.
+        manager.Rewarded = true;
+        player.health = 1;
+        player.Hit();
+        manager.GameOver();
+    }
+
+    /// <summary>The first death of a run with angry, wounded zombies standing around: the continue offer shows.</summary>
+    private static IEnumerator ContinueOffer(Scene scene)
+    {
+        yield return StartRun(scene);
+        var manager = scene.Find<GameManager>();
+        var player = scene.Find<PlayerController>();
+        var spawner = scene.Find<Spawner>();
+        if (manager.IsMissing() || player.IsMissing() || spawner?.enemy is not { } zombie) yield break;
+
+        var around = new List<EnemyBehaviour>();
+        var centre = player.Transform.Position;
+        for (int i = 0; i < ContinueOfferEnemies; i++)
+        {
+            float angle = MathF.Tau * i / ContinueOfferEnemies;
+            var at = centre + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 4.5f;
+            var enemy = scene.Clone(zombie, at, Quaternion.Identity).Get<EnemyBehaviour>();
+            if (enemy is not null) around.Add(enemy);
+        }
+        if (spawner.spawnhandler is { } handler) handler.enemy_counter += around.Count;
+        yield return Wait.Until(() => around.TrueForAll(e => e.IsMissing() || e.Spawned));
+        foreach (var enemy in around)
+            if (!enemy.IsMissing()) enemy.Hit(0.5f);
+
+        player.health = 1;
+        player.Hit();
+        // The death routine opens the offer two seconds from now; open it at once, as it would.
+        manager.BeforeGameOver();
+    }
+
+    /// <summary>Waits for the start screen to settle and presses its prompt, with the default controls on a first launch.</summary>
+    private static IEnumerator StartRun(Scene scene)
+    {
+        var manager = scene.Find<GameManager>();
+        if (manager.IsMissing()) yield break;
+        yield return Wait.Until(() => manager.taptoplay is { ActiveInHierarchy: true } ||
+                                      manager.SetControl_InGame is { ActiveInHierarchy: true });
+        if (manager.SetControl_InGame is { ActiveInHierarchy: true } choice)
+        {
+            choice.SetActive(false);
+            manager.taptoplay?.SetActive(true);
+        }
+        manager.taptoplay?.GetInChildren<UiButton>()?.Click();
+        yield return null;
+    }
+}

@@ -1,0 +1,65 @@
+using RescueArena.Engine;
+using RescueArena.Game;
+
+namespace RescueArena.Tests.Runs;
+
+public class ScreenOpenerTests
+{
+    private static GameFixture Opened(string screen, bool firstLaunch)
+    {
+        var game = new GameFixture(store =>
+        {
+            if (!firstLaunch) store.SetInt(SaveKeys.FirstLaunch, 1);
+        });
+        ScreenOpener.Open(game.Scene, screen);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_over_screen_opens_within_a_second_with_the_run_ended(bool firstLaunch)
+    {
+        using var game = Opened("gameover", firstLaunch);
+        game.Run.Frames(60);
+        Assert.True(game.Manager.gameStarted);
+        Assert.False(game.Named("GamePanel").ActiveSelf);
+        Assert.True(game.Named("GameOverPanel").Get<UiElement>()!.IsVisible);
+        Assert.True(game.Player.player_died);
+        Assert.False(game.Named("DieStopPanel").ActiveSelf);
+        game.Run.Seconds(3f); // the death routine's later call leaves the run over, with no offer
+        Assert.False(game.Named("DieStopPanel").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_continue_offer_opens_after_a_first_death_with_hit_zombies_around(bool firstLaunch)
+    {
+        using var game = Opened("continue", firstLaunch);
+        game.Run.Seconds(2f);
+        Assert.True(game.Named("DieStopPanel").ActiveInHierarchy);
+        Assert.False(game.Manager.Rewarded);
+        Assert.True(game.Player.player_died);
+        var around = game.Scene.FindAllWithTag("Enemy").Select(o => o.Get<Enemy>()!).ToList();
+        Assert.Equal(Screens.ContinueOfferEnemies, around.Count);
+        Assert.All(around, e => Assert.True(e.angry && e.HealthCanvas!.ActiveSelf && e.health < 2f));
+        Assert.Equal(Screens.ContinueOfferEnemies, game.Run.Find<Spawn_Handler>().enemy_counter);
+    }
+
+    [Fact]
+    public void The_start_screen_opens_as_a_launch_shows_it_and_no_run_begins()
+    {
+        using var game = Opened("start", firstLaunch: false);
+        game.Run.Seconds(1f);
+        Assert.False(game.Manager.gameStarted);
+        Assert.True(game.Named("TapToPlay").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_unknown_screen_name_is_refused()
+    {
+        using var game = new GameFixture();
+        Assert.Throws<ArgumentException>(() => ScreenOpener.Open(game.Scene, "nowhere"));
+    }
+}
