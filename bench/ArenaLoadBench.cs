@@ -62,13 +62,13 @@ public static class ArenaLoadBench
     }
 
     /// <summary>Counts the bullets in flight: it rides on every bullet, made from the template.</summary>
-    private sealed class Tally
+    internal sealed class Tally
     {
         public int InFlight;
         public SceneObject? LastFired;
     }
 
-    private sealed class BulletTally : Component
+    internal sealed class BulletTally : Component
     {
         public Tally? tally;
 
@@ -89,7 +89,7 @@ public static class ArenaLoadBench
     /// Keeps the fight at its size from inside the frame: tops up the character's hearts and fires from its rifle,
     /// turning a little further round for every shot, until the bullets in flight are back to the mark.
     /// </summary>
-    private sealed class Gunner : Component
+    internal sealed class Gunner : Component
     {
         public PlayerController? player;
         public Tally? tally;
@@ -226,7 +226,7 @@ public static class ArenaLoadBench
 
     // Health stands far from the floor, so the damage taken counts the hits.
     /// <summary>A closed polyline walked at a steady pace.</summary>
-    private sealed class Lap
+    internal sealed class Lap
     {
         private readonly List<Vector3> _corners;
         private readonly float[] _startsAt;
@@ -265,7 +265,7 @@ public static class ArenaLoadBench
         return (int)Math.Round(lost);
     }
 
-    private static SceneObject Template(Scene scene, string name)
+    internal static SceneObject Template(Scene scene, string name)
     {
         foreach (var t in scene.Templates)
             if (t.Name == name) return t;
@@ -276,7 +276,7 @@ public static class ArenaLoadBench
     /// The corners of a lap round the middle of the arena, clear of the kid's spot, the rescue zone and the pond,
     /// routed round the obstacles once at the start.
     /// </summary>
-    private static List<Vector3> Laps(NavigationWorld world)
+    internal static List<Vector3> Laps(NavigationWorld world)
     {
         var centre = new Vector3(-4f, 0f, -4f);
         const float radius = 12f;

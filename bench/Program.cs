@@ -19,8 +19,14 @@ public static class Program
                 Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
         }
 
-        FrameBench.Run(Report);
-        foreach (var extra in ExtraBenches) extra(Report);
+        // The window section alone when only its figures are asked for: the others take a while.
+        if (only is null || !only.StartsWith("render", StringComparison.Ordinal))
+        {
+            FrameBench.Run(Report);
+            foreach (var extra in ExtraBenches) extra(Report);
+        }
+        if (only is null || "render".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("render", StringComparison.Ordinal))
+            RenderBench.Run(Report);
         return 0;
     }
 

@@ -5,7 +5,8 @@ namespace RescueArena.Desktop;
 
 /// <summary>
 /// Runs a scene in a desktop window: reads the devices into the scene's input, steps it, draws the world and
-/// the interface over it, and keeps the sound flowing. F11 switches fullscreen, F12 saves a screenshot.
+/// the interface over it, and keeps the sound flowing. F11 switches fullscreen, F12 saves a screenshot, F3 shows
+/// the frame-rate readout.
 /// </summary>
 public static class DesktopHost
 {
@@ -28,14 +29,14 @@ public static class DesktopHost
         string dataFolder = Path.GetFullPath(options.DataFolder);
         string? lastFramePath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
-        if (!OpenWindow(options.Title, dataFolder))
+        if (!OpenWindow(options.Title, dataFolder, vsync: !options.UncappedFrameRate))
         {
             Console.Error.WriteLine("Could not open a window (is there a display and OpenGL 3.3?).");
             return 1;
         }
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetTargetFPS(options.UncappedFrameRate ? 0 : TargetFps);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
 
@@ -44,6 +45,14 @@ public static class DesktopHost
         var world = new SceneRenderer();
         var ui = new InterfaceRenderer();
         var input = new InputFrame();
+        var stats = options.Stats ?? new FrameStats();
+        var readout = new FrameReadout();
+        GlDrawCounter.Install();
+        stats.DrawCallsKnown = GlDrawCounter.Available;
+        stats.MainThreadTimeKnown = ThreadCpuClock.NowMs() is not null;
+        long frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        double threadStarted = ThreadCpuClock.NowMs() ?? 0;
+        long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices;
         int nativeShots = 0;
         int frames = 0;
         try
@@ -52,6 +61,7 @@ public static class DesktopHost
             {
                 if (options.Frames is int limit && frames >= limit) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
                 bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (screenshot) DiscardNativeScreenshot(dataFolder, nativeShots++);
 
@@ -67,6 +77,7 @@ public static class DesktopHost
                 // Interface shapes are wound either way; none of them should ever be culled.
                 Rlgl.DisableBackfaceCulling();
                 ui.Draw(scene);
+                readout.Draw(stats);
 
                 frames++;
                 // The frame before a quit the game asked for counts as the last one too.
@@ -76,6 +87,16 @@ public static class DesktopHost
                 if (last && lastFramePath is not null) SaveFrame(lastFramePath, scene);
                 Raylib.EndDrawing();
                 Rlgl.EnableBackfaceCulling();
+
+                // A frame runs from one picture handed over to the next, so it includes the wait for the swap.
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                double thread = ThreadCpuClock.NowMs() ?? 0;
+                stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds, thread - threadStarted,
+                    (int)(GlDrawCounter.DrawCalls - drawsBefore), GlDrawCounter.Vertices - verticesBefore);
+                frameStarted = now;
+                threadStarted = thread;
+                drawsBefore = GlDrawCounter.DrawCalls;
+                verticesBefore = GlDrawCounter.Vertices;
             }
         }
         finally
@@ -88,7 +109,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static bool OpenWindow(string title, string dataFolder)
+    private static bool OpenWindow(string title, string dataFolder, bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib saves its own F12 screenshot into the folder that is current when the window opens; making that
@@ -106,7 +127,7 @@ public static class DesktopHost
         }
         try
         {
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
             if (Raylib.IsWindowReady()) return true;

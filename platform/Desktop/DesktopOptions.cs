@@ -8,4 +8,7 @@ namespace RescueArena.Desktop;
 /// </param>
 /// <param name="DataFolder">Where F12 screenshots go; the game's data folder.</param>
 /// <param name="Title">The window's title.</param>
-public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title);
+/// <param name="UncappedFrameRate">Draw as fast as the machine can instead of 60 times a second (benchmarks).</param>
+/// <param name="Stats">Where each frame's cost is recorded, for a caller that reads it; the host keeps its own otherwise.</param>
+public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title,
+    bool UncappedFrameRate = false, FrameStats? Stats = null);

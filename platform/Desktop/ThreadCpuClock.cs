@@ -1,0 +1,57 @@
+using System.Runtime.InteropServices;
+
+namespace RescueArena.Desktop;
+
+/// <summary>
+/// The processor time the calling thread has used so far. On a shared or busy machine the wall clock says how long
+/// a frame took to appear; this says how much of it the window's own thread spent working, which is what a frame
+/// costs wherever it runs (software OpenGL rasterizes on threads of its own).
+/// </summary>
+internal static partial class ThreadCpuClock
+{
+    private const int LinuxThreadCpuClock = 3;
+    private const int MacThreadCpuClock = 16;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    [LibraryImport("kernel32")]
+    private static partial IntPtr GetCurrentThread();
+
+    [LibraryImport("kernel32")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool GetThreadTimes(IntPtr thread, out long creation, out long exit, out long kernel, out long user);
+
+    private static bool _failed;
+
+    /// <summary>Milliseconds of processor time used by this thread, or null where the system does not say.</summary>
+    public static double? NowMs()
+    {
+        if (_failed) return null;
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                if (GetThreadTimes(GetCurrentThread(), out _, out _, out long kernel, out long user))
+                    return (kernel + user) / 10_000.0; // 100 ns ticks
+            }
+            else
+            {
+                int clock = OperatingSystem.IsMacOS() ? MacThreadCpuClock : LinuxThreadCpuClock;
+                if (ClockGetTime(clock, out var t) == 0) return t.Seconds * 1000.0 + t.Nanoseconds / 1_000_000.0;
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        _failed = true;
+        return null;
+    }
+}
