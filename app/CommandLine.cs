@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public double? Minutes { get; init; }
     public int? UntilLevel { get; init; }
     public string? Open { get; init; }
+    public bool PrintFrameStats { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
 }
 
@@ -46,6 +47,7 @@ public static class CommandLine
           --until-level L      with --autoplay, stop once the run's score reaches L (1 to 100)
           --seed N             seed of the game's random numbers (any 32-bit integer)
           --open NAME          play straight to a screen: {{string.Join(", ", Screens.Names)}}
+          --fps                print the mean frame time, main-thread time and draw calls when the window closes
           --help               show this help
         """;
 
@@ -77,6 +79,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--fps":
+                    options = options with { PrintFrameStats = true };
                     break;
                 case "--minutes":
                     if (!Number(arg, Value(), above: 0, upTo: MaxMinutes, out double minutes, out error)) return false;
@@ -132,6 +137,11 @@ public static class CommandLine
         if (options.Autoplay && !options.Headless)
         {
             error = "--autoplay runs only with --headless.";
+            return false;
+        }
+        if (options.PrintFrameStats && options.Headless)
+        {
+            error = "--fps measures the window's frames; it does not run with --headless.";
             return false;
         }
         return true;

@@ -41,8 +41,11 @@ public static class Program
         if (options.Open is { } screen) ScreenOpener.Open(scene, screen);
         try
         {
-            return DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
-                "Rescue Arena"));
+            var stats = new FrameStats();
+            int code = DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
+                "Rescue Arena", Stats: stats));
+            if (options.PrintFrameStats) stats.WriteSummary(Console.Out);
+            return code;
         }
         finally
         {

@@ -88,6 +88,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--autoplay", "--frames", "5")]
+    [InlineData("--fps", "--headless", "--frames", "5")]
     [InlineData("--headless")]
     [InlineData("--bogus")]
     public void Options_that_do_not_fit_together_or_are_unknown_are_refused(params string[] args) => Refuses(args);

@@ -22,6 +22,29 @@ public class AppWindowTests
         Assert.True(colours.Count > 200, $"only {colours.Count} colours");
     }
 
+    [Fact]
+    public void With_fps_the_window_prints_its_mean_frame_time_main_thread_time_and_draw_calls_at_exit()
+    {
+        Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
+        string folder = Directory.CreateTempSubdirectory("ra-fps-").FullName;
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90), "--data-dir", folder, "--frames", "90", "--fps");
+        Assert.True(code == 0, errors);
+
+        double Figure(string name)
+        {
+            var line = output.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(name + ": ", StringComparison.Ordinal));
+            Assert.True(line is not null, $"no {name} in:\n{output}");
+            return double.Parse(line![(name.Length + 2)..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.Equal(90, Figure("frames"));
+        double frame = Figure("frame_ms"), thread = Figure("main_thread_ms"), draws = Figure("draw_calls");
+        // Capped at 60 a second, a frame takes at least most of 16.7 ms; the window's thread cannot use more
+        // processor time than the frames took, and the arena and its interface take more than a few draw calls.
+        Assert.InRange(frame, 12, 2000);
+        Assert.InRange(thread, 0.01, frame * 1.05);
+        Assert.InRange(draws, 5, 100_000);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
