@@ -8,6 +8,12 @@ namespace RescueArena.Content;
 /// Builds the arena scene. Each line builds one thing in its own file and hands it what it needs; the order is
 /// the order things are made in, which is also the order they update and, for screens, the order they draw.
 /// </summary>
+/// <remarks>
+/// Where new things go: a weapon or gadget of the character in <c>player/</c>, built from <see cref="PlayerBuilder"/>;
+/// an enemy kind as a record in <see cref="EnemyKinds"/>; something that turns up on the floor in
+/// <see cref="ArenaProps"/>; a screen in <c>screens/</c> with its line in <see cref="RunScreens.Build"/>; a service of
+/// the run (shop, adverts) in its own folder with one line here, before the screens that use it.
+/// </remarks>
 internal sealed class GameSceneBuilder(Scene scene, GameContent content)
 {
     private Sounds Sounds => content.Sounds;

@@ -24,6 +24,11 @@ public static class Palette
     public static readonly Color LavaGlow = Color.FromHex(0xff4500);
     public static readonly Color RescueZone = Color.FromHex(0x2ecc71);
     public static readonly Color KidCircle = Color.FromHex(0xffd23f);
+    public static readonly Color Snow = Color.FromHex(0xf4f8ff);
+    public static readonly Color SnowDrift = Color.FromHex(0xe3ecfa);
+    public static readonly Color WarningText = Color.FromHex(0xff6b6b);
+    public static readonly Color PowerUp = Color.FromHex(0x74b9ff);
+    public static readonly Color PowerUpGlow = Color.FromHex(0x0984e3);
 
     public static readonly Color Skin = Color.FromHex(0xf1c27d);
     public static readonly Color Shirt = Color.FromHex(0xff4757);
@@ -31,6 +36,36 @@ public static class Palette
     public static readonly Color Shoes = Color.FromHex(0x3b2a20);
     public static readonly Color Hair = Color.FromHex(0x4a2c17);
     public static readonly Color Gun = Color.FromHex(0x2d3436);
+    public static readonly Color Eyes = Color.FromHex(0x1e1e1e);
+    public static readonly Color MuzzleFlash = Color.FromHex(0xfff3b0);
+    public static readonly Color MuzzleFlashGlow = Color.FromHex(0xffc93c);
+    public static readonly Color Tracer = Color.FromHex(0xfff1a8);
+    public static readonly Color TracerGlow = Color.FromHex(0xffd23f);
+    public static readonly Color RunDust = Color.FromHex(0xd8c8a0);
+    public static readonly Color Splash = Color.FromHex(0xbfe9ff);
+    public static readonly Color Ash = Color.FromHex(0x333333);
+    public static readonly Color PlayerBlood = Color.FromHex(0xb3001b);
+    public static readonly Color DeathSmoke = Color.FromHex(0x6c6c7a);
+    public static readonly Color KidShirt = Color.FromHex(0xffd23f);
+    public static readonly Color KidHair = Color.FromHex(0xb5651d);
+
+    public static readonly Color ZombieSkin = Color.FromHex(0x8fae7a);
+    public static readonly Color ZombieAngry = Color.FromHex(0xc0392b);
+    public static readonly Color ZombieShirt = Color.FromHex(0x5d6d5a);
+    public static readonly Color ZombiePants = Color.FromHex(0x4a4e5c);
+    public static readonly Color BossShirt = Color.FromHex(0x3d2b4f);
+    public static readonly Color DevilSkin = Color.FromHex(0xb0192c);
+    public static readonly Color DevilAngry = Color.FromHex(0xff2a1a);
+    public static readonly Color DevilPants = Color.FromHex(0x2b1b1b);
+    public static readonly Color Horn = Color.FromHex(0xf5e6c8);
+    public static readonly Color EnemyEyes = Color.FromHex(0xfff3a0);
+    public static readonly Color EnemyMouth = Color.FromHex(0x2a1010);
+    public static readonly Color Blood = Color.FromHex(0xc0001e);
+    public static readonly Color BloodDark = Color.FromHex(0x5c000e);
+    public static readonly Color SpawnDust = Color.FromHex(0x6b5b95);
+    /// <summary>The dark the smoke of spawns and deaths fades into.</summary>
+    public static readonly Color Dusk = Color.FromHex(0x2c2c3a);
+    public static readonly Color HealthBarFill = Color.FromHex(0xe74c3c);
 
     public static readonly Color PanelDark = Color.FromHex(0x1e2235, 0.88f);
     public static readonly Color PanelLight = Color.FromHex(0xffffff, 0.15f);
@@ -41,6 +76,12 @@ public static class Palette
     public static readonly Color Gold = Color.FromHex(0xffc93c);
     public static readonly Color TextWhite = Color.White;
     public static readonly Color TextMuted = Color.FromHex(0xd6dbe8);
+    /// <summary>The deep blue of panels, outlines and bar backs, at full strength.</summary>
+    public static readonly Color Ink = Color.FromHex(0x1e2235);
+    /// <summary>Behind the start screen and the offers, and the cover of a transition.</summary>
+    public static readonly Color Shade = Color.FromHex(0x0b1020);
+    public static readonly Color Heart = Color.FromHex(0xff4757);
+    public static readonly Color HeartEmpty = Color.FromHex(0x3d4052, 0.85f);
 
     public static Color Lighter(Color c, float amount = 0.2f) => Color.Lerp(c, Color.White, amount) with { A = c.A };
     public static Color Darker(Color c, float amount = 0.2f) => Color.Lerp(c, Color.Black, amount) with { A = c.A };

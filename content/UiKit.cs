@@ -16,8 +16,8 @@ internal static class UiKit
     public static readonly Vector2 Bottom = new(0.5f, 1);
     public static readonly Vector2 BottomRight = new(1, 1);
 
-    public static readonly Sprite Heart = new("heart", SpriteShape.Heart, Color.FromHex(0xff4757));
-    public static readonly Sprite EmptyHeart = new("heart_empty", SpriteShape.Heart, Color.FromHex(0x3d4052, 0.85f));
+    public static readonly Sprite Heart = new("heart", SpriteShape.Heart, Palette.Heart);
+    public static readonly Sprite EmptyHeart = new("heart_empty", SpriteShape.Heart, Palette.HeartEmpty);
     public static readonly Sprite Coin = new("coin", SpriteShape.Coin);
     public static readonly Sprite Circle = new("circle", SpriteShape.Circle);
     public static readonly Sprite Ring = new("ring", SpriteShape.Ring);

@@ -100,14 +100,14 @@ internal static class Arena
     private static (SceneObject Ground, SceneObject Fall) BuildSnow(Scene scene)
     {
         var ground = Shapes.Prop(scene, "SnowyGround", PrimitiveMesh.Cube, new Vector3(0, 0.012f, 0),
-            new Vector3(HalfSize * 2, 0.01f, HalfSize * 2), Color.FromHex(0xf4f8ff));
+            new Vector3(HalfSize * 2, 0.01f, HalfSize * 2), Palette.Snow);
         ground.Get<MeshRenderer>()!.castShadow = false;
         var rng = new Random(5);
         for (int i = 0; i < 16; i++)
         {
             var drift = Shapes.Part(ground, "Drift", PrimitiveMesh.Sphere,
                 new Vector3(rng.NextSingle() - 0.5f, 0.5f, rng.NextSingle() - 0.5f) * 0.9f,
-                new Vector3(0.05f + rng.NextSingle() * 0.05f, 40f, 0.05f + rng.NextSingle() * 0.05f), Color.FromHex(0xe3ecfa));
+                new Vector3(0.05f + rng.NextSingle() * 0.05f, 40f, 0.05f + rng.NextSingle() * 0.05f), Palette.SnowDrift);
             drift.Get<MeshRenderer>()!.castShadow = false;
         }
         ground.SetActive(false);
@@ -233,7 +233,7 @@ internal static class Arena
         lockText.Add(new UiText
         {
             followWorld = true, text = "LOCKED: DEFEAT THE BOSS", fontSize = 26f, size = new Vector2(420, 40), pivot = new Vector2(0.5f, 1f),
-            color = Color.FromHex(0xff6b6b),
+            color = Palette.WarningText,
         });
         lockText.SetActive(false);
         return new RescueZone(root, pad, arrow, trigger, lockIcon, lockText);

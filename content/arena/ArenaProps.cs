@@ -18,10 +18,10 @@ internal static class ArenaProps
         var powerUp = scene.AddTemplate("SpeedPowerUp");
         powerUp.Tag = "PowerUp1";
         var gem = Shapes.Part(powerUp, "Gem", PrimitiveMesh.Cube, new Vector3(0, 0.9f, 0), new Vector3(0.55f, 0.55f, 0.55f),
-            Color.FromHex(0x74b9ff), Color.FromHex(0x0984e3), euler: new Vector3(45, 0, 45));
+            Palette.PowerUp, Palette.PowerUpGlow, euler: new Vector3(45, 0, 45));
         gem.Get<MeshRenderer>()!.material.Unlit = true;
-        Shapes.Part(powerUp, "Ring", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(1.6f, 1f, 1.6f), Color.FromHex(0x74b9ff),
-            Color.FromHex(0x0984e3)).Get<MeshRenderer>()!.castShadow = false;
+        Shapes.Part(powerUp, "Ring", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(1.6f, 1f, 1.6f), Palette.PowerUp,
+            Palette.PowerUpGlow).Get<MeshRenderer>()!.castShadow = false;
         powerUp.Add(new SphereCollider { isTrigger = true, radius = 0.9f, center = new Vector3(0, 0.8f, 0), layer = Layers.Items });
         powerUp.Add(new Pickup { lifetime = PowerUpLifetime, collectedClip = sounds.PowerUp });
         powerUp.Add(new ClipPlayer

@@ -10,13 +10,12 @@ namespace RescueArena.Content;
 /// </summary>
 internal sealed class EnemyFigures
 {
-    public static readonly Color ZombieSkin = Color.FromHex(0x8fae7a);
-    public static readonly Color ZombieAngry = Color.FromHex(0xc0392b);
-    public static readonly Color ZombieShirt = Color.FromHex(0x5d6d5a);
-    public static readonly Color ZombiePants = Color.FromHex(0x4a4e5c);
-    public static readonly Color DevilSkin = Color.FromHex(0xb0192c);
-    public static readonly Color DevilAngry = Color.FromHex(0xff2a1a);
-    public static readonly Color Horn = Color.FromHex(0xf5e6c8);
+    /// <summary>Height above the floor an enemy drops in from, and how fast it falls.</summary>
+    public const float SpawnHeight = 9f;
+    public const float SpawnFallSpeed = 12f;
+
+    /// <summary>Distance to the character from which a normal-sized enemy leaps at it; bigger ones reach further.</summary>
+    public const float JumpAttackDistance = 1.3f;
 
     private readonly Scene _scene;
     private readonly Sounds _sounds;
@@ -27,14 +26,11 @@ internal sealed class EnemyFigures
         _sounds = sounds;
         Blood = BuildBlood();
         SpawnDust = BuildSpawnDust();
-        ZombieBody = BuildBody("ZombieBody", ZombieSkin, ZombieShirt, horns: false);
-        // Bosses never joined the live count, so their bodies must not take one off it either.
-        BossBody = BuildBody("BossBody", ZombieSkin * 0.8f, Color.FromHex(0x3d2b4f), horns: false, counted: false);
-        DevilBody = BuildBody("DevilBody", DevilSkin, DevilSkin * 0.6f, horns: true);
-        Zombie = BuildEnemy<Enemy>("Zombie", "Enemy", ZombieSkin, ZombieShirt, ZombiePants, ZombieAngry, ZombieBody, horns: false,
-            scale: 1f, walk: 1.4f, run: 4f, coins: 5);
-        Devil = BuildEnemy<Devil>("Devil", "Devil", DevilSkin, DevilSkin * 0.7f, Color.FromHex(0x2b1b1b), DevilAngry, DevilBody,
-            horns: true, scale: 1f, walk: 2f, run: 4.6f, coins: 1);
+        ZombieBody = BuildBody(EnemyKinds.ZombieBody);
+        BossBody = BuildBody(EnemyKinds.BossBody);
+        DevilBody = BuildBody(EnemyKinds.DevilBody);
+        Zombie = BuildEnemy<Enemy>(EnemyKinds.Zombie, ZombieBody);
+        Devil = BuildEnemy<Devil>(EnemyKinds.Devil, DevilBody);
     }
 
     public SceneObject Zombie { get; }
@@ -45,104 +41,100 @@ internal sealed class EnemyFigures
     public SceneObject Blood { get; }
     public SceneObject SpawnDust { get; }
 
-    /// <summary>A boss: a zombie twice the size with health and coins that grow with its number.</summary>
+    /// <summary>A boss standing in the scene, hidden until its checkpoint calls it in, angry from the start.</summary>
     public Enemy BuildBoss(int number, Vector3 position)
     {
-        float scale = 1.8f + number * 0.08f;
-        var boss = Figure(_scene.CreateObject($"Boss{number}", position), "Boss", ZombieSkin * 0.8f, Color.FromHex(0x3d2b4f),
-            ZombiePants, horns: number % 2 == 0, scale);
-        var enemy = Equip<Enemy>(boss, ZombieSkin * 0.8f, ZombieAngry, BossBody, walk: 1.6f, run: 3.6f + number * 0.15f,
-            coins: 50 + 25 * number, scale);
+        var kind = EnemyKinds.Boss(number);
+        var boss = Figure(_scene.CreateObject(kind.Name, position), kind);
+        var enemy = Equip<Enemy>(boss, kind, BossBody);
         enemy.is_a_boss = true;
         enemy.bossnumber = number;
-        enemy.health = 14 + 8 * number;
         enemy.angry = true;
         boss.SetActive(false);
         return enemy;
     }
 
-    private SceneObject BuildEnemy<T>(string name, string tag, Color skin, Color shirt, Color pants, Color angry, SceneObject body,
-        bool horns, float scale, float walk, float run, int coins) where T : EnemyBehaviour, new()
+    private SceneObject BuildEnemy<T>(EnemyKind kind, SceneObject body) where T : EnemyBehaviour, new()
     {
-        var template = Figure(_scene.AddTemplate(name), tag, skin, shirt, pants, horns, scale);
-        Equip<T>(template, skin, angry, body, walk, run, coins, scale);
+        var template = Figure(_scene.AddTemplate(kind.Name), kind);
+        Equip<T>(template, kind, body);
         return template;
     }
 
-    private SceneObject Figure(SceneObject root, string tag, Color skin, Color shirt, Color pants, bool horns, float scale)
+    private static SceneObject Figure(SceneObject root, EnemyKind kind)
     {
-        root.Tag = tag;
-        root.Transform.LocalScale = new Vector3(scale);
+        root.Tag = kind.Tag;
+        root.Transform.LocalScale = new Vector3(kind.Scale);
         var body = Shapes.Pivot(root, "Body", Vector3.Zero);
         // The first renderer is the one the enemy recolours: make it the torso, the biggest part. Its glow (green while
         // calm, red while chasing) is kept faint so the colour of the figure still reads.
-        Shapes.Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0, 1.18f, 0), new Vector3(0.62f, 0.72f, 0.36f), skin)
+        Shapes.Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0, 1.18f, 0), new Vector3(0.62f, 0.72f, 0.36f), kind.Skin)
             .Get<MeshRenderer>()!.material.EmissionStrength = 0.18f;
-        Shapes.Part(body, "Rags", PrimitiveMesh.Cube, new Vector3(0.04f, 1.0f, 0.02f), new Vector3(0.66f, 0.36f, 0.4f), shirt,
+        Shapes.Part(body, "Rags", PrimitiveMesh.Cube, new Vector3(0.04f, 1.0f, 0.02f), new Vector3(0.66f, 0.36f, 0.4f), kind.Shirt,
             euler: new Vector3(0, 0, 6));
         var head = Shapes.Pivot(body, "Head", new Vector3(0, 1.78f, 0.04f));
-        Shapes.Part(head, "Skull", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.44f, 0.44f, 0.44f), skin);
+        Shapes.Part(head, "Skull", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.44f, 0.44f, 0.44f), kind.Skin);
         Shapes.Part(head, "EyeL", PrimitiveMesh.Cube, new Vector3(-0.1f, 0.04f, 0.22f), new Vector3(0.09f, 0.06f, 0.03f),
-            Color.FromHex(0xfff3a0), Color.FromHex(0xfff3a0) * 0.8f);
+            Palette.EnemyEyes, Palette.EnemyEyes * 0.8f);
         Shapes.Part(head, "EyeR", PrimitiveMesh.Cube, new Vector3(0.1f, 0.04f, 0.22f), new Vector3(0.09f, 0.06f, 0.03f),
-            Color.FromHex(0xfff3a0), Color.FromHex(0xfff3a0) * 0.8f);
-        Shapes.Part(head, "Mouth", PrimitiveMesh.Cube, new Vector3(0, -0.12f, 0.22f), new Vector3(0.2f, 0.05f, 0.02f), Color.FromHex(0x2a1010));
-        if (horns)
+            Palette.EnemyEyes, Palette.EnemyEyes * 0.8f);
+        Shapes.Part(head, "Mouth", PrimitiveMesh.Cube, new Vector3(0, -0.12f, 0.22f), new Vector3(0.2f, 0.05f, 0.02f), Palette.EnemyMouth);
+        if (kind.Horns)
         {
-            Shapes.Part(head, "HornL", PrimitiveMesh.Cone, new Vector3(-0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Horn,
+            Shapes.Part(head, "HornL", PrimitiveMesh.Cone, new Vector3(-0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Palette.Horn,
                 euler: new Vector3(0, 0, 18));
-            Shapes.Part(head, "HornR", PrimitiveMesh.Cone, new Vector3(0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Horn,
+            Shapes.Part(head, "HornR", PrimitiveMesh.Cone, new Vector3(0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Palette.Horn,
                 euler: new Vector3(0, 0, -18));
         }
         foreach (var (side, x) in new[] { ("L", -0.16f), ("R", 0.16f) })
         {
             var leg = Shapes.Pivot(body, "Leg" + side, new Vector3(x, 0.8f, 0));
-            Shapes.Part(leg, "Leg", PrimitiveMesh.Cube, new Vector3(0, -0.4f, 0), new Vector3(0.24f, 0.8f, 0.26f), pants);
+            Shapes.Part(leg, "Leg", PrimitiveMesh.Cube, new Vector3(0, -0.4f, 0), new Vector3(0.24f, 0.8f, 0.26f), kind.Pants);
             // Arms reach forward, the way they shamble.
             var arm = Shapes.Pivot(body, "Arm" + side, new Vector3(x * 2.6f, 1.46f, 0));
             arm.Transform.LocalRotation = VectorMath.Euler(-80, 0, 0);
-            Shapes.Part(arm, "Sleeve", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.18f, 0.4f, 0.2f), shirt);
-            Shapes.Part(arm, "Hand", PrimitiveMesh.Cube, new Vector3(0, -0.5f, 0), new Vector3(0.15f, 0.26f, 0.16f), skin);
+            Shapes.Part(arm, "Sleeve", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.18f, 0.4f, 0.2f), kind.Shirt);
+            Shapes.Part(arm, "Hand", PrimitiveMesh.Cube, new Vector3(0, -0.5f, 0), new Vector3(0.15f, 0.26f, 0.16f), kind.Skin);
         }
         root.Add(new Animator { controller = MotionController() });
         return root;
     }
 
-    private T Equip<T>(SceneObject root, Color skin, Color angry, SceneObject body, float walk, float run, int coins, float scale)
-        where T : EnemyBehaviour, new()
+    private T Equip<T>(SceneObject root, EnemyKind kind, SceneObject body) where T : EnemyBehaviour, new()
     {
+        float scale = kind.Scale;
         root.Add(new SoundSource { mix = 0.35f });
         root.Add(new CapsuleCollider { radius = 0.4f, height = 1.9f, center = new Vector3(0, 0.95f, 0), layer = Layers.Enemies });
         root.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false });
         var agent = root.Add(new NavAgent
         {
-            speed = walk, acceleration = 12f, angularSpeed = 360f, stoppingDistance = 4.5f, radius = 0.45f * scale,
+            speed = kind.WalkSpeed, acceleration = 12f, angularSpeed = 360f, stoppingDistance = 4.5f, radius = 0.45f * scale,
         });
         var canvas = root.CreateChild("HealthCanvas", new Vector3(0, 2.3f, 0));
         canvas.Add(new Billboard());
         var slider = canvas.Add(new UiSlider
         {
             followWorld = true, size = new Vector2(64, 9) * MathF.Min(scale, 1.6f), pivot = new Vector2(0.5f, 1f),
-            fillColor = Color.FromHex(0xe74c3c), backColor = Color.FromHex(0x1e2235, 0.8f), interactable = false,
+            fillColor = Palette.HealthBarFill, backColor = Palette.Ink.WithAlpha(0.8f), interactable = false,
         });
         return root.Add(new T
         {
             HealthCanvas = canvas,
             slider = slider,
-            health = 2,
+            health = kind.Health,
             agent = agent,
             anim = root.Get<Animator>(),
             spawnEffect = SpawnDust,
             ragdoll = body,
             bloodEffect = Blood,
-            spawnHeight = 9f,
-            spawnMoveSpeed = 12f,
-            jumpAttackDistance = 1.3f * MathF.Sqrt(scale),
-            walkspeed = walk,
-            runspeed = run,
-            normalColor = skin,
-            angryColor = angry,
-            EnemyCoin = coins,
+            spawnHeight = SpawnHeight,
+            spawnMoveSpeed = SpawnFallSpeed,
+            jumpAttackDistance = JumpAttackDistance * MathF.Sqrt(scale),
+            walkspeed = kind.WalkSpeed,
+            runspeed = kind.RunSpeed,
+            normalColor = kind.Skin,
+            angryColor = kind.Angry,
+            EnemyCoin = kind.Coins,
             EnemyHitClip = _sounds.ZombieHit,
         });
     }
@@ -182,20 +174,20 @@ internal sealed class EnemyFigures
     }
 
     /// <summary>A dead body: falls and tumbles where the enemy died, then lies there.</summary>
-    private SceneObject BuildBody(string name, Color skin, Color clothes, bool horns, bool counted = true)
+    private SceneObject BuildBody(EnemyBodyKind kind)
     {
-        var body = _scene.AddTemplate(name);
+        var body = _scene.AddTemplate(kind.Name);
         body.Tag = "EnemyRagdoll";
-        Shapes.Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0, 0.9f, 0), new Vector3(0.62f, 0.72f, 0.36f), skin);
-        Shapes.Part(body, "Head", PrimitiveMesh.Cube, new Vector3(0, 1.5f, 0), new Vector3(0.44f, 0.44f, 0.44f), skin);
-        Shapes.Part(body, "Legs", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.56f, 0.6f, 0.26f), clothes);
-        if (horns)
-            Shapes.Part(body, "Horns", PrimitiveMesh.Cube, new Vector3(0, 1.78f, 0), new Vector3(0.4f, 0.12f, 0.1f), Horn);
+        Shapes.Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0, 0.9f, 0), new Vector3(0.62f, 0.72f, 0.36f), kind.Skin);
+        Shapes.Part(body, "Head", PrimitiveMesh.Cube, new Vector3(0, 1.5f, 0), new Vector3(0.44f, 0.44f, 0.44f), kind.Skin);
+        Shapes.Part(body, "Legs", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.56f, 0.6f, 0.26f), kind.Clothes);
+        if (kind.Horns)
+            Shapes.Part(body, "Horns", PrimitiveMesh.Cube, new Vector3(0, 1.78f, 0), new Vector3(0.4f, 0.12f, 0.1f), Palette.Horn);
         body.Add(new BoxCollider { size = new Vector3(0.6f, 1.7f, 0.4f), center = new Vector3(0, 0.85f, 0), layer = Layers.Bodies });
         body.Add(new Rigidbody { bodyType = RigidbodyType.Dynamic, mass = 2f, angularDrag = 0.6f, drag = 0.2f });
         body.Add(new Tumble());
         body.Add(new SoundSource { mix = 0.3f });
-        if (counted)
+        if (kind.Counted)
         {
             body.Add(new DeadEnemy { audioclips = new[] { _sounds.ZombieGroan, _sounds.ZombieGroanLow } });
         }
@@ -214,7 +206,7 @@ internal sealed class EnemyFigures
         blood.Add(new ParticleEffect
         {
             burstCount = 22, lifetime = 0.6f, speed = 4.5f, upwardBias = 0.35f, gravity = 12f, startSize = 0.17f, endSize = 0.05f,
-            startColor = Color.FromHex(0xc0001e), endColor = Color.FromHex(0x5c000e, 0.2f),
+            startColor = Palette.Blood, endColor = Palette.BloodDark.WithAlpha(0.2f),
         });
         blood.Add(new Lifetime { lifetime = 0.9f });
         return blood;
@@ -226,7 +218,7 @@ internal sealed class EnemyFigures
         dust.Add(new ParticleEffect
         {
             burstCount = 26, lifetime = 1.1f, speed = 2.5f, upwardBias = 0.2f, gravity = -0.5f, startSize = 0.3f, endSize = 0.6f,
-            startColor = Color.FromHex(0x6b5b95, 0.75f), endColor = Color.FromHex(0x2c2c3a, 0f),
+            startColor = Palette.SpawnDust.WithAlpha(0.75f), endColor = Palette.Dusk.WithAlpha(0f),
         });
         dust.Add(new Lifetime { lifetime = 1.3f });
         return dust;

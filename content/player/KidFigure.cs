@@ -10,9 +10,9 @@ internal static class KidFigure
     {
         var kid = parent.CreateChild(name, position);
         Shapes.Part(kid, "Legs", PrimitiveMesh.Cube, new Vector3(0, 0.25f, 0), new Vector3(0.3f, 0.5f, 0.2f), Palette.Pants);
-        Shapes.Part(kid, "Shirt", PrimitiveMesh.Cube, new Vector3(0, 0.68f, 0), new Vector3(0.4f, 0.42f, 0.24f), Color.FromHex(0xffd23f));
+        Shapes.Part(kid, "Shirt", PrimitiveMesh.Cube, new Vector3(0, 0.68f, 0), new Vector3(0.4f, 0.42f, 0.24f), Palette.KidShirt);
         Shapes.Part(kid, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.08f, 0), new Vector3(0.38f, 0.4f, 0.38f), Palette.Skin);
-        Shapes.Part(kid, "Hair", PrimitiveMesh.Cube, new Vector3(0, 1.25f, -0.02f), new Vector3(0.38f, 0.1f, 0.38f), Color.FromHex(0xb5651d));
+        Shapes.Part(kid, "Hair", PrimitiveMesh.Cube, new Vector3(0, 1.25f, -0.02f), new Vector3(0.38f, 0.1f, 0.38f), Palette.KidHair);
         var armL = Shapes.Pivot(kid, "ArmL", new Vector3(-0.26f, 0.86f, 0));
         Shapes.Part(armL, "Arm", PrimitiveMesh.Cube, new Vector3(0, -0.18f, 0), new Vector3(0.12f, 0.36f, 0.12f), Palette.Skin);
         var armR = Shapes.Pivot(kid, "ArmR", new Vector3(0.26f, 0.86f, 0));

@@ -41,7 +41,7 @@ internal static class PlayerBuilder
         var movementEffect = dust.Add(new ParticleEffect
         {
             playOnEnable = false, loop = true, burstCount = 0, ratePerSecond = 14, lifetime = 0.45f, speed = 1.2f, upwardBias = 0.7f,
-            gravity = 1f, startSize = 0.14f, endSize = 0.3f, startColor = Color.FromHex(0xd8c8a0, 0.8f), endColor = Color.FromHex(0xd8c8a0, 0f),
+            gravity = 1f, startSize = 0.14f, endSize = 0.3f, startColor = Palette.RunDust.WithAlpha(0.8f), endColor = Palette.RunDust.WithAlpha(0f),
         });
 
         var aimPivot = root.CreateChild("AimPivot", new Vector3(0, 1.3f, 0));
@@ -56,14 +56,14 @@ internal static class PlayerBuilder
         waterEffect.Add(new ParticleEffect
         {
             ratePerSecond = 26, burstCount = 12, loop = true, lifetime = 0.6f, speed = 2.2f, upwardBias = 0.8f, gravity = 8f,
-            startSize = 0.12f, startColor = Color.FromHex(0xbfe9ff), endColor = Color.FromHex(0x3aa7e8, 0f),
+            startSize = 0.12f, startColor = Palette.Splash, endColor = Palette.Water.WithAlpha(0f),
         });
         waterEffect.SetActive(false);
         var lavaEffect = root.CreateChild("LavaEffect", new Vector3(0, 0.3f, 0));
         lavaEffect.Add(new ParticleEffect
         {
             ratePerSecond = 30, burstCount = 16, loop = true, lifetime = 0.8f, speed = 2f, upwardBias = 0.9f, gravity = -2f,
-            startSize = 0.16f, endSize = 0.05f, startColor = Palette.Lava, endColor = Color.FromHex(0x333333, 0f),
+            startSize = 0.16f, endSize = 0.05f, startColor = Palette.Lava, endColor = Palette.Ash.WithAlpha(0f),
         });
         lavaEffect.SetActive(false);
         var hurt = root.CreateChild("HurtSound");
@@ -75,7 +75,7 @@ internal static class PlayerBuilder
         blood.Add(new ParticleEffect
         {
             burstCount = 30, lifetime = 0.7f, speed = 4f, upwardBias = 0.4f, gravity = 9f, startSize = 0.16f,
-            startColor = Color.FromHex(0xb3001b), endColor = Color.FromHex(0x5c000e, 0f),
+            startColor = Palette.PlayerBlood, endColor = Palette.BloodDark.WithAlpha(0f),
         });
         blood.Add(new Lifetime { lifetime = 1.2f });
 
@@ -83,7 +83,7 @@ internal static class PlayerBuilder
         died.Add(new ParticleEffect
         {
             burstCount = 10, ratePerSecond = 14, lifetime = 1.4f, speed = 1.2f, upwardBias = 0.9f, gravity = -1.5f, startSize = 0.25f,
-            endSize = 0.5f, startColor = Color.FromHex(0x6c6c7a, 0.8f), endColor = Color.FromHex(0x2c2c3a, 0f), loop = true,
+            endSize = 0.5f, startColor = Palette.DeathSmoke.WithAlpha(0.8f), endColor = Palette.Dusk.WithAlpha(0f), loop = true,
         });
         died.SetActive(false);
         var resurrected = root.CreateChild("ResurrectedParticle", new Vector3(0, 0.2f, 0));
@@ -101,7 +101,7 @@ internal static class PlayerBuilder
         var kid = BuildCarriedKid(figure.KidSeat, sounds);
 
         var speedEffect = root.CreateChild("CharSpeedAnim", new Vector3(0, 0.3f, 0));
-        speedEffect.Add(new ParticleEffect { ratePerSecond = 30, lifetime = 0.4f, speed = 1f, startColor = Color.FromHex(0x74b9ff), loop = true });
+        speedEffect.Add(new ParticleEffect { ratePerSecond = 30, lifetime = 0.4f, speed = 1f, startColor = Palette.PowerUp, loop = true });
 
         // An arrow on the ground that circles the character and points at the kid, or at the zone while carrying it.
         var indicator = root.CreateChild("TargetIndicator", new Vector3(0, 0.06f, 0));
@@ -155,7 +155,7 @@ internal static class PlayerBuilder
     {
         var bullet = scene.AddTemplate("Bullet");
         var tracer = Shapes.Part(bullet, "Tracer", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.16f, 0.16f, 1.2f),
-            Color.FromHex(0xfff1a8), Color.FromHex(0xffd23f));
+            Palette.Tracer, Palette.TracerGlow);
         tracer.Get<MeshRenderer>()!.material.Unlit = true;
         tracer.Get<MeshRenderer>()!.castShadow = false;
         bullet.Add(new SphereCollider { isTrigger = true, radius = 0.18f, layer = Layers.Bullets });
@@ -173,7 +173,7 @@ internal static class PlayerBuilder
         var kidPickup = kid.CreateChild("PickupSound").Add(new SoundSource { clip = sounds.KidPickup });
         // Speech bubbles over the kid's head: a heart, a star and a "!" of joy.
         var reactions = new SceneObject[3];
-        var icons = new[] { (PrimitiveMesh.Sphere, Color.FromHex(0xff4757)), (PrimitiveMesh.Cone, Palette.Gold), (PrimitiveMesh.Cube, Palette.ButtonBlue) };
+        var icons = new[] { (PrimitiveMesh.Sphere, Palette.Heart), (PrimitiveMesh.Cone, Palette.Gold), (PrimitiveMesh.Cube, Palette.ButtonBlue) };
         for (int i = 0; i < reactions.Length; i++)
         {
             var bubble = kid.CreateChild("Reaction" + i, new Vector3(0.5f, 1.9f, 0));

@@ -30,8 +30,8 @@ internal static class PlayerFigure
         Shapes.Part(head, "Face", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.5f, 0.52f, 0.5f), Palette.Skin);
         Shapes.Part(head, "Hair", PrimitiveMesh.Cube, new Vector3(0, 0.2f, -0.03f), new Vector3(0.52f, 0.16f, 0.5f), Palette.Hair);
         Shapes.Part(head, "Fringe", PrimitiveMesh.Cube, new Vector3(0, 0.14f, 0.2f), new Vector3(0.5f, 0.1f, 0.12f), Palette.Hair);
-        Shapes.Part(head, "EyeL", PrimitiveMesh.Sphere, new Vector3(-0.1f, 0.03f, 0.23f), new Vector3(0.07f, 0.09f, 0.05f), Color.FromHex(0x1e1e1e));
-        Shapes.Part(head, "EyeR", PrimitiveMesh.Sphere, new Vector3(0.1f, 0.03f, 0.23f), new Vector3(0.07f, 0.09f, 0.05f), Color.FromHex(0x1e1e1e));
+        Shapes.Part(head, "EyeL", PrimitiveMesh.Sphere, new Vector3(-0.1f, 0.03f, 0.23f), new Vector3(0.07f, 0.09f, 0.05f), Palette.Eyes);
+        Shapes.Part(head, "EyeR", PrimitiveMesh.Sphere, new Vector3(0.1f, 0.03f, 0.23f), new Vector3(0.07f, 0.09f, 0.05f), Palette.Eyes);
 
         // Both arms reach forward to hold the rifle.
         var armL = Shapes.Pivot(torso, "ArmL", new Vector3(-0.42f, 0.64f, 0));
@@ -50,7 +50,7 @@ internal static class PlayerFigure
 
         var muzzle = Shapes.Pivot(gun, "Muzzle", new Vector3(0, 0.03f, 0.65f));
         var flash = Shapes.Part(muzzle, "Flash", PrimitiveMesh.Sphere, new Vector3(0, 0, 0.1f), new Vector3(0.3f, 0.3f, 0.45f),
-            Color.FromHex(0xfff3b0), Color.FromHex(0xffc93c));
+            Palette.MuzzleFlash, Palette.MuzzleFlashGlow);
         flash.Get<MeshRenderer>()!.material.Unlit = true;
         flash.Get<MeshRenderer>()!.castShadow = false;
         flash.SetActive(false);

@@ -20,7 +20,7 @@ internal static class Hud
     public static StartScreen BuildStart(Scene scene)
     {
         var overlayObject = Screen(scene, "StartOverlay");
-        Fill(overlayObject, "Shade", Color.FromHex(0x0b1020, 0.35f));
+        Fill(overlayObject, "Shade", Palette.Shade.WithAlpha(0.35f));
         var overlay = overlayObject.Add(new Animator { controller = Motions.FadeOnTrigger("StartOverlay") });
 
         var panelObject = Screen(scene, "StartPanel");
@@ -86,7 +86,7 @@ internal static class Hud
         for (int i = 0; i < hearts.Length; i++)
         {
             hearts[i] = Image(panelObject, "Heart" + i, Heart, TopLeft, new Vector2(24 + i * 50, 24), new Vector2(44, 40), Color.White);
-            hearts[i].outline = Color.FromHex(0x1e2235, 0.9f);
+            hearts[i].outline = Palette.Ink.WithAlpha(0.9f);
         }
 
         // The magazine: drains while the run is on and refills after a short reload.
@@ -115,7 +115,7 @@ internal static class Hud
     {
         var panel = Screen(scene, "DieStopPanel");
         // The shade takes the pointer so nothing behind the offer can be pressed.
-        Fill(panel, "Shade", Color.FromHex(0x0b1020, 0.55f)).blocksPointer = true;
+        Fill(panel, "Shade", Palette.Shade.WithAlpha(0.55f)).blocksPointer = true;
         var box = Panel(panel, "Box", Center, Vector2.Zero, new Vector2(620, 380), Palette.PanelDark, 30f);
         Label(box.SceneObject, "Heading", "CONTINUE?", Top, new Vector2(0, 26), new Vector2(560, 70), 62f, Palette.Gold);
         Label(box.SceneObject, "Info", "Get back up where you fell, once per run.", Top, new Vector2(0, 104), new Vector2(560, 40),
@@ -135,7 +135,7 @@ internal static class Hud
     {
         var panelObject = Screen(scene, "GameOverPanel");
         var animator = panelObject.Add(new Animator { controller = Motions.SlideInOnTrigger("GameOver", "Game over") });
-        Fill(panelObject, "Shade", Color.FromHex(0x0b1020, 0.5f));
+        Fill(panelObject, "Shade", Palette.Shade.WithAlpha(0.5f));
         var box = Panel(panelObject, "Box", Center, new Vector2(0, -10), new Vector2(560, 420), Palette.PanelDark, 30f);
         box.blocksPointer = false;
         Label(box.SceneObject, "Heading", "GAME OVER", Top, new Vector2(0, 24), new Vector2(520, 80), 66f, Palette.ButtonRed);
@@ -156,7 +156,7 @@ internal static class Hud
     public static Animator BuildTransition(Scene scene)
     {
         var cover = Screen(scene, "Transition");
-        Fill(cover, "Cover", Color.FromHex(0x0b1020));
+        Fill(cover, "Cover", Palette.Shade);
         return cover.Add(new Animator { controller = Motions.CoverOnTrigger("Transition", "Transition") });
     }
 }
