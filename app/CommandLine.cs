@@ -1,4 +1,5 @@
 using System.Globalization;
+using RescueArena.Engine;
 using RescueArena.Game;
 
 namespace RescueArena.App;
@@ -18,6 +19,7 @@ public sealed record LaunchOptions
     public int? UntilLevel { get; init; }
     public string? Open { get; init; }
     public bool PrintFrameStats { get; init; }
+    public bool Log { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
 }
 
@@ -48,6 +50,8 @@ public static class CommandLine
           --seed N             seed of the game's random numbers (any 32-bit integer)
           --open NAME          play straight to a screen: {{string.Join(", ", Screens.Names)}}
           --fps                print the mean frame time, main-thread time and draw calls when the window closes
+          --log                also print the debug log to standard output (it is always written to
+                               {{LogFile.FileName}} in the data folder, the previous launch's to {{LogFile.PreviousFileName}})
           --help               show this help
         """;
 
@@ -76,6 +80,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--log":
+                    options = options with { Log = true };
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };

@@ -30,7 +30,8 @@ public static class Program
 
     private static int RunWindow(GameContent content, string dataFolder, LaunchOptions options)
     {
-        var log = new Log { EchoToConsole = true };
+        var log = new Log { EchoToConsole = options.Log };
+        using var logFile = OpenLogFile(dataFolder, log);
         var notices = new Notices();
         using var preferences = PreferenceStore.Open(dataFolder, log, notices);
         using var audio = DesktopHost.CreateAudioOutput();
@@ -62,11 +63,12 @@ public static class Program
         {
             AllowExceptions = true,
         };
+        using var logFile = OpenLogFile(dataFolder, run.Log);
+        run.Log.EchoToConsole = options.Log;
         if (options.Open is { } screen) ScreenOpener.Open(run.Scene, screen);
         long frames = options.Frames ?? (long)Math.Ceiling((options.Minutes ?? 0) * 60 / HeadlessRunner.DefaultStep);
         if (!options.Autoplay)
         {
-            run.Log.EchoToConsole = true;
             run.Frames((int)frames);
             Print("frames", run.Scene.Time.FrameCount);
             Print("exceptions", run.Scene.ExceptionCount);
@@ -75,6 +77,14 @@ public static class Program
             AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out);
         run.Scene.Exceptions.WriteSummary();
         return run.Scene.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>This launch's log file in the data folder; a folder that cannot take it is said once on standard error.</summary>
+    private static LogFile OpenLogFile(string dataFolder, Log log)
+    {
+        var file = LogFile.Open(dataFolder, log);
+        if (file.Problem is { } problem) Console.Error.WriteLine(problem);
+        return file;
     }
 
     private static void Print(string name, long value) => Console.WriteLine($"{name}: {value}");

@@ -112,4 +112,11 @@ public class CommandLineTests
         Assert.Contains(name is null ? "none was given" : $"'{name}'", error);
         Assert.Contains(string.Join(", ", RescueArena.Game.Screens.Names), error);
     }
+
+    [Fact]
+    public void The_debug_log_reaches_standard_output_only_when_asked()
+    {
+        Assert.False(Accepts().Log);
+        Assert.True(Accepts("--log").Log);
+    }
 }
