@@ -65,6 +65,7 @@ public static class Program
         };
         using var logFile = OpenLogFile(dataFolder, run.Log);
         run.Log.EchoToConsole = options.Log;
+        run.Notices.EchoTo(Console.Error);
         if (options.Open is { } screen) ScreenOpener.Open(run.Scene, screen);
         long frames = options.Frames ?? (long)Math.Ceiling((options.Minutes ?? 0) * 60 / HeadlessRunner.DefaultStep);
         if (!options.Autoplay)

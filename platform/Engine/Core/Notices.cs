@@ -8,12 +8,29 @@ public sealed class Notices
 {
     private readonly List<string> _current = new();
     private readonly object _gate = new();
+    private TextWriter? _echo;
 
+    /// <summary>Posts a message; one already showing is not added again.</summary>
     public void Post(string message)
     {
         lock (_gate)
         {
-            if (!_current.Contains(message)) _current.Add(message);
+            if (_current.Contains(message)) return;
+            _current.Add(message);
+            _echo?.WriteLine(message);
+        }
+    }
+
+    /// <summary>
+    /// Also writes each notice once to <paramref name="writer"/>, those already posted first: where no window shows
+    /// them (a headless run), standard error is where the player finds them.
+    /// </summary>
+    public void EchoTo(TextWriter writer)
+    {
+        lock (_gate)
+        {
+            _echo = writer;
+            foreach (var message in _current) writer.WriteLine(message);
         }
     }
 

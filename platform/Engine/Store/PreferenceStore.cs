@@ -22,6 +22,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>How long the writer waits after the first change so that a burst of sets costs one write.</summary>
     internal static readonly TimeSpan CoalesceDelay = TimeSpan.FromMilliseconds(60);
 
+    /// <summary>Far above any real store (a few hundred keys take a few kilobytes); a larger file is not read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private const string IntsProperty = "ints";
     private const string FloatsProperty = "floats";
 
@@ -222,7 +225,10 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             Directory.CreateDirectory(_folder!);
-            using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            // The temporary file is ours alone: whatever is left under its name (a write cut short, or a link or a
+            // pipe put there) is replaced, never written through or waited on.
+            File.Delete(_tempPath!);
+            using (var stream = new FileStream(_tempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, WriterOptions)) WriteDocument(writer, snapshot);
                 stream.Flush(flushToDisk: true);
@@ -282,10 +288,11 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        byte[] bytes;
+        byte[]? bytes;
+        string? reason;
         try
         {
-            bytes = File.ReadAllBytes(FilePath!);
+            bytes = ReadBounded(FilePath!, out reason);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -296,55 +303,116 @@ public sealed class PreferenceStore : IDisposable
             MoveAside(reason: e.Message);
             return;
         }
+        if (bytes is null && reason is null) return; // first run
 
-        if (TryParse(bytes, _values)) return;
+        if (bytes is not null && TryParse(bytes, _values)) return;
         _values.Clear();
-        MoveAside(reason: null);
+        MoveAside(reason);
     }
 
     /// <summary>
-    /// Reads a preferences document. Anything the store itself would not have written (a number that
-    /// does not fit, a string where a number belongs, the wrong kind of root) counts as unreadable,
-    /// because guessing at half of a damaged file could quietly hand the player wrong progress.
+    /// The bytes of the store file, or null with a reason when it is not a regular file of a sensible size
+    /// (null and no reason: there is no file). Nothing else is ever opened: opening a pipe would wait for a
+    /// writer for ever, and a device such as /dev/zero never ends.
+    /// </summary>
+    internal static byte[]? ReadBounded(string path, out string? reason)
+    {
+        reason = null;
+        // A link is followed to what it finally names; the size that counts is that file's.
+        var target = File.ResolveLinkTarget(path, returnFinalTarget: true) ?? new FileInfo(path);
+        if (Directory.Exists(target.FullName))
+        {
+            reason = "it is a folder";
+            return null;
+        }
+        if (!target.Exists) return null;
+        // Pipes, sockets and devices report no size, like an empty file; neither can hold a store.
+        long length = ((FileInfo)target).Length;
+        if (length == 0)
+        {
+            reason = "it is empty or not a regular file";
+            return null;
+        }
+        if (length > MaxFileBytes)
+        {
+            reason = $"it is larger than {MaxFileBytes} bytes";
+            return null;
+        }
+
+        using var stream = new FileStream(target.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        using var copy = new MemoryStream((int)length);
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            // Still bounded while reading: the file may have grown since it was measured.
+            if (copy.Length + read > MaxFileBytes)
+            {
+                reason = $"it is larger than {MaxFileBytes} bytes";
+                return null;
+            }
+            copy.Write(chunk, 0, read);
+        }
+        return copy.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a preferences document. Anything the store itself would not have written (text that is not
+    /// UTF-8, a key that is not valid text, the same key twice, a number that does not fit, a string where a
+    /// number belongs, the wrong kind of root) counts as unreadable, because guessing at half of a damaged file
+    /// could quietly hand the player wrong progress. Never throws: every way a file can be wrong is a false.
     /// </summary>
     internal static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Slot> into)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.StartsWith(bom)) bytes = bytes[bom.Length..];
+        // Checked up front so that no part of the file (a key, a comment, a float's text) can be half text.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) return false;
 
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes.ToArray(), ReaderOptions);
+            using var document = JsonDocument.Parse(bytes.ToArray(), ReaderOptions);
+            return TryRead(document.RootElement, into);
         }
         catch (JsonException)
         {
             return false;
         }
-
-        using (document)
+        catch (InvalidOperationException)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return false;
+            // Valid JSON whose key escapes name no text, such as an unpaired surrogate ("\uD800").
+            return false;
+        }
+    }
 
-            if (root.TryGetProperty(IntsProperty, out var ints))
+    private static bool TryRead(JsonElement root, Dictionary<string, Slot> into)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return false;
+        bool seenInts = false, seenFloats = false;
+        foreach (var section in root.EnumerateObject())
+        {
+            // Other top-level names are left alone, so a newer file still opens in an older game.
+            bool isInts = section.NameEquals(IntsProperty);
+            if (!isInts && !section.NameEquals(FloatsProperty)) continue;
+            ref bool seen = ref isInts ? ref seenInts : ref seenFloats;
+            if (seen || section.Value.ValueKind != JsonValueKind.Object) return false;
+            seen = true;
+
+            foreach (var property in section.Value.EnumerateObject())
             {
-                if (ints.ValueKind != JsonValueKind.Object) return false;
-                foreach (var property in ints.EnumerateObject())
+                Slot slot;
+                if (isInts)
                 {
                     if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value)) return false;
-                    into[property.Name] = new Slot(IsFloat: false, value);
+                    slot = new Slot(IsFloat: false, value);
                 }
-            }
-
-            if (root.TryGetProperty(FloatsProperty, out var floats))
-            {
-                if (floats.ValueKind != JsonValueKind.Object) return false;
-                foreach (var property in floats.EnumerateObject())
+                else
                 {
                     if (!TryReadFloat(property.Value, out var value)) return false;
-                    into[property.Name] = new Slot(IsFloat: true, BitConverter.SingleToInt32Bits(value));
+                    slot = new Slot(IsFloat: true, BitConverter.SingleToInt32Bits(value));
                 }
+                // A key is one value: the store never writes it twice, in one section or across both.
+                if (!into.TryAdd(property.Name, slot)) return false;
             }
         }
         return true;
@@ -356,8 +424,10 @@ public sealed class PreferenceStore : IDisposable
         switch (element.ValueKind)
         {
             case JsonValueKind.Number:
-                // Parsing the text itself as a float (not via double) is what makes the round trip exact.
-                return float.TryParse(element.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+                // Parsing the text itself as a float (not via double) is what makes the round trip exact. A number
+                // too large for a float would read as infinity, which the store writes as a word, never as digits.
+                return float.TryParse(element.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) &&
+                       float.IsFinite(value);
             case JsonValueKind.String:
                 var text = element.GetString();
                 if (text is not ("NaN" or "Infinity" or "-Infinity")) return false;
@@ -371,18 +441,20 @@ public sealed class PreferenceStore : IDisposable
     private void MoveAside(string? reason)
     {
         var path = FilePath!;
+        var why = reason is null ? "" : $" ({reason})";
         try
         {
             var aside = FreeAsideName(path, DateTime.Now);
-            File.Move(path, aside, overwrite: false);
-            _log!.Info($"Preferences file was unreadable; moved it to {aside} and started from defaults.");
+            // A link is moved itself, never what it points to.
+            if (Directory.Exists(path) && File.ResolveLinkTarget(path, returnFinalTarget: false) is null) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+            _log!.Info($"Preferences file was unreadable{why}; moved it to {aside} and started from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             // Saving over a file we could neither read nor move would destroy the player's progress
             // for good; keep it as it is and run from memory this session.
             _savingDisabled = true;
-            var why = reason is null ? "" : $" ({reason})";
             _log!.Info($"Preferences file {path} was unreadable{why} and could not be moved aside ({e.Message}); starting from defaults and not saving this session.");
             _notices!.Post($"Progress cannot be saved: {_folder} is not writable.");
         }
