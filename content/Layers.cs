@@ -14,11 +14,10 @@ internal static class Layers
 
     public static void Configure(PhysicsWorld physics)
     {
-        // Bullets leave the rifle inside the character and fly three abreast: they must not end on either.
+        // Bullets leave the rifle inside the character and fly three abreast: they must not end on either. Everything
+        // else stops them, dead bodies and power-ups included.
         physics.SetLayerCollision(Bullets, Player, false);
         physics.SetLayerCollision(Bullets, Bullets, false);
-        physics.SetLayerCollision(Bullets, Bodies, false);
-        physics.SetLayerCollision(Bullets, Items, false);
         // Bodies tumble on the ground and walls only; they never trip the living.
         physics.SetLayerCollision(Bodies, Player, false);
         physics.SetLayerCollision(Bodies, Enemies, false);

@@ -193,8 +193,8 @@ internal sealed class EnemyFigures
         }
         else
         {
-            // Outside the body count, a boss's remains clear away by themselves instead.
-            body.Tag = SceneObject.Untagged;
+            // Outside the body count, a boss's remains clear away by themselves instead; they are still a body that
+            // blasts throw about.
             body.Add(new Lifetime { lifetime = 12f });
         }
         return body;

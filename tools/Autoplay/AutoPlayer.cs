@@ -147,9 +147,14 @@ public sealed class AutoPlayer
         int live = scene.FindAllWithTag("Enemy", _found).Count + scene.FindAllWithTag("Devil", _found).Count;
         MaxLiveEnemies = Math.Max(MaxLiveEnemies, live);
         var bodies = scene.FindAllWithTag("EnemyRagdoll", _found);
-        MaxRagdollsAtFrameEnd = Math.Max(MaxRagdollsAtFrameEnd, bodies.Count);
+        // The cap holds for counted bodies; a boss's remains lie outside it.
+        int counted = 0;
         foreach (var b in bodies)
+        {
+            if (b.Get<DeadEnemy>() is not null) counted++;
             if (_bodiesSeen.Add(b)) Kills++;
+        }
+        MaxRagdollsAtFrameEnd = Math.Max(MaxRagdollsAtFrameEnd, counted);
         int bullets = 0;
         foreach (var root in scene.Roots)
             if (root.Name == "Bullet") bullets++;

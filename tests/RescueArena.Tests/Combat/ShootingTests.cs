@@ -111,6 +111,26 @@ public class ShootingTests
         Assert.Equal(damage > 0, target.angry);
     }
 
+    [Theory]
+    [InlineData("ZombieBody")]
+    [InlineData("DevilBody")]
+    [InlineData("BossBody")]
+    [InlineData("SpeedPowerUp")]
+    public void A_bullet_ends_at_a_dead_body_or_a_power_up_in_its_way_and_the_power_up_stays(string template)
+    {
+        using var game = Arena();
+        var player = game.Player.Transform;
+        var thing = game.Scene.Clone(game.Scene.Templates.Single(t => t.Name == template),
+            player.Position + player.Forward * 5f, player.Rotation * VectorMath.Yaw(180f)); // a body tumbles away from the shooter
+        game.Run.Frame();
+        var shot = Shoot(game);
+        Assert.True(game.Run.Until(() => !shot.ActiveSelf, 0.4f), "the bullet ended");
+        Assert.True(Vector3.Dot(shot.Transform.Position - player.Position, player.Forward) < 6.5f,
+            $"it ended at the {template}, not beyond: {shot.Transform.Position}");
+        Assert.Equal(new[] { shot }, game.Player.BulletPool);
+        Assert.False(thing.IsRemoved);
+    }
+
     [Fact]
     public void A_bullet_hits_a_zombie_of_the_arena_once_and_goes_back_to_the_pool()
     {

@@ -161,6 +161,25 @@ public class RescueAndMilestoneTests
     }
 
     [Fact]
+    public void A_dead_boss_leaves_remains_that_are_found_as_a_body_but_stay_out_of_the_counts()
+    {
+        using var game = StartedAt(9);
+        var levels = game.Run.Find<LevelManager>();
+        game.Run.Find<Target>().KidRescued(); // 10: the first boss comes
+        game.Run.Seconds(1f);
+        var handler = game.Run.Find<Spawn_Handler>();
+        var counts = (handler.enemy_counter, handler.ragdoll_counter);
+        var bodiesBefore = game.Scene.FindAllWithTag("EnemyRagdoll");
+        var boss = levels.Boss1!.Get<Enemy>()!;
+        boss.Hit(boss.health + 1);
+        game.Run.Frames(2);
+
+        var remains = Assert.Single(game.Scene.FindAllWithTag("EnemyRagdoll").Except(bodiesBefore));
+        Assert.Null(remains.Get<DeadEnemy>());
+        Assert.Equal(counts, (handler.enemy_counter, handler.ragdoll_counter));
+    }
+
+    [Fact]
     public void A_defeated_boss_is_not_woken_again_though_its_milestone_still_runs()
     {
         using var game = StartedAt(9);
