@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Tests.Physics;
 
 namespace RescueArena.Tests.Engine;
 
@@ -169,6 +170,41 @@ public class LifecycleTests
         run.Frames(3);
         Assert.Equal(3, journal.Count(j => j == "good:frame"));
         Assert.Equal(3, run.Scene.ExceptionCount);
+    }
+
+    [Theory]
+    [InlineData("deactivate", true)]
+    [InlineData("remove", false)]
+    [InlineData("switch off collider", false)]
+    [InlineData("switch off the pair", false)]
+    [InlineData("move apart", false)]
+    public void A_trigger_leave_reaches_both_sides_when_the_ending_takes_effect(string how, bool atOnce)
+    {
+        using var rig = new PhysicsRig(scene =>
+        {
+            Make.Box(scene, "Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true).Add(new TriggerLog());
+            var visitor = Make.Sphere(scene, "Visitor", new Vector3(0, 1, 0), 0.5f);
+            Make.Body(visitor, RigidbodyType.Kinematic, gravity: false);
+            visitor.Add(new TriggerLog());
+        });
+        rig.Runner.Frames(2);
+        var zone = rig.Get<TriggerLog>("Zone");
+        var visitor = rig.Get<TriggerLog>("Visitor");
+        Assert.Equal((1, 0), (zone.Count("enter"), zone.Count("leave")));
+
+        switch (how)
+        {
+            case "deactivate": rig["Visitor"].SetActive(false); break;
+            case "remove": rig.Scene.Remove(rig["Visitor"]); break;
+            case "switch off collider": rig.Get<SphereCollider>("Visitor").Enabled = false; break;
+            case "switch off the pair": rig.World.IgnoreCollision(rig.Get<BoxCollider>("Zone"), rig.Get<SphereCollider>("Visitor")); break;
+            default: rig["Visitor"].Transform.Position = new Vector3(10, 1, 0); break;
+        }
+        Assert.Equal(atOnce ? 1 : 0, zone.Count("leave"));
+        rig.Runner.Frame();
+        Assert.Equal((1, 1), (zone.Count("leave"), visitor.Count("leave")));
+        rig.Runner.Frames(2);
+        Assert.Equal((1, 1), (zone.Count("enter"), zone.Count("leave")));
     }
 
     private sealed class Faulty : Component
