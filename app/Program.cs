@@ -30,6 +30,11 @@ public static class Program
 
     private static int RunWindow(GameContent content, string dataFolder, LaunchOptions options)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
         var log = new Log { EchoToConsole = options.Log };
         using var logFile = OpenLogFile(dataFolder, log);
         var notices = new Notices();

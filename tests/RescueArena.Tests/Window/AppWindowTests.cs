@@ -46,6 +46,21 @@ public class AppWindowTests
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData(":97")] // set, but no server behind it
+    public void Without_a_display_the_game_says_in_one_line_what_to_run_instead_and_exits_with_status_1(string? display)
+    {
+        string data = Path.Combine(Directory.CreateTempSubdirectory("ra-window-").FullName, "data");
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--data-dir", data, "--frames", "5");
+        Assert.Equal(1, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("xvfb-run -a", line);
+        Assert.Contains("--headless", line);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "zero")]
     [InlineData("--data-dir")]
