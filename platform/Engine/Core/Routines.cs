@@ -152,7 +152,7 @@ public sealed class RoutineRunner
             if (r.Finished || r.StartedFrame == frame) continue;
             if (r.Condition is not null)
             {
-                if (!r.Condition()) continue;
+                if (!Holds(r)) continue;
                 r.Condition = null;
             }
             else if (now + 1e-9 < r.ResumeAt) continue;
@@ -212,6 +212,22 @@ public sealed class RoutineRunner
                         "wait on: yield null, Wait.Seconds, Wait.Until or another routine's steps."), r.Owner, method + " (routine)");
                     return;
             }
+        }
+    }
+
+    /// <summary>Asks a routine's Wait.Until condition; one that throws ends the routine like a throwing step.</summary>
+    private bool Holds(Routine r)
+    {
+        try
+        {
+            return r.Condition!();
+        }
+        catch (Exception ex)
+        {
+            string method = Routine.MethodOf(r.Top!);
+            End(r);
+            _scene.ReportException(ex, r.Owner, method + " (routine)");
+            return false;
         }
     }
 

@@ -44,6 +44,13 @@ public class RoutineTests
             Done.Add("outer:end");
         }
 
+        public IEnumerator Watch(Func<bool> condition)
+        {
+            Done.Add("watch:start");
+            yield return Wait.Until(condition);
+            Done.Add("watch:end");
+        }
+
         // Kept for the life of the component and yielded on every beat.
         private readonly WaitInstruction _beat = Wait.Seconds(1f);
 
@@ -136,6 +143,28 @@ public class RoutineTests
             Assert.StartsWith("The routine Steps.Stray " + said + ", which is not something to wait on", fault.Exception.Message);
         }
         Assert.Contains(run.Log.Lines, l => l.StartsWith("Exception in Steps.Stray (routine) on o", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_wait_condition_that_throws_ends_its_routine_and_is_reported_while_the_frame_goes_on()
+    {
+        var (run, steps) = Fixture();
+        using var _ = run;
+        run.AllowExceptions = true;
+        var faults = new List<ComponentFault>();
+        run.Scene.ExceptionRaised += faults.Add;
+        int asked = 0;
+        var routine = steps.StartRoutine(steps.Watch(() => ++asked == 2 ? throw new InvalidOperationException("no target") : false));
+        steps.StartRoutine(steps.Frames(4));
+
+        run.Frames(4);
+
+        Assert.True(routine.Finished);
+        Assert.Equal(2, asked);
+        Assert.Equal(new[] { "watch:start", "frame0", "frame1", "frame2", "frame3" }, steps.Done);
+        var fault = Assert.Single(faults);
+        Assert.Equal("Steps.Watch (routine) on o", fault.Where);
+        Assert.Equal("no target", fault.Exception.Message);
     }
 
     [Fact]
