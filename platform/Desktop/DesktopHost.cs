@@ -54,6 +54,7 @@ public static class DesktopHost
         double threadStarted = ThreadCpuClock.NowMs() ?? 0;
         long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices;
         int nativeShots = 0;
+        var shots = new ScreenshotWriter(scene.Log);
         int frames = 0;
         try
         {
@@ -82,9 +83,8 @@ public static class DesktopHost
                 frames++;
                 // The frame before a quit the game asked for counts as the last one too.
                 bool last = (options.Frames is int n && frames >= n) || scene.QuitRequested;
-                if (screenshot)
-                    SaveFrame(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"), scene);
-                if (last && lastFramePath is not null) SaveFrame(lastFramePath, scene);
+                if (screenshot) shots.Capture(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (last && lastFramePath is not null) shots.Capture(lastFramePath);
                 Raylib.EndDrawing();
                 Rlgl.EnableBackfaceCulling();
 
@@ -101,6 +101,8 @@ public static class DesktopHost
         }
         finally
         {
+            // The last frame's file must be there when the game has quit.
+            shots.WaitForAll();
             ui.Dispose();
             world.Dispose();
             audio?.Dispose();
@@ -162,27 +164,6 @@ public static class DesktopHost
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Leaving a stray copy behind is harmless.
-        }
-    }
-
-    /// <summary>Saves what has been drawn so far this frame, before it is shown.</summary>
-    private static void SaveFrame(string path, Scene scene)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, path)) scene.Log.Info($"Could not save the screenshot {path}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            scene.Log.Info($"Could not save the screenshot {path}: {ex.Message}");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }
