@@ -38,16 +38,24 @@ public sealed class UiSystem
 
     public void SetSelected(SceneObject? selected) => Selected = selected;
 
-    /// <summary>Visible elements in drawing order (later ones on top). The list is reused between calls.</summary>
+    /// <summary>
+    /// Visible elements in drawing order (later ones on top). Elements that hang from a point in the world (health
+    /// bars, labels over things), with everything under them, come first, below every screen panel and the HUD, so
+    /// a panel is never crossed by a bar of the world behind it. The list is reused between calls.
+    /// </summary>
     public IReadOnlyList<UiElement> CollectVisible()
     {
         _ordered.Clear();
+        _screen.Clear();
         var roots = _scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], inWorld: false);
+        _ordered.AddRange(_screen);
         return _ordered;
     }
 
-    private void Collect(SceneObject o)
+    private readonly List<UiElement> _screen = new();
+
+    private void Collect(SceneObject o, bool inWorld)
     {
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
@@ -56,13 +64,14 @@ public sealed class UiSystem
         {
             if (components[i] is UiElement e)
             {
-                if (!e.IsVisible) { hidden = e.IsActiveAndEnabled; }
-                else _ordered.Add(e);
+                if (!e.IsVisible) { hidden = e.IsActiveAndEnabled; continue; }
+                inWorld |= e.followWorld;
+                (inWorld ? _ordered : _screen).Add(e);
             }
         }
         if (hidden) return; // a faded-out panel hides what it holds
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, inWorld);
     }
 
     /// <summary>The topmost visible element under a point (interface units) that takes the pointer, or null.</summary>

@@ -1,0 +1,58 @@
+using RescueArena.Engine;
+
+namespace RescueArena.Tests.Window;
+
+/// <summary>Screens opened from the command line, seen in a real window.</summary>
+[Collection(WindowCollection.Name)]
+public class ScreenWindowTests
+{
+    // The health bars' fill and the decline button share this red; the game-over heading is drawn in it too.
+    private static readonly (byte, byte, byte) Red = (0xe7, 0x4c, 0x3c);
+    private static readonly (byte, byte, byte) Gold = (0xff, 0xc9, 0x3c);
+
+    /// <summary>Pixels of exactly one colour inside a rectangle given in the 1280×720 layout, minus an optional hole.</summary>
+    private static int Count(PngImage image, (byte, byte, byte) colour, (int X, int Y, int W, int H) area,
+        (int X, int Y, int W, int H)? hole = null)
+    {
+        float s = image.Width / 1280f;
+        int n = 0;
+        for (int y = (int)(area.Y * s); y < (int)((area.Y + area.H) * s) && y < image.Height; y++)
+        for (int x = (int)(area.X * s); x < (int)((area.X + area.W) * s) && x < image.Width; x++)
+        {
+            if (hole is { } h && x >= h.X * s && x < (h.X + h.W) * s && y >= h.Y * s && y < (h.Y + h.H) * s) continue;
+            if (image[x, y] == colour) n++;
+        }
+        return n;
+    }
+
+    private static (PngImage Image, string Output, string Data) Open(string screen, int frames)
+    {
+        Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
+        string folder = Directory.CreateTempSubdirectory("ra-screen-").FullName;
+        string shot = Path.Combine(folder, screen + ".png");
+        string data = Path.Combine(folder, "data");
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
+            "--data-dir", data, "--open", screen, "--frames", frames.ToString(), "--screenshot", shot);
+        Assert.True(code == 0, errors);
+        return (PngImage.Load(shot), output, data);
+    }
+
+    [Fact]
+    public void The_continue_offer_shows_over_the_wounded_zombies_with_no_health_bar_across_it_and_no_log_on_standard_output()
+    {
+        var (image, output, data) = Open("continue", 150);
+        Assert.True(Count(image, Gold, (330, 190, 620, 80)) > 200, "the offer's heading shows");
+        // Every health bar lies under the offer's shade, so none keeps its own red anywhere outside the decline button.
+        Assert.Equal(0, Count(image, Red, (0, 0, 1280, 720), hole: (490, 440, 300, 100)));
+
+        Assert.DoesNotContain("before game over", output);
+        Assert.Contains(" before game over die stop panel active true", File.ReadAllLines(Path.Combine(data, LogFile.FileName)));
+    }
+
+    [Fact]
+    public void The_game_over_panel_shows_within_sixty_frames()
+    {
+        var (image, _, _) = Open("gameover", 60);
+        Assert.True(Count(image, Red, (360, 150, 560, 100)) > 200, "the GAME OVER heading shows");
+    }
+}
