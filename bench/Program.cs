@@ -12,6 +12,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A filter names the start of the figures wanted ("sim_step", "path_shared"); sections reporting none of
+        // them are not run at all.
         var only = args.Length > 0 ? args[0] : null;
         void Report(string name, double value, string unit)
         {
@@ -19,23 +21,21 @@ public static class Program
                 Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
         }
 
-        // The window section alone when only its figures are asked for: the others take a while.
-        if (only is null || !only.StartsWith("render", StringComparison.Ordinal))
-        {
-            FrameBench.Run(Report);
-            foreach (var extra in ExtraBenches) extra(Report);
-        }
-        if (only is null || "render".StartsWith(only, StringComparison.Ordinal) || only.StartsWith("render", StringComparison.Ordinal))
-            RenderBench.Run(Report);
+        foreach (var (run, figures) in Sections)
+            if (only is null || figures.Any(f => f.StartsWith(only, StringComparison.Ordinal) || only.StartsWith(f, StringComparison.Ordinal)))
+                run(Report);
         return 0;
     }
 
-    /// <summary>Benchmarks of other layers join here.</summary>
-    private static readonly List<Action<Action<string, double, string>>> ExtraBenches = new()
+    /// <summary>Each section with the beginnings of the figure names it reports.</summary>
+    private static readonly List<(Action<Action<string, double, string>> Run, string[] Figures)> Sections = new()
     {
-        PhysicsBench.Run,
-        NavigationBench.Run,
-        ArenaLoadBench.Run,
+        (FrameBench.Run, ["frame_ns_per_component", "alloc_bytes_per_frame"]),
+        (PhysicsBench.Run, ["mover_", "physics_"]),
+        (NavigationBench.Run, ["path_", "nav_"]),
+        (ArenaLoadBench.Run, ["sim_step_", "alloc_bytes_per_frame_full_load", "alloc_bytes_per_frame_690"]),
+        (RecyclingBench.Run, ["alloc_bytes_per_reactivation", "alloc_bytes_per_clone"]),
+        (RenderBench.Run, ["render"]),
     };
 }
 

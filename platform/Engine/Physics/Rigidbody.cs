@@ -26,6 +26,8 @@ public sealed class Rigidbody : Component
 
     internal PhysicsWorld? World;
     internal JBody? Body;
+    /// <summary>The simulation body kept while the rigidbody takes no part, to be used again when it does.</summary>
+    internal JBody? ParkedBody;
     internal bool Registered;
     internal RigidbodyType AppliedType;
     internal readonly List<Collider> Carried = new();
@@ -161,6 +163,8 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnabled() => PhysicsWorld.AddTo(Scene).Register(this);
 
     protected internal override void OnDisabled() => World?.Unregister(this);
+
+    protected internal override void OnRemoved() => World?.Forget(this);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

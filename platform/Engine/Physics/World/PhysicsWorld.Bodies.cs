@@ -17,18 +17,30 @@ public sealed partial class PhysicsWorld
         RebindTree(rb.SceneObject);
     }
 
+    /// <summary>
+    /// The rigidbody stops taking part (its object was deactivated or removed). Its simulation body is kept aside,
+    /// out of every contact, for the next time it takes part; it comes back at rest, moving only as fast as the
+    /// game set it to in the meantime.
+    /// </summary>
     internal void Unregister(Rigidbody rb)
     {
         if (!rb.Registered || rb.World != this) return;
         rb.Registered = false;
         _bodies.Remove(rb);
-        DestroyBody(rb);
+        DestroyBody(rb, keepMotion: false);
         if (rb.SceneObjectOrNull is { } o) RebindTree(o);
+    }
+
+    /// <summary>The rigidbody is gone for good: the body kept for it goes too.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.ParkedBody is { } parked && _jitter is not null && parked.IsValid && parked.World == _jitter) _jitter.Remove(parked);
+        rb.ParkedBody = null;
     }
 
     private void Retype(Rigidbody rb)
     {
-        DestroyBody(rb);
+        DestroyBody(rb, keepMotion: true);
         rb.AppliedType = rb.bodyType;
         if (rb.bodyType != RigidbodyType.Static) CreateBody(rb);
         RebindTree(rb.SceneObject);
@@ -36,7 +48,7 @@ public sealed partial class PhysicsWorld
 
     private void CreateBody(Rigidbody rb)
     {
-        var body = Jitter.CreateRigidBody();
+        var body = TakeParkedBody(rb) ?? Jitter.CreateRigidBody();
         body.Tag = rb;
         var t = rb.Transform;
         rb.CenterOfMass = Vector3.Zero;
@@ -51,9 +63,12 @@ public sealed partial class PhysicsWorld
         if (rb.bodyType == RigidbodyType.Kinematic)
         {
             body.MotionType = MotionType.Kinematic;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
         else
         {
+            body.MotionType = MotionType.Dynamic;
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
         }
@@ -61,10 +76,29 @@ public sealed partial class PhysicsWorld
         QueueShapes(rb);
     }
 
-    private void DestroyBody(Rigidbody rb)
+    /// <summary>
+    /// The body this rigidbody had before, if it is still one of this simulation's: making a body costs several
+    /// allocations, and a pooled object goes out and back many times a minute.
+    /// </summary>
+    private JBody? TakeParkedBody(Rigidbody rb)
+    {
+        var parked = rb.ParkedBody;
+        rb.ParkedBody = null;
+        // A world disposed and made afresh has none of the old bodies.
+        if (parked is null || _jitter is null || !parked.IsValid || parked.World != _jitter) return null;
+        return parked;
+    }
+
+    /// <summary>
+    /// Takes the rigidbody's body out of the simulation. With <paramref name="keepMotion"/> (a change of body type)
+    /// the next body goes on as this one moved; otherwise it starts at rest. The body itself is kept, without
+    /// shapes, contacts or motion, so it can be handed out again.
+    /// </summary>
+    private void DestroyBody(Rigidbody rb, bool keepMotion)
     {
         if (rb.Body is not { } body) return;
-        rb.Remember(body.Velocity, body.AngularVelocity);
+        if (keepMotion) rb.Remember(body.Velocity, body.AngularVelocity);
+        else rb.Remember(Vector3.Zero, Vector3.Zero);
         for (int i = 0; i < rb.Carried.Count; i++)
         {
             var c = rb.Carried[i];
@@ -73,7 +107,20 @@ public sealed partial class PhysicsWorld
             if (c.Id >= 0) QueueBinding(c);
         }
         rb.Carried.Clear();
-        if (_jitter is not null && body.IsValid) _jitter.Remove(body);
+        if (_jitter is not null && body.IsValid && body.World == _jitter)
+        {
+            // Without shapes it is out of the broad phase and every contact. Still and weightless, it falls asleep
+            // by itself; it is not sent to sleep, as a body sent to sleep stays asleep through a wake-up before the
+            // next step.
+            RemoveShapes(body);
+            body.ClearContactCache();
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.AffectedByGravity = false;
+            body.Tag = null;
+            Forget(rb);
+            rb.ParkedBody = body;
+        }
         rb.Body = null;
         rb.TargetPosition = null;
         rb.TargetRotation = null;
@@ -84,7 +131,7 @@ public sealed partial class PhysicsWorld
     private void RebuildShapes(Rigidbody rb)
     {
         var body = rb.Body!;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
         var t = rb.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
@@ -237,5 +284,12 @@ public sealed partial class PhysicsWorld
     {
         if (!(drag > 0f)) return 0f;
         return Math.Clamp(1f - 1f / (1f + drag * FixedStep), 0f, 1f);
+    }
+
+    /// <summary>Takes every shape off a body one by one, which unlike clearing them at once allocates nothing.</summary>
+    private static void RemoveShapes(JBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 }
