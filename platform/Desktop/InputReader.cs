@@ -49,6 +49,8 @@ internal static class InputReader
         return map;
     }
 
+    private static bool _everFocused;
+
     public static void Read(InputFrame frame)
     {
         for (int i = 1; i < KeyMap.Length; i++)
@@ -64,6 +66,12 @@ internal static class InputReader
         frame.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         frame.PointerPresent = touching || Raylib.IsCursorOnScreen();
         frame.Wheel = Raylib.GetMouseWheelMove();
+
+        // A display without a window manager never gives the window the focus at all; only a window that had it
+        // can lose it.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        frame.WindowFocused = focused || !_everFocused;
 
         frame.PadConnected = Raylib.IsGamepadAvailable(0);
         if (frame.PadConnected)

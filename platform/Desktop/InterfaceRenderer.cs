@@ -36,7 +36,7 @@ internal sealed class InterfaceRenderer : IDisposable
             {
                 case UiImage image: DrawImage(image, rect, scale, alpha); break;
                 case UiText text: DrawText(text, rect, scale, alpha); break;
-                case UiSlider slider: DrawSlider(slider, rect, alpha); break;
+                case UiSlider slider: DrawSlider(slider, rect, scale, alpha, selected == slider.SceneObject); break;
                 case UiButton button: DrawButton(button, rect, scale, alpha, selected == button.SceneObject); break;
             }
         }
@@ -144,9 +144,11 @@ internal sealed class InterfaceRenderer : IDisposable
         _text.DrawInRect(text.text, rect, text.fontSize * scale, text.align, ShapePainter.ToRl(text.color, alpha), text.outlined);
     }
 
-    private static void DrawSlider(UiSlider slider, Rectangle rect, float alpha)
+    private static void DrawSlider(UiSlider slider, Rectangle rect, float scale, float alpha, bool selected)
     {
         float radius = rect.Height / 2;
+        // The keyboard's and the pad's selection: a white ring around the track.
+        if (selected) ShapePainter.RoundedOutline(Inflate(rect, 6f * scale), radius + 6f * scale, MathF.Max(2f, 3f * scale), RlColor.White);
         ShapePainter.RoundedRect(rect, radius, ShapePainter.ToRl(slider.backColor, alpha));
         float t = slider.Normalized;
         if (t > 0.001f)

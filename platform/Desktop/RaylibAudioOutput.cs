@@ -24,6 +24,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private AudioStream _stream;
     private bool _open;
     private bool _unavailable;
+    private bool _paused;
 
     public RaylibAudioOutput(int voiceCount = SoftwareMixer.DefaultVoiceCount) =>
         _mixer = new SoftwareMixer(SampleRate, voiceCount);
@@ -68,6 +69,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Fill();
             Fill();
             Raylib.PlayAudioStream(_stream);
+            if (_paused) Raylib.PauseAudioStream(_stream);
             _open = true;
             return true;
         }
@@ -96,7 +98,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Tops up the stream; call once a frame on the thread that plays sounds.</summary>
     public void Update()
     {
-        if (!_open) return;
+        if (!_open || _paused) return;
         // Both halves may have drained after a slow frame.
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++) Fill();
     }
@@ -163,6 +165,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_unavailable) return;
         _mixer.SetSourceVolume(sourceId, volume);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        _paused = paused;
+        if (!_open) return;
+        if (paused) Raylib.PauseAudioStream(_stream);
+        else Raylib.ResumeAudioStream(_stream);
     }
 
     public void Dispose()

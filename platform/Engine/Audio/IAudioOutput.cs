@@ -11,4 +11,7 @@ public interface IAudioOutput
 
     /// <summary>The source's volume changed; its sounds that still play follow it.</summary>
     void SetSourceVolume(int sourceId, float volume);
+
+    /// <summary>Holds every sound where it is (true) or lets them go on (false).</summary>
+    void SetPaused(bool paused);
 }

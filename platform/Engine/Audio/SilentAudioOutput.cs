@@ -6,4 +6,5 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void Play(in SoundEvent sound) { }
     public void Stop(int sourceId) { }
     public void SetSourceVolume(int sourceId, float volume) { }
+    public void SetPaused(bool paused) { }
 }

@@ -8,11 +8,14 @@ public sealed class SoundSource : Component
     public bool playOnEnable;
     /// <summary>How much of the master volume this kind of sound takes (shots loud, crowds quieter).</summary>
     public float mix = 1f;
+    /// <summary>Which of the player's volumes this source answers to.</summary>
+    public SoundChannel channel = SoundChannel.Effects;
 
     public float volume = 1f;
 
     private int _id;
     private float _sentVolume = float.NaN;
+    private float _sentHeard = float.NaN;
 
     private double _playingUntil;
 
@@ -25,13 +28,20 @@ public sealed class SoundSource : Component
         if (playOnEnable) Play();
     }
 
-    // Sounds that still play follow volume changes (a muted character goes quiet at once).
+    // Sounds that still play follow volume changes (a muted character goes quiet at once), and so do they when
+    // the player moves a volume slider.
     protected internal override void AfterFrame()
     {
-        if (_id == 0 || _sentVolume == volume) return;
+        if (_id == 0) return;
+        float heard = Scene.Audio.Settings.VolumeOf(channel);
+        if (_sentVolume == volume && _sentHeard == heard) return;
         _sentVolume = volume;
-        Scene.Audio.SetSourceVolume(_id, Math.Clamp(volume, 0f, 1f) * mix);
+        _sentHeard = heard;
+        Scene.Audio.SetSourceVolume(_id, Math.Clamp(volume, 0f, 1f) * mix, channel);
     }
+
+    // Music keeps following a slider moved on the menu of a paused game.
+    public override bool RunsWhilePaused => true;
 
     protected internal override void OnDisabled()
     {
@@ -45,14 +55,15 @@ public sealed class SoundSource : Component
         if (clip is null || !SceneObject.ActiveInHierarchy) return;
         _playingUntil = loop ? double.MaxValue : Scene.Time.Now + clip.Length;
         _sentVolume = volume;
-        Scene.Audio.Play(new SoundEvent(Id, clip, Math.Clamp(volume, 0f, 1f) * mix, OneShot: false, Loop: loop));
+        _sentHeard = Scene.Audio.Settings.VolumeOf(channel);
+        Scene.Audio.Play(new SoundEvent(Id, clip, Math.Clamp(volume, 0f, 1f) * mix, OneShot: false, Loop: loop), channel);
     }
 
     /// <summary>Plays a clip on top of whatever this source already plays.</summary>
     public void PlayOneShot(SoundClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !SceneObject.ActiveInHierarchy) return;
-        Scene.Audio.Play(new SoundEvent(Id, oneShot, Math.Clamp(volume, 0f, 1f) * mix * volumeScale, OneShot: true, Loop: false));
+        Scene.Audio.Play(new SoundEvent(Id, oneShot, Math.Clamp(volume, 0f, 1f) * mix * volumeScale, OneShot: true, Loop: false), channel);
     }
 
     public void Stop()

@@ -78,6 +78,12 @@ public abstract class Component
     /// <summary>Seconds of game time since the previous frame.</summary>
     protected float DeltaTime => Scene.Time.DeltaTime;
 
+    /// <summary>
+    /// Menus shown over a paused game say true: they keep their frame calls while the game is paused, and their
+    /// routines wait on real time rather than game time.
+    /// </summary>
+    public virtual bool RunsWhilePaused => false;
+
     internal void Attach(SceneObject owner) => _owner = owner;
 
     // ---- moments -------------------------------------------------------------------------------------------

@@ -1,15 +1,25 @@
 namespace RescueArena.Engine;
 
-/// <summary>Game time: advances by each frame's clamped step and stands still while paused.</summary>
+/// <summary>
+/// Game time: advances by each frame's clamped step and stands still while paused. Real time (the same steps,
+/// paused or not) is what the menus shown over a paused game wait on.
+/// </summary>
 public sealed class GameClock
 {
     /// <summary>A stall never moves the game by more than this in one frame.</summary>
     public const float MaxStep = 0.1f;
 
     public double Now { get; private set; }
+    /// <summary>Seconds of clamped frame steps since the scene started, paused or not.</summary>
+    public double RealNow { get; private set; }
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// A paused scene keeps drawing and running its interface, but game time, physics, the frame calls and
+    /// routines of everything but the menus (<see cref="Component.RunsWhilePaused"/>) and sound stand still.
+    /// </summary>
     public bool Paused { get; set; }
 
     internal void Advance(float dt)
@@ -18,6 +28,7 @@ public sealed class GameClock
         UnscaledDeltaTime = MathF.Min(dt, MaxStep);
         DeltaTime = Paused ? 0f : UnscaledDeltaTime;
         Now += DeltaTime;
+        RealNow += UnscaledDeltaTime;
         FrameCount++;
     }
 }

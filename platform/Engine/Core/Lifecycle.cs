@@ -70,9 +70,9 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunFrame() => RunList(_frame, static c => c.OnFrame(), nameof(Component.OnFrame));
+    public void RunFrame(bool paused) => RunList(_frame, static c => c.OnFrame(), nameof(Component.OnFrame), paused);
 
-    public void RunAfterFrame() => RunList(_afterFrame, static c => c.AfterFrame(), nameof(Component.AfterFrame));
+    public void RunAfterFrame(bool paused) => RunList(_afterFrame, static c => c.AfterFrame(), nameof(Component.AfterFrame), paused);
 
     public void RunInterface(ImmediateUi ui)
     {
@@ -95,14 +95,14 @@ internal sealed class Lifecycle
         _needsCompaction = false;
     }
 
-    private void RunList(List<Component> list, Action<Component> call, string moment)
+    private void RunList(List<Component> list, Action<Component> call, string moment, bool paused)
     {
         // Components created during this pass join the list but wait for the next frame's pass.
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || (paused && !c.RunsWhilePaused)) continue;
             try { call(c); }
             catch (Exception ex) { _scene.ReportException(ex, c, moment); }
         }

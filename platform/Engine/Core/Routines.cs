@@ -82,7 +82,8 @@ public sealed class Routine
 /// A routine starts at once and runs up to its first yield. What it may yield:
 /// <list type="bullet">
 /// <item><c>null</c>: go on next frame.</item>
-/// <item><c>Wait.Seconds(s)</c>: go on once <c>s</c> seconds of game time have passed (none pass while paused).</item>
+/// <item><c>Wait.Seconds(s)</c>: go on once <c>s</c> seconds of game time have passed (none pass while paused; a
+/// component that runs while paused waits real time instead).</item>
 /// <item><c>Wait.Until(condition)</c>: go on in the first frame in which the condition holds (asked once a frame).</item>
 /// <item>another routine's steps (an <see cref="IEnumerator"/>): they run inside this routine to their end, then
 /// this one goes on at once, in the same frame.</item>
@@ -144,12 +145,15 @@ public sealed class RoutineRunner
     internal void ResumeDue()
     {
         int count = _running.Count;
-        double now = _scene.Time.Now;
-        long frame = _scene.Time.FrameCount;
+        var time = _scene.Time;
+        long frame = time.FrameCount;
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
             if (r.Finished || r.StartedFrame == frame) continue;
+            bool menu = r.Owner.RunsWhilePaused;
+            if (time.Paused && !menu) continue;
+            double now = menu ? time.RealNow : time.Now;
             if (r.Condition is not null)
             {
                 if (!Holds(r)) continue;
@@ -198,7 +202,7 @@ public sealed class RoutineRunner
                     r.ResumeAt = 0; // next frame
                     return;
                 case WaitInstruction wait:
-                    wait.Arm(r, _scene.Time.Now);
+                    wait.Arm(r, r.Owner.RunsWhilePaused ? _scene.Time.RealNow : _scene.Time.Now);
                     return;
                 case IEnumerator nested:
                     (r.Outer ??= new Stack<IEnumerator>()).Push(top);

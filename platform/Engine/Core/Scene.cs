@@ -23,7 +23,7 @@ public sealed class Scene
         Random = services.Random;
         Notices = services.Notices;
         Exceptions = new ExceptionReporter(Log, Notices);
-        Audio = new AudioSystem(services.AudioOutput);
+        Audio = new AudioSystem(services.AudioOutput, Settings);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Ui = new UiSystem(this);
@@ -39,6 +39,8 @@ public sealed class Scene
     public Notices Notices { get; }
     public AudioSystem Audio { get; }
     public RenderSettings Render { get; } = new();
+    /// <summary>The player's own choices (volumes, screen shake, fullscreen); they outlive scene loads.</summary>
+    public PlayerSettings Settings { get; } = new();
     public UiSystem Ui { get; }
     public ImmediateUi Immediate { get; }
     public RoutineRunner Routines { get; }
@@ -314,12 +316,15 @@ public sealed class Scene
         Input.Apply(input, Time.FrameCount);
         DoPendingLoad();
         float gameDt = Time.DeltaTime;
+        bool paused = Time.Paused;
+        Audio.Paused = paused;
         // By index: a system may be added while another one runs (the first collider ever made creates physics).
-        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], gameDt);
+        if (!paused)
+            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], gameDt);
         Lifecycle.RunCreationSteps();
-        Lifecycle.RunFrame();
+        Lifecycle.RunFrame(paused);
         Routines.ResumeDue();
-        Lifecycle.RunAfterFrame();
+        Lifecycle.RunAfterFrame(paused);
         Ui.RunPass();
         Immediate.BeginPass();
         Lifecycle.RunInterface(Immediate);

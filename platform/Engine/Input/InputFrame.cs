@@ -23,6 +23,9 @@ public sealed class InputFrame
     /// <summary>False when no pointer is over the window (no mouse, or a touch screen between touches).</summary>
     public bool PointerPresent = true;
 
+    /// <summary>Whether the window has the keyboard focus (a player who switches away pauses the run).</summary>
+    public bool WindowFocused = true;
+
     public bool PadConnected;
     public Vector2 LeftStick;
     public Vector2 RightStick;

@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly bool[] _previousPad = new bool[(int)PadButton.Count];
     private bool _pointerHeld;
     private bool _previousPointerHeld;
+    private bool _previousFocused = true;
 
     public InputBindings Bindings { get; } = new();
 
@@ -25,6 +26,10 @@ public sealed class InputState
     public bool PointerHeld => _pointerHeld;
     public bool PointerDown => _pointerHeld && !_previousPointerHeld;
     public bool PointerUp => !_pointerHeld && _previousPointerHeld;
+
+    public bool WindowFocused { get; private set; } = true;
+    /// <summary>The window lost the focus since the previous frame.</summary>
+    public bool FocusLost => !WindowFocused && _previousFocused;
 
     public bool PadConnected { get; private set; }
     public Vector2 LeftStick { get; private set; }
@@ -67,6 +72,8 @@ public sealed class InputState
         PointerPosition = frame.PointerPosition;
         PointerPresent = frame.PointerPresent;
         ScreenSize = frame.ScreenSize.X > 0 && frame.ScreenSize.Y > 0 ? frame.ScreenSize : ScreenSize;
+        _previousFocused = WindowFocused;
+        WindowFocused = frame.WindowFocused;
         PadConnected = frame.PadConnected;
         LeftStick = frame.LeftStick;
         RightStick = frame.RightStick;

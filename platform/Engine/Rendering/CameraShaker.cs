@@ -8,7 +8,7 @@ namespace RescueArena.Engine;
 /// </summary>
 public sealed class CameraShaker : Component
 {
-    /// <summary>Scales every shake; 0 turns shaking off for players who dislike it.</summary>
+    /// <summary>Scales every shake; 0 turns shaking off. The player's screen-shake switch turns it off too.</summary>
     public float strength = 1f;
     /// <summary>How far a shake of magnitude 1 moves and turns the picture.</summary>
     public Vector3 positionInfluence = new(0.06f, 0.06f, 0.03f);
@@ -70,7 +70,7 @@ public sealed class CameraShaker : Component
             if (envelope <= 0f && s.Age >= s.FadeIn) { s.Active = false; continue; }
             float t = s.Seed + s.Age * s.Roughness;
             var noise = new Vector3(Noise(t), Noise(t + 31.7f), Noise(t + 67.3f));
-            float amount = s.Magnitude * Math.Clamp(envelope, 0f, 1f) * strength;
+            float amount = s.Magnitude * Math.Clamp(envelope, 0f, 1f) * strength * (Scene.Settings.ScreenShake ? 1f : 0f);
             offset += noise * positionInfluence * amount;
             turn += noise * rotationInfluence * amount;
         }

@@ -24,6 +24,11 @@ public abstract class UiElement : Component
     /// <summary>Whether a pointer press on this element stops here rather than reaching what lies below.</summary>
     public bool blocksPointer;
     /// <summary>
+    /// A dialog or menu over the rest: while it shows, keys and the pad move the selection only among what it
+    /// holds (the topmost one shown wins), so nothing behind it can be chosen by accident.
+    /// </summary>
+    public bool modal;
+    /// <summary>
     /// Hang from the point on screen where the object's own world position is seen by the main camera (health
     /// bars over enemies), instead of from the parent rectangle.
     /// </summary>

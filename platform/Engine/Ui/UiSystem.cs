@@ -107,11 +107,12 @@ public sealed class UiSystem
         if (input.PointerDown)
         {
             _pressed = hit;
-            if (hit is not null)
-            {
-                input.PointerOverInterface = true;
-                if (hit is UiButton b) { b.IsPressed = true; Selected = b.SceneObject; }
-            }
+            if (hit is not null) input.PointerOverInterface = true;
+            if (hit is UiButton b) { b.IsPressed = true; Selected = b.SceneObject; }
+            else if (hit is UiSlider s) Selected = s.SceneObject;
+            // A press on empty space or a plain panel lets go of the selection (a menu that wants to keep
+            // one restores it).
+            else Selected = null;
         }
 
         if (_pressed is UiSlider slider && input.PointerHeld && slider.interactable && slider.IsVisible)
@@ -135,47 +136,94 @@ public sealed class UiSystem
         NavigateSelection(input);
     }
 
+    /// <summary>How far one press of Left or Right moves a selected slider, as a share of its range.</summary>
+    public const float SliderStep = 0.1f;
+
     private void NavigateSelection(InputState input)
     {
         Vector2 move = Vector2.Zero;
-        if (input.KeyDown(Key.Up) || input.PadDown(PadButton.DPadUp)) move = new Vector2(0, -1);
-        else if (input.KeyDown(Key.Down) || input.PadDown(PadButton.DPadDown)) move = new Vector2(0, 1);
-        else if (input.KeyDown(Key.Left) || input.PadDown(PadButton.DPadLeft)) move = new Vector2(-1, 0);
-        else if (input.KeyDown(Key.Right) || input.PadDown(PadButton.DPadRight)) move = new Vector2(1, 0);
+        bool up = input.KeyDown(Key.Up) || input.PadDown(PadButton.DPadUp);
+        bool down = input.KeyDown(Key.Down) || input.PadDown(PadButton.DPadDown);
+        bool left = input.KeyDown(Key.Left) || input.PadDown(PadButton.DPadLeft);
+        bool right = input.KeyDown(Key.Right) || input.PadDown(PadButton.DPadRight);
+        if (up) move = new Vector2(0, -1);
+        else if (down) move = new Vector2(0, 1);
+        else if (left) move = new Vector2(-1, 0);
+        else if (right) move = new Vector2(1, 0);
         else if (input.KeyDown(Key.Tab)) move = new Vector2(1, 0.001f);
 
-        var selectedButton = Selected?.Get<UiButton>();
-        bool selectedUsable = selectedButton is { interactable: true } && selectedButton.IsVisible;
+        var modal = TopModal();
+        var current = Selected is { } o ? Selectable(o) : null;
+        if (current is not null && (!current.IsVisible || (modal is not null && !IsUnder(current, modal)))) current = null;
+
+        // Left and right turn a selected slider rather than leaving it.
+        if (current is UiSlider slider && (left || right))
+        {
+            float step = (slider.maxValue - slider.minValue) * SliderStep * (right ? 1 : -1);
+            slider.value = Math.Clamp(slider.value + step, MathF.Min(slider.minValue, slider.maxValue), MathF.Max(slider.minValue, slider.maxValue));
+            return;
+        }
 
         if (move != Vector2.Zero)
         {
-            var next = Nearest(selectedUsable ? selectedButton : null, move);
+            var next = Nearest(current, move, modal);
             if (next is not null) Selected = next.SceneObject;
         }
 
-        if ((input.KeyDown(Key.Enter) || input.PadDown(PadButton.South)) && selectedUsable)
-            selectedButton!.Click();
+        if ((input.KeyDown(Key.Enter) || input.PadDown(PadButton.South)) && current is UiButton button)
+            button.Click();
     }
 
-    /// <summary>The visible button nearest to <paramref name="from"/> in a direction, or the first one when nothing is selected.</summary>
-    private UiButton? Nearest(UiButton? from, Vector2 direction)
+    /// <summary>What keys and the pad can select: an interactable button or slider.</summary>
+    private static UiElement? Selectable(SceneObject o)
+    {
+        var button = o.Get<UiButton>();
+        if (button is { interactable: true }) return button;
+        var slider = o.Get<UiSlider>();
+        return slider is { interactable: true } ? slider : null;
+    }
+
+    private static bool IsSelectable(UiElement e) => e is UiButton { interactable: true } or UiSlider { interactable: true };
+
+    /// <summary>The topmost modal element shown, or null.</summary>
+    private UiElement? TopModal()
+    {
+        var visible = CollectVisible();
+        for (int i = visible.Count - 1; i >= 0; i--)
+            if (visible[i].modal) return visible[i];
+        return null;
+    }
+
+    private static bool IsUnder(UiElement e, UiElement ancestor)
+    {
+        for (var o = e.SceneObject; o is not null; o = o.Parent)
+            if (o == ancestor.SceneObject) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The selectable element nearest to <paramref name="from"/> in a direction, or the first one when nothing is
+    /// selected; only those under <paramref name="modal"/> when one shows.
+    /// </summary>
+    private UiElement? Nearest(UiElement? from, Vector2 direction, UiElement? modal)
     {
         var visible = CollectVisible();
         var canvas = CanvasSize;
-        UiButton? best = null;
+        UiElement? best = null;
         float bestScore = float.MaxValue;
         var origin = from?.ComputeRect(canvas).Center ?? Vector2.Zero;
         for (int i = 0; i < visible.Count; i++)
         {
             var e = visible[i];
-            if (e is not UiButton { interactable: true } b || b == from) continue;
-            if (from is null) return b;
-            var delta = b.ComputeRect(canvas).Center - origin;
+            if (!IsSelectable(e) || e == from) continue;
+            if (modal is not null && !IsUnder(e, modal)) continue;
+            if (from is null) return e;
+            var delta = e.ComputeRect(canvas).Center - origin;
             float along = Vector2.Dot(delta, Vector2.Normalize(direction));
             if (along <= 1f) continue;
             float across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
             float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (score < bestScore) { bestScore = score; best = e; }
         }
         return best;
     }

@@ -1,0 +1,44 @@
+namespace RescueArena.Engine;
+
+/// <summary>
+/// What the player chose for the whole game rather than for one run: the volumes, screen shake and fullscreen.
+/// The scene keeps one across loads; the app keeps it in a file of its own and the host applies it.
+/// </summary>
+public sealed class PlayerSettings
+{
+    private float _master = 1f;
+    private float _music = 0.6f;
+    private float _effects = 1f;
+    private bool _screenShake = true;
+    private bool _fullscreen;
+
+    /// <summary>Raised after any value changed to something new.</summary>
+    public event Action? Changed;
+
+    /// <summary>0 (silent) to 1; scales everything heard.</summary>
+    public float MasterVolume { get => _master; set => Set(ref _master, Volume(value)); }
+
+    /// <summary>0 to 1 for the music, under the master volume.</summary>
+    public float MusicVolume { get => _music; set => Set(ref _music, Volume(value)); }
+
+    /// <summary>0 to 1 for every other sound, under the master volume.</summary>
+    public float EffectsVolume { get => _effects; set => Set(ref _effects, Volume(value)); }
+
+    public bool ScreenShake { get => _screenShake; set => Set(ref _screenShake, value); }
+
+    public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
+
+    /// <summary>The volume a sound of the channel plays at, the master volume included.</summary>
+    public float VolumeOf(SoundChannel channel) =>
+        _master * (channel == SoundChannel.Music ? _music : _effects);
+
+    // A hand-edited file may hold anything: NaN and out-of-range volumes read as the nearest sensible value.
+    private static float Volume(float value) => float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed?.Invoke();
+    }
+}
