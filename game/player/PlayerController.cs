@@ -6,7 +6,8 @@ using RescueArena.Engine.Core;
 namespace RescueArena.Game;
 
 /// <summary>
-/// The player character: its hearts, death and resurrection, the two safety flags, and the kid it carries.
+/// The player character: its movement and aim, its shots, its hearts, death and resurrection, the two safety
+/// flags, the kid it carries and the grenades it throws.
 /// </summary>
 public sealed class PlayerController : Component
 {
@@ -42,10 +43,12 @@ public sealed class PlayerController : Component
     private bool reloading;
     public bool safe;
     private GameManager? manager;
+    public Weapon_Manager? weaponmanager;
     public int Player_Health_Max;
     public int health;
     public In_Game_UI? ingameui;
     public bool kid_is_on_back;
+    private int grenade1_amount;
     public SceneObject? kid_obj;
     private Kid_Sound? kidsound;
 
@@ -73,6 +76,10 @@ public sealed class PlayerController : Component
     public SceneObject? rescue_zone_object;
     public SoundSource? audiosource_died;
     public SceneObject? resurrected_particle;
+
+    public SceneObject? grenade;
+    public SceneObject? spawnPoint;
+    public float grenaderange;
 
     /// <summary>Pooled bullets waiting to be fired again, oldest first.</summary>
     public IReadOnlyList<SceneObject> BulletPool => bulletStorage;
@@ -150,6 +157,8 @@ public sealed class PlayerController : Component
         var aim = joystick2?.Direction ?? Vector2.Zero;
         float yaw = MathF.Atan2(aim.Y, -aim.X) * VectorMath.Rad2Deg - 90f;
         if (bulletdir_transform is not null) bulletdir_transform.Transform.Rotation = VectorMath.Yaw(yaw);
+
+        if (weaponmanager is not null) grenade1_amount = weaponmanager.grenade1_amount;
     }
 
     private void RunMagazine(float dt)
@@ -264,6 +273,23 @@ public sealed class PlayerController : Component
     public void AK47anim() => anim?.SetTrigger("AK47");
 
     public void DoubleBarrelanim() => anim?.SetTrigger("DoubleBarrel");
+
+    public void DoubleBarrel() => weaponmanager?.use_DoubleBarrel();
+
+    // ---- grenades -----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Throws a grenade from <see cref="spawnPoint"/> along its forward direction. The count tested is the copy
+    /// taken each frame of a run, so it may lag the inventory by a frame.
+    /// </summary>
+    public void Grenade()
+    {
+        if (grenade1_amount <= 0 || grenade is null || spawnPoint is null) return;
+        var from = spawnPoint.Transform;
+        var thrown = Scene.Clone(grenade, from.Position, from.Rotation);
+        thrown.Get<Rigidbody>()?.AddImpulse(from.Forward * grenaderange + playerVelocity);
+        weaponmanager?.use_Grenade1();
+    }
 
     private void FireSingle()
     {
@@ -387,11 +413,12 @@ public sealed class PlayerController : Component
 
     public void GameOver() => manager?.BeforeGameOver();
 
-    /// <summary>The run is over: a last blood splash.</summary>
+    /// <summary>The run is over: a last blood splash, and the weapon counts saved.</summary>
     public void Die()
     {
         if (bloodEffect is not null)
             Scene.Clone(bloodEffect, Transform.Position + new Vector3(0f, 1.5f, 0f), Transform.Rotation);
+        weaponmanager?.SaveInventory();
     }
 
     /// <summary>Back after a continue, protected for three seconds; the hearts are not refilled.</summary>

@@ -52,6 +52,12 @@ public abstract class Collider : Component
     internal bool KeyTrigger;
     internal bool HasKey;
 
+    /// <summary>
+    /// The rigidbody this collider moves with (on its object or a parent), or null for a static collider or one
+    /// carried by a character mover. Known only while the collider takes part in physics.
+    /// </summary>
+    public Rigidbody? attachedRigidbody => Owner as Rigidbody;
+
     /// <summary>Whether the collider takes part in physics right now.</summary>
     public bool IsRegistered => Id >= 0;
 

@@ -1,0 +1,83 @@
+using System.Collections;
+using RescueArena.Engine;
+
+namespace RescueArena.Game;
+
+/// <summary>
+/// A thrown grenade: ticks from the moment it is made, goes off after its fuse, shakes the camera, hits every
+/// zombie in its radius and throws zombies, bodies and knock-over props away, then clears itself 2 seconds later.
+/// </summary>
+public sealed class Grenade : Component
+{
+    /// <summary>What one blast deals to each zombie collider in range.</summary>
+    public const float BlastDamage = 3f;
+
+    public float radius;
+    public float force;
+    public SoundSource? audiosource;
+    public ParticleEffect? explosion;
+    public float delay;
+    public MeshRenderer? rend;
+    public SoundClip? bombticker;
+    public Enemy? enemy;
+
+    private readonly List<Collider> _inRange = new();
+    private bool _exploded;
+
+    public bool Exploded => _exploded;
+
+    protected override void OnCreate()
+    {
+        audiosource = Get<SoundSource>();
+        rend = Get<MeshRenderer>();
+        audiosource?.PlayOneShot(bombticker);
+        StartRoutine(Fuse());
+    }
+
+    /// <summary>The blast. A grenade goes off once; later calls do nothing.</summary>
+    public void GrenadeExplode()
+    {
+        if (_exploded) return;
+        _exploded = true;
+        if (rend is not null) rend.Enabled = false;
+        audiosource?.Play();
+        explosion?.Play();
+        CameraShaker.Main(Scene)?.ShakeOnce(4f, 4f, 0.1f, 1f);
+
+        var center = Transform.Position;
+        PhysicsWorld.AddTo(Scene).OverlapSphere(center, radius, _inRange, includeTriggers: true);
+        // Each collider counts on its own: a zombie with two colliders in range takes two hits. Devils and bosses
+        // carry other tags and are left alone; colliders without a body are skipped.
+        foreach (var collider in _inRange)
+        {
+            var body = collider.attachedRigidbody;
+            if (body is null) continue;
+            if (body.SceneObject.CompareTag("Enemy"))
+            {
+                body.AddExplosionForce(force, center, radius);
+                if (collider.SceneObject.CompareTag("Enemy"))
+                {
+                    enemy = collider.SceneObject.Get<Enemy>();
+                    enemy?.Hit(BlastDamage);
+                }
+            }
+            if (body.SceneObject.CompareTag("EnemyRagdoll")) body.AddExplosionForce(force, center, radius);
+            if (body.SceneObject.CompareTag("Destructable_Object")) body.AddExplosionForce(force, center, radius);
+        }
+        _inRange.Clear();
+        StartRoutine(RemoveLater());
+        Scene.Log.Info("StartDestroyObject");
+    }
+
+    private IEnumerator Fuse()
+    {
+        yield return Wait.Seconds(delay);
+        GrenadeExplode();
+    }
+
+    private IEnumerator RemoveLater()
+    {
+        yield return Wait.Seconds(2f);
+        Scene.Remove(SceneObject);
+    }
+}
