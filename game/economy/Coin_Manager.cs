@@ -33,16 +33,16 @@ public sealed class Coin_Manager : Component
 
     public void AddCoin(int value)
     {
-        Store.SetInt(Player_Coin, Sums.Add(Balance, value));
+        Store.SetInt(Player_Coin, StoredValue.Add(Balance, value));
         UpdateCoin();
     }
 
     public void LowerCoin(int value)
     {
-        Store.SetInt(Player_Coin, Sums.Add(Balance, -(long)value));
+        Store.SetInt(Player_Coin, StoredValue.Subtract(Balance, value));
         UpdateCoin();
     }
 
     /// <summary>Takes an item's price off the balance without refreshing the label (the item shop shows its own).</summary>
-    public void UpdateCoinItem(int Cost) => Store.SetInt(Player_Coin, Sums.Add(Balance, -(long)Cost));
+    public void UpdateCoinItem(int Cost) => Store.SetInt(Player_Coin, StoredValue.Subtract(Balance, Cost));
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -8,9 +9,10 @@ namespace RescueArena.Game;
 /// saved levels, lights the indicators, shows the next price and hands capacity and speed to the character.
 /// </summary>
 /// <remarks>
-/// The saved levels are shown as stored, even when a hand-edited store puts them outside 3..7 or 0..7: only the
-/// indicator rows and the speed table are guarded, and a price never goes below nothing, so an odd level can
-/// neither crash the panel nor pay the player for a purchase.
+/// The saved levels are taken as stored, even when a hand-edited store puts them outside 3..7 or 0..7: the
+/// indicator rows light only the entries they have, the speed table is read only inside its range, prices stop
+/// at the ends of the integer range and never go below nothing, so an odd level can neither crash the panel nor
+/// pay the player for a purchase.
 /// </remarks>
 public sealed class Upgrades_Manager : Component
 {
@@ -82,18 +84,20 @@ public sealed class Upgrades_Manager : Component
     public void SetPanelHealth() => Light(Hearts, Player_Health, BoughtHeart);
 
     /// <summary>Hands the capacity to the character, which refills its hearts to it.</summary>
-    public void SetPlayerHealth() => player?.GetMaxHealth(Player_Health);
+    public void SetPlayerHealth()
+    {
+        if (!player.IsMissing()) player.GetMaxHealth(Player_Health);
+    }
 
-    /// <summary>Stores the running speed of the current level and hands it to the character.</summary>
+    /// <summary>
+    /// Stores the running speed of the current level and hands it to the character. A level outside the speed
+    /// table changes nothing: the stored speed and the character's stay what they were.
+    /// </summary>
     public void SetPlayerSpeed()
     {
-        if (PlayerSpeed.Length > 0)
-        {
-            // A level beyond the table runs at the nearest level it has.
-            int entry = Math.Clamp(PlayerSpeed_level, 0, PlayerSpeed.Length - 1);
-            Store.SetFloat(SaveKeys.PlayerSpeed, PlayerSpeed[entry]);
-        }
-        player?.GetSpeed();
+        if (!StoredValue.TryGet(PlayerSpeed, PlayerSpeed_level, out float levelSpeed)) return;
+        Store.SetFloat(SaveKeys.PlayerSpeed, levelSpeed);
+        if (!player.IsMissing()) player.GetSpeed();
     }
 
     public void BuyHealth()

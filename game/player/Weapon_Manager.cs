@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -64,7 +65,7 @@ public sealed class Weapon_Manager : Component
     }
 
     /// <summary>One more grenade, in memory only; the next inventory save keeps it.</summary>
-    public void gained_Grenade1() => grenade1_amount = Sums.Add(grenade1_amount, 1);
+    public void gained_Grenade1() => grenade1_amount = StoredValue.Increment(grenade1_amount);
 
     /// <summary>Starts the rifle when a charge is owned and no timed weapon runs.</summary>
     public void use_AK47()
@@ -92,7 +93,7 @@ public sealed class Weapon_Manager : Component
         if (coinmanager is null) return;
         // Compared without subtracting, so that no balance or price, however far out, wraps into a false "yes".
         if ((long)coinmanager.Coins - cost < 0) return;
-        Store.SetInt(key, Sums.Add(owned, 1));
+        Store.SetInt(key, StoredValue.Increment(owned));
         coinmanager.LowerCoin(cost);
         GetAmounts();
     }
@@ -100,22 +101,22 @@ public sealed class Weapon_Manager : Component
     private IEnumerator Rifle()
     {
         usingweapon = true;
-        player?.AK47anim();
+        if (!player.IsMissing()) player.AK47anim();
         // Spent at the start: a run that ends while the rifle is out has still used the charge.
         ak47_amount -= 1;
         Store.SetInt(SaveKeys.RifleUses, ak47_amount);
         yield return Hold(AK47);
-        player?.AK47anim();
+        if (!player.IsMissing()) player.AK47anim();
     }
 
     private IEnumerator TwoBarrels()
     {
         usingweapon = true;
-        player?.DoubleBarrelanim();
+        if (!player.IsMissing()) player.DoubleBarrelanim();
         doublebarrel_amount -= 1;
         Store.SetInt(SaveKeys.DoubleBarrelUses, doublebarrel_amount);
         yield return Hold(DoubleBarrel);
-        player?.DoubleBarrelanim();
+        if (!player.IsMissing()) player.DoubleBarrelanim();
     }
 
     /// <summary>The timed weapon in the character's hands for <see cref="weapon_time"/> seconds, then the standard gun again.</summary>

@@ -18,6 +18,9 @@ public static class StoredValue
     /// <summary><paramref name="value"/> + <paramref name="amount"/>, held at <see cref="int.MaxValue"/> or <see cref="int.MinValue"/> where it would wrap.</summary>
     public static int Add(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 
+    /// <summary><paramref name="value"/> − <paramref name="amount"/>, held at the ends of the range where it would wrap.</summary>
+    public static int Subtract(int value, int amount) => (int)Math.Clamp((long)value - amount, int.MinValue, int.MaxValue);
+
     /// <summary><paramref name="value"/> + 1, held at <see cref="int.MaxValue"/>.</summary>
     public static int Increment(int value) => value == int.MaxValue ? value : value + 1;
 

@@ -151,7 +151,8 @@ public sealed class VirtualJoystick : Component
     {
         var ui = Scene.Ui;
         var point = ui.ScreenToUi(input.PointerPosition);
-        if (input.PointerDown && !input.PointerOverInterface && InTouchArea(point))
+        // A press on a button over the stick's area (the grenade button, say) is the button's, not the stick's.
+        if (input.PointerDown && !input.PointerOverInterface && InTouchArea(point) && ui.HitTest(point) is not UiButton)
         {
             _touching = true;
             _touchBase = floating || stickBase is null ? point : stickBase.ComputeRect(ui.CanvasSize).Center;
