@@ -11,6 +11,7 @@ internal static class Layers
     public const int Bullets = 3;
     public const int Bodies = 4;
     public const int Items = 5;
+    public const int Grenades = 6;
 
     public static void Configure(PhysicsWorld physics)
     {
@@ -23,5 +24,10 @@ internal static class Layers
         physics.SetLayerCollision(Bodies, Enemies, false);
         physics.SetLayerCollision(Bodies, Items, false);
         physics.SetLayerCollision(Enemies, Items, false);
+        // A grenade leaves the character's hand from inside it and flies through pick-ups and shots.
+        physics.SetLayerCollision(Grenades, Player, false);
+        physics.SetLayerCollision(Grenades, Bullets, false);
+        physics.SetLayerCollision(Grenades, Items, false);
+        physics.SetLayerCollision(Grenades, Grenades, false);
     }
 }

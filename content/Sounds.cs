@@ -77,4 +77,38 @@ public sealed class Sounds
         (523, 0.12f), (659, 0.12f), (784, 0.12f), (1047, 0.18f), (784, 0.1f), (1047, 0.4f)));
 
     public SoundClip Transition { get; } = new("transition", Synth.Tone(W.Sine, 0.45f, 200, 600, 0.05f, 0.35f));
+
+    /// <summary>The rifle: a short, high crack, so ten a second stay apart.</summary>
+    public SoundClip RifleShot { get; } = new("rifle_shot", Synth.Mix(
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.07f, 8000, 3000, 0.001f, 0.6f, seed: 17), 5000), 0f),
+        (Synth.Tone(W.Square, 0.04f, 340, 160, 0.001f, 0.3f), 0f)));
+
+    /// <summary>The double barrel: a deep boom with a long tail.</summary>
+    public SoundClip DoubleBarrelShot { get; } = new("double_barrel_shot", Synth.Mix(
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.3f, 4000, 600, 0.001f, 0.8f, seed: 19), 1800), 0f),
+        (Synth.Tone(W.Sine, 0.25f, 120, 40, 0.001f, 0.7f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.15f, 3000, 800, 0.001f, 0.4f, seed: 23), 1500), 0.03f)));
+
+    /// <summary>A grenade's fuse: quick ticks, faster toward the end.</summary>
+    public SoundClip GrenadeTick { get; } = new("grenade_tick", Synth.Mix(
+        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.3f), 0f),
+        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.3f), 0.5f),
+        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.3f), 0.9f),
+        (Synth.Tone(W.Square, 0.03f, 2400, 2400, 0.001f, 0.3f), 1.2f),
+        (Synth.Tone(W.Square, 0.03f, 2400, 2400, 0.001f, 0.3f), 1.45f),
+        (Synth.Tone(W.Square, 0.03f, 2600, 2600, 0.001f, 0.3f), 1.65f),
+        (Synth.Tone(W.Square, 0.03f, 2600, 2600, 0.001f, 0.3f), 1.8f),
+        (Synth.Tone(W.Square, 0.03f, 2800, 2800, 0.001f, 0.3f), 1.92f)));
+
+    /// <summary>A blast: a crack, a low rumble and debris settling.</summary>
+    public SoundClip Blast { get; } = new("blast", Synth.Mix(
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.9f, 5000, 300, 0.002f, 0.9f, seed: 29), 1400), 0f),
+        (Synth.Tone(W.Sine, 0.8f, 90, 30, 0.002f, 0.8f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.5f, 2000, 500, 0.05f, 0.3f, seed: 31), 900), 0.25f)));
+
+    /// <summary>A shop purchase that went through.</summary>
+    public SoundClip Bought { get; } = new("bought", Synth.Melody(W.Square, 0.3f, (784, 0.06f), (1047, 0.06f), (1568, 0.16f)));
+
+    /// <summary>A shop purchase refused.</summary>
+    public SoundClip Refused { get; } = new("refused", Synth.Melody(W.Saw, 0.3f, (220, 0.1f), (165, 0.2f)));
 }

@@ -1,0 +1,146 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+using static RescueArena.Content.UiKit;
+
+namespace RescueArena.Content;
+
+/// <summary>
+/// The shop, opened from the start screen: heart and speed upgrades on the left, grenades, rifle and double
+/// barrel on the right, a line that says at once whether a purchase went through, and the developer shortcuts
+/// only in developer mode. The coin balance shows above it, from the start screen.
+/// </summary>
+internal static class ShopScreen
+{
+    public const Key OpenKey = Key.B;
+    public const PadButton OpenPad = PadButton.North;
+
+    public static readonly Color Shade = Color.FromHex(0x0b1020, 0.94f);
+    public static readonly Color NotBought = Color.FromHex(0x596079, 0.9f);
+    public static readonly Color GrenadeIcon = Color.FromHex(0x7c9a3a);
+    public static readonly Color RifleIcon = Color.FromHex(0xff9f43);
+    public static readonly Color DoubleBarrelIcon = Color.FromHex(0xc8d6e5);
+
+    public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, UiButton BuyHeart, UiButton BuySpeed,
+        UiButton BuyGrenade, UiButton BuyRifle, UiButton BuyDoubleBarrel, UiButton? AddMoney, UiButton? Developer);
+
+    /// <summary>The balance box of the start screen: the coin balance's one label, shown over the shop too.</summary>
+    public static UiText BuildBalance(SceneObject startPanel)
+    {
+        var box = Panel(startPanel, "CoinBalance", TopRight, new Vector2(-24, 24), new Vector2(230, 64), Palette.PanelDark, 32f);
+        box.blocksPointer = false;
+        Image(box.SceneObject, "CoinIcon", Coin, Left, new Vector2(12, 0), new Vector2(44, 44), Palette.Gold);
+        return Label(box.SceneObject, "Player_Coin_Text", "0", Right, new Vector2(-18, 0), new Vector2(160, 56), 38f, Palette.Gold,
+            TextAlign.Right);
+    }
+
+    /// <summary>
+    /// Builds the shop under the start panel and its "SHOP" button in the tap-to-play prompt, so the button shows
+    /// only with the prompt and the prompt hides while the shop is open.
+    /// </summary>
+    public static Parts Build(SceneObject startPanel, SceneObject tapToPlay, Economy.Parts economy, bool developer)
+    {
+        var screen = Group(startPanel, "ShopScreen");
+        Fill(screen, "Shade", Shade).blocksPointer = true;
+        Label(screen, "Title", "SHOP", Top, new Vector2(0, 26), new Vector2(400, 70), 60f, Palette.Gold);
+
+        var open = Button(tapToPlay, "ShopButton", "SHOP  [B]", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
+            Palette.ButtonOrange, new UiCall(tapToPlay.Add(new PanelSwitch { show = new[] { screen }, hide = new[] { tapToPlay } }),
+                nameof(PanelSwitch.Apply)));
+        open.SceneObject.Add(new ButtonShortcut { key = OpenKey, padButton = OpenPad });
+
+        var back = Button(screen, "BackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+            new UiCall(screen.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
+        back.SceneObject.Add(new ButtonShortcut { key = Key.Escape, alternateKey = Key.Backspace, padButton = PadButton.East });
+
+        var feedback = economy.Feedback;
+        UiCall[] Buying(Component shop, string buy, string report, string? item = null) =>
+            new[] { new UiCall(feedback, nameof(PurchaseFeedback.Remember)), new UiCall(shop, buy), new UiCall(feedback, report, item) };
+
+        // ---- upgrades ----
+        var upgradesBox = Panel(screen, "UpgradePanel", Left, new Vector2(40, 24), new Vector2(580, 470), Palette.PanelDark, 26f);
+        var up = upgradesBox.SceneObject;
+        Label(up, "Heading", "UPGRADES", Top, new Vector2(0, 14), new Vector2(540, 46), 36f, Palette.Gold);
+        var upgrades = economy.Upgrades;
+
+        Label(up, "HeartsCaption", "HEARTS", TopLeft, new Vector2(24, 78), new Vector2(220, 40), 30f, align: TextAlign.Left);
+        upgrades.Hearts = new SceneObject[Upgrades_Manager.MaxHearts];
+        for (int i = 0; i < upgrades.Hearts.Length; i++)
+            upgrades.Hearts[i] = Image(up, "HeartLevel" + i, UiKit.Heart, TopLeft, new Vector2(24 + i * 46, 126), new Vector2(40, 36),
+                NotBought).SceneObject;
+        upgrades.heart_info = Label(up, "HeartInfo", "Start every run with one more heart", TopLeft, new Vector2(24, 170),
+            new Vector2(360, 30), 20f, Palette.TextMuted, TextAlign.Left);
+        upgrades.heart_cost = Price(up, "HeartCost", 80);
+        var buyHeart = Button(up, "BuyHeartButton", "BUY", TopRight, new Vector2(-24, 128), new Vector2(150, 62), Palette.ButtonGreen,
+            Buying(upgrades, nameof(Upgrades_Manager.BuyHealth), nameof(PurchaseFeedback.ReportHeart)));
+
+        Label(up, "SpeedCaption", "SPEED", TopLeft, new Vector2(24, 248), new Vector2(220, 40), 30f, align: TextAlign.Left);
+        upgrades.Speed_objs = new SceneObject[Upgrades_Manager.MaxSpeedLevel];
+        for (int i = 0; i < upgrades.Speed_objs.Length; i++)
+        {
+            var bar = up.CreateChild("SpeedLevel" + i).Add(new UiImage
+            {
+                anchor = TopLeft, pivot = TopLeft, position = new Vector2(24 + i * 46, 304 - i * 3), size = new Vector2(38, 16 + i * 3),
+                color = NotBought, cornerRadius = 5f,
+            });
+            upgrades.Speed_objs[i] = bar.SceneObject;
+        }
+        upgrades.speed_info = Label(up, "SpeedInfo", "Run faster, every run", TopLeft, new Vector2(24, 340), new Vector2(360, 30), 20f,
+            Palette.TextMuted, TextAlign.Left);
+        upgrades.speed_cost_text = Price(up, "SpeedCost", 250);
+        var buySpeed = Button(up, "BuySpeedButton", "BUY", TopRight, new Vector2(-24, 298), new Vector2(150, 62), Palette.ButtonGreen,
+            Buying(upgrades, nameof(Upgrades_Manager.BuySpeed), nameof(PurchaseFeedback.ReportSpeed)));
+        Label(up, "Note", "Upgrades stay bought for good.", Bottom, new Vector2(0, -18), new Vector2(540, 30), 20f, Palette.TextMuted);
+
+        // ---- weapons ----
+        var weaponsBox = Panel(screen, "WeaponShop", Right, new Vector2(-40, 24), new Vector2(580, 470), Palette.PanelDark, 26f);
+        var shop = weaponsBox.SceneObject;
+        Label(shop, "Heading", "WEAPONS", Top, new Vector2(0, 14), new Vector2(540, 46), 36f, Palette.Gold);
+        var weapons = economy.Weapons;
+        UiButton Row(string name, string title, string info, Sprite icon, Color tint, float y, int price, Action<UiText> owned, string buy,
+            string item)
+        {
+            Image(shop, name + "Icon", icon, TopLeft, new Vector2(24, y + 14), new Vector2(56, 56), tint);
+            Label(shop, name + "Name", title, TopLeft, new Vector2(96, y), new Vector2(260, 40), 30f, align: TextAlign.Left);
+            Label(shop, name + "Info", info, TopLeft, new Vector2(96, y + 38), new Vector2(300, 28), 19f, Palette.TextMuted, TextAlign.Left);
+            Label(shop, name + "OwnedCaption", "OWNED", TopLeft, new Vector2(96, y + 70), new Vector2(90, 30), 20f, Palette.TextMuted,
+                TextAlign.Left);
+            owned(Label(shop, name + "Owned", "0", TopLeft, new Vector2(186, y + 68), new Vector2(120, 32), 26f, align: TextAlign.Left));
+            var cost = Price(shop, name + "Cost", y);
+            cost.text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Button(shop, "Buy" + name + "Button", "BUY", TopRight, new Vector2(-24, y + 48), new Vector2(150, 60), Palette.ButtonGreen,
+                Buying(weapons, buy, nameof(PurchaseFeedback.ReportWeapon), item));
+        }
+        var buyGrenade = Row("Grenade", "GRENADE", "Throw it into a crowd", Circle, GrenadeIcon, 72, weapons.grenade1_cost,
+            t => weapons.grenade1_amount_text = t, nameof(Weapon_Manager.Buy_Grenade1), "a grenade");
+        var buyRifle = Row("Rifle", "RIFLE", $"{weapons.weapon_time} s of rapid fire", BulletSprite, RifleIcon, 202, weapons.ak47_cost,
+            t => weapons.ak47_amount_text = t, nameof(Weapon_Manager.Buy_AK47), "a rifle charge");
+        var buyDouble = Row("DoubleBarrel", "DOUBLE BARREL", $"{weapons.weapon_time} s of three-shot blasts", BulletSprite, DoubleBarrelIcon,
+            332, weapons.doublebarrel_cost, t => weapons.doublebarrel_amount_text = t, nameof(Weapon_Manager.Buy_DoubleBarrel),
+            "a double-barrel charge");
+
+        feedback.message = Label(screen, "PurchaseMessage", "", Bottom, new Vector2(0, -64), new Vector2(1000, 50), 32f);
+        Label(screen, "Hint", "Arrows or D-pad to choose  ·  Enter or A to buy  ·  Esc or B to go back", Bottom, new Vector2(0, -22),
+            new Vector2(1000, 30), 20f, Palette.TextMuted);
+
+        UiButton? addMoney = null, maxAll = null;
+        if (developer)
+        {
+            addMoney = Button(screen, "AddMoneyButton", "DEV: 100 COINS", BottomLeft, new Vector2(24, -60), new Vector2(220, 46),
+                Palette.ButtonBlue, new UiCall(economy.AddMoney, nameof(AddMoneyButton.AddMoney)));
+            maxAll = Button(screen, "DovucumButton", "DEV: MAX ALL", BottomRight, new Vector2(-24, -60), new Vector2(220, 46),
+                Palette.ButtonBlue, new UiCall(economy.Developer, nameof(Talvoren.Dovucum)));
+        }
+
+        screen.Add(new SelectWhenShown { first = buyHeart.SceneObject });
+        screen.SetActive(false);
+        return new Parts(screen, open, back, buyHeart, buySpeed, buyGrenade, buyRifle, buyDouble, addMoney, maxAll);
+    }
+
+    /// <summary>A price with its coin, at the top right of a row.</summary>
+    private static UiText Price(SceneObject panel, string name, float y)
+    {
+        Image(panel, name + "Coin", Coin, TopRight, new Vector2(-186, y + 8), new Vector2(30, 30), Palette.Gold);
+        return Label(panel, name, "0", TopRight, new Vector2(-24, y + 2), new Vector2(150, 40), 30f, Palette.Gold, TextAlign.Right);
+    }
+}
