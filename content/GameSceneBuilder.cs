@@ -37,12 +37,16 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var sticks = ControlSticks.Build(scene, figure.Root);
         var player = PlayerBuilder.Build(scene, figure, arena, sticks, Sounds);
         var target = RescueTarget.Build(arena.Kid, player.Controller, Sounds);
+        var economy = Economy.Build(scene, player.Controller, figure.Guns, Sounds);
+        BlastProps.Build(scene, Sounds);
 
         // The run: its manager, its screens, and what each of them is handed.
         var flow = RunFlow.Begin(scene);
         var screens = RunScreens.Build(scene, flow.Manager, sticks, player.Controller);
         RunScreens.ConnectStart(screens, flow.Manager, waves.Devils, powerUps);
-        RunScreens.ConnectHud(screens, player.Controller, target);
+        var hud = RunScreens.ConnectHud(screens, player.Controller, target);
+        RunScreens.ConnectShop(screens, economy, content.Options.DeveloperKeys);
+        WeaponButtons.Build(sticks.Root, player.Controller, economy.Weapons, hud);
         var levels = RunFlow.BuildLevels(scene, arena, sun);
         var soundCues = RunFlow.BuildSoundCues(scene, Sounds);
         RunFlow.HandOver(flow, screens, player, sticks, camera, levels, soundCues);

@@ -26,7 +26,7 @@ internal static class BlastProps
     };
 
     /// <summary>Explosive drums: where they stand.</summary>
-    public static readonly Vector3[] Explosives = { new(-10, 0, -4), new(8, 0, -10), new(0, 0, 10), new(20, 0, 12) };
+    public static readonly Vector3[] Explosives = { new(-10, 0, -4), new(8, 0, -10), new(-5, 0, 12), new(20, 0, 12) };
 
     public const float DrumRadius = 7f;
     public const float DrumForce = 18f;

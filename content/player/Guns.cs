@@ -23,7 +23,7 @@ internal static class Guns
 
     public sealed record Set(SceneObject Shotgun, SceneObject Rifle, SceneObject DoubleBarrel, SceneObject Muzzle, GunLook[] Looks);
 
-    public static Set Build(SceneObject gunPivot, Sounds sounds)
+    public static Set Build(SceneObject gunPivot)
     {
         var shotgun = Shapes.Pivot(gunPivot, Standard, Vector3.Zero);
         Shapes.Part(shotgun, "Stock", PrimitiveMesh.Cube, new Vector3(0, 0, -0.12f), new Vector3(0.1f, 0.16f, 0.3f), Palette.WoodDark);
@@ -32,7 +32,7 @@ internal static class Guns
         Flash(shotgun, new Vector3(0, 0.03f, 0.75f), new Vector3(0.3f, 0.3f, 0.45f), Color.FromHex(0xfff3b0), Color.FromHex(0xffc93c));
         var shotgunLook = shotgun.Add(new GunLook
         {
-            shotClip = sounds.Shot, tracerColor = Color.FromHex(0xfff1a8), tracerGlow = Color.FromHex(0xffd23f),
+            tracerColor = Color.FromHex(0xfff1a8), tracerGlow = Color.FromHex(0xffd23f),
             tracerSize = new Vector3(0.16f, 0.16f, 1.2f),
         });
 
@@ -46,7 +46,7 @@ internal static class Guns
         Flash(rifle, new Vector3(0, 0.05f, 0.78f), new Vector3(0.16f, 0.16f, 0.6f), Color.FromHex(0xffd08a), Color.FromHex(0xff7b00));
         var rifleLook = rifle.Add(new GunLook
         {
-            shotClip = sounds.RifleShot, tracerColor = Color.FromHex(0xffb26b), tracerGlow = Color.FromHex(0xff6b00),
+            tracerColor = Color.FromHex(0xffb26b), tracerGlow = Color.FromHex(0xff6b00),
             tracerSize = new Vector3(0.09f, 0.09f, 1.8f),
         });
         rifle.SetActive(false);
@@ -59,13 +59,24 @@ internal static class Guns
         Flash(doubleBarrel, new Vector3(0, 0.04f, 0.76f), new Vector3(0.55f, 0.4f, 0.5f), Color.White, Color.FromHex(0xffe066));
         var doubleLook = doubleBarrel.Add(new GunLook
         {
-            shotClip = sounds.DoubleBarrelShot, tracerColor = Color.FromHex(0xe8fbff), tracerGlow = Color.FromHex(0x7ed6df),
+            tracerColor = Color.FromHex(0xe8fbff), tracerGlow = Color.FromHex(0x7ed6df),
             tracerSize = new Vector3(0.26f, 0.26f, 0.7f),
         });
         doubleBarrel.SetActive(false);
 
         var muzzle = Shapes.Pivot(gunPivot, "Muzzle", MuzzleAt);
         return new Set(shotgun, rifle, doubleBarrel, muzzle, new[] { shotgunLook, rifleLook, doubleLook });
+    }
+
+    /// <summary>Each gun's shot sound, played by the character's own sound source while that gun shows.</summary>
+    public static void Equip(Set guns, SoundSource shooter, Sounds sounds)
+    {
+        var clips = new[] { sounds.Shot, sounds.RifleShot, sounds.DoubleBarrelShot };
+        for (int i = 0; i < guns.Looks.Length; i++)
+        {
+            guns.Looks[i].shooter = shooter;
+            guns.Looks[i].shotClip = clips[i];
+        }
     }
 
     private static void Flash(SceneObject gun, Vector3 at, Vector3 size, Color color, Color glow)

@@ -31,7 +31,8 @@ internal static class PlayerBuilder
         Sounds sounds)
     {
         var root = figure.Root;
-        root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 0.9f });
+        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 0.9f });
+        Guns.Equip(figure.Guns, shooter, sounds);
         var mover = root.Add(new CharacterMover
         {
             radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0), layer = Layers.Player,
@@ -51,7 +52,7 @@ internal static class PlayerBuilder
             spread[i] = aimPivot.CreateChild("bulletdir" + (i + 1));
             spread[i].Transform.LocalRotation = VectorMath.Yaw((i - 1) * VolleySpread);
         }
-        var bullet = BuildBullet(scene);
+        var bullet = BuildBullet(scene, figure.Guns);
         var waterEffect = root.CreateChild("WaterEffect", new Vector3(0, 0.2f, 0));
         waterEffect.Add(new ParticleEffect
         {
@@ -146,12 +147,15 @@ internal static class PlayerBuilder
             PowerUp1Time = SpeedPowerUpSeconds,
             PWRSpeedValue = SpeedPowerUpBoost,
             damage_audiosource = hurtSounds,
+            grenade = Grenades.BuildTemplate(scene, sounds),
+            spawnPoint = Grenades.BuildHand(root),
+            grenaderange = Grenades.ThrowImpulse,
         });
         return new Character(root, controller, BuildLevelUpEffect(root));
     }
 
     /// <summary>The bullet: a short glowing tracer that flies fast and ends at its first contact.</summary>
-    private static SceneObject BuildBullet(Scene scene)
+    private static SceneObject BuildBullet(Scene scene, Guns.Set guns)
     {
         var bullet = scene.AddTemplate("Bullet");
         var tracer = Shapes.Part(bullet, "Tracer", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.16f, 0.16f, 1.2f),
@@ -161,6 +165,8 @@ internal static class PlayerBuilder
         bullet.Add(new SphereCollider { isTrigger = true, radius = 0.18f, layer = Layers.Bullets });
         bullet.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false });
         bullet.Add(new Bullet { force = 30f, lifetime = 1.1f, hit_damage = 1f });
+        // Each shot takes the tracer of the gun in the character's hands.
+        bullet.Add(new TracerLook { guns = guns.Looks, tracer = tracer.Get<MeshRenderer>() });
         return bullet;
     }
 

@@ -4,11 +4,11 @@ using RescueArena.Game;
 
 namespace RescueArena.Content;
 
-/// <summary>The player character: a figure of boxes and spheres in a bright shirt, holding a rifle.</summary>
+/// <summary>The player character: a figure of boxes and spheres in a bright shirt, holding one of its three guns.</summary>
 internal static class PlayerFigure
 {
     public sealed record Parts(SceneObject Root, SceneObject Body, Animator Skin, Animator Motion, SceneObject KidSeat,
-        SceneObject Muzzle);
+        SceneObject Muzzle, Guns.Set Guns);
 
     public static Parts Build(Scene scene, Vector3 position)
     {
@@ -44,70 +44,13 @@ internal static class PlayerFigure
         Shapes.Part(armR, "Hand", PrimitiveMesh.Cube, new Vector3(0, -0.42f, 0), new Vector3(0.16f, 0.3f, 0.17f), Palette.Skin);
 
         var gun = Shapes.Pivot(torso, "Gun", new Vector3(0.12f, 0.52f, 0.42f));
-        Shapes.Part(gun, "Stock", PrimitiveMesh.Cube, new Vector3(0, 0, -0.12f), new Vector3(0.1f, 0.16f, 0.3f), Palette.WoodDark);
-        Shapes.Part(gun, "Barrel", PrimitiveMesh.Cube, new Vector3(0, 0.03f, 0.3f), new Vector3(0.07f, 0.08f, 0.62f), Palette.Gun);
-        Shapes.Part(gun, "Magazine", PrimitiveMesh.Cube, new Vector3(0, -0.1f, 0.14f), new Vector3(0.06f, 0.16f, 0.09f), Palette.Gun);
-
-        var muzzle = Shapes.Pivot(gun, "Muzzle", new Vector3(0, 0.03f, 0.65f));
-        var flash = Shapes.Part(muzzle, "Flash", PrimitiveMesh.Sphere, new Vector3(0, 0, 0.1f), new Vector3(0.3f, 0.3f, 0.45f),
-            Palette.MuzzleFlash, Palette.MuzzleFlashGlow);
-        flash.Get<MeshRenderer>()!.material.Unlit = true;
-        flash.Get<MeshRenderer>()!.castShadow = false;
-        flash.SetActive(false);
+        var guns = Guns.Build(gun);
         var kidSeat = Shapes.Pivot(torso, "KidSeat", new Vector3(0, 0.55f, -0.38f));
 
         var skin = body.Add(new Animator { controller = SkinController() });
         // On the root, so the firing events of its states reach the character's controller.
-        var motion = root.Add(new Animator { controller = MotionController() });
-        return new Parts(root, body, skin, motion, kidSeat, muzzle);
-    }
-
-    /// <summary>
-    /// The body's motion: standing, a run cycle while "Moving", and the rifle lowered while "Reloading".
-    /// Tracks are relative to the hips.
-    /// </summary>
-    public static AnimatorController MotionController()
-    {
-        const string hips = "Body/Hips";
-        var run = new AnimationClip("Run", 0.5f, loop: true)
-            .Track(hips + "/LegL", AnimProperty.RotationX, (0f, 35f), (0.25f, -35f), (0.5f, 35f))
-            .Track(hips + "/LegR", AnimProperty.RotationX, (0f, -35f), (0.25f, 35f), (0.5f, -35f))
-            .Track(hips, AnimProperty.PositionY, (0f, 0f), (0.125f, 0.07f), (0.25f, 0f), (0.375f, 0.07f), (0.5f, 0f))
-            .Track(hips + "/Torso", AnimProperty.RotationX, (0f, 8f), (0.5f, 8f));
-        var stand = new AnimationClip("Stand", 0.5f, loop: true)
-            .Track(hips + "/LegL", AnimProperty.RotationX, (0f, 0f))
-            .Track(hips + "/LegR", AnimProperty.RotationX, (0f, 0f))
-            .Track(hips, AnimProperty.PositionY, (0f, 0f))
-            .Track(hips + "/Torso", AnimProperty.RotationX, (0f, 0f));
-        // The rifle fires on the beat of the stride: four shots a second while the magazine has rounds.
-        foreach (var clip in new[] { run, stand })
-            clip.Event(0f, nameof(PlayerController.Fire)).Event(0.25f, nameof(PlayerController.Fire));
-        foreach (var clip in new[] { run, stand })
-            clip.Track(hips + "/Torso/Gun/Muzzle/Flash", AnimProperty.Active, (0f, 1f), (0.05f, 0f), (0.25f, 1f), (0.3f, 0f), (0.5f, 0f));
-        run.Track(hips + "/Torso/Gun", AnimProperty.PositionZ, (0f, -0.08f), (0.06f, 0f), (0.25f, -0.08f), (0.31f, 0f), (0.5f, -0.08f));
-        stand.Track(hips + "/Torso/Gun", AnimProperty.PositionZ, (0f, -0.08f), (0.06f, 0f), (0.25f, -0.08f), (0.31f, 0f), (0.5f, -0.08f));
-        var reloadArms = new AnimationClip("Reload", 0.6f, loop: true)
-            .Track(hips + "/Torso/Gun", AnimProperty.RotationX, (0f, 35f), (0.3f, 45f), (0.6f, 35f))
-            .Track(hips + "/Torso/ArmR", AnimProperty.RotationX, (0f, 30f), (0.3f, 40f), (0.6f, 30f));
-        bool KeepWhileReloading(AnimationTrack t) => !t.Path.EndsWith("Gun", StringComparison.Ordinal) && !t.Path.EndsWith("Flash", StringComparison.Ordinal);
-        reloadArms.Track(hips + "/Torso/Gun/Muzzle/Flash", AnimProperty.Active, (0f, 0f));
-        var runReloading = new AnimationClip("RunReload", 0.5f, loop: true);
-        runReloading.Tracks.AddRange(run.Tracks.Where(KeepWhileReloading));
-        runReloading.Tracks.AddRange(reloadArms.Tracks);
-        var standReloading = new AnimationClip("StandReload", 0.6f, loop: true);
-        standReloading.Tracks.AddRange(stand.Tracks.Where(KeepWhileReloading));
-        standReloading.Tracks.AddRange(reloadArms.Tracks);
-        // "Reloading" starts true: nothing fires until the character's first frame of a run says otherwise.
-        return new AnimatorController("PlayerMotion")
-            .Bool("Moving").Bool("Reloading", defaultValue: true).Trigger("AK47").Trigger("DoubleBarrel")
-            .State("Stand", stand)
-            .State("Run", run)
-            .State("StandReload", standReloading)
-            .State("RunReload", runReloading)
-            .Transition(null, "Run", AnimCondition.Bool("Moving", true), AnimCondition.Bool("Reloading", false))
-            .Transition(null, "Stand", AnimCondition.Bool("Moving", false), AnimCondition.Bool("Reloading", false))
-            .Transition(null, "RunReload", AnimCondition.Bool("Moving", true), AnimCondition.Bool("Reloading", true))
-            .Transition(null, "StandReload", AnimCondition.Bool("Moving", false), AnimCondition.Bool("Reloading", true));
+        var motion = root.Add(new Animator { controller = PlayerMotion.Controller() });
+        return new Parts(root, body, skin, motion, kidSeat, guns.Muzzle, guns);
     }
 
     /// <summary>Breathing while alive, a flinch on "Hit", a fall on "Player_Died", getting up on "Player_Resurrected".</summary>

@@ -38,7 +38,7 @@ internal static class RunScreens
     }
 
     /// <summary>The in-run display of the character's magazine and hearts, and of the score the target counts.</summary>
-    public static void ConnectHud(Screens screens, PlayerController player, Target target)
+    public static In_Game_UI ConnectHud(Screens screens, PlayerController player, Target target)
     {
         var inRun = screens.InRun;
         player.bulletIndicator = inRun.Magazine;
@@ -51,5 +51,16 @@ internal static class RunScreens
         player.GetMaxHealth(PlayerBuilder.StartHearts);
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;
+        return hud;
+    }
+
+    /// <summary>The coin balance on the start screen and the shop it opens; the developer shortcuts only in developer mode.</summary>
+    public static ShopScreen.Parts ConnectShop(Screens screens, Economy.Parts economy, bool developer)
+    {
+        var start = screens.Start;
+        var shop = ShopScreen.Build(start.Panel.SceneObject, start.TapToPlay, economy, developer);
+        // Built after the shop, so the balance shows over it.
+        economy.Coins.Player_Coin_Text = ShopScreen.BuildBalance(start.Panel.SceneObject);
+        return shop;
     }
 }

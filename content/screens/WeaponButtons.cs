@@ -1,0 +1,51 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+using static RescueArena.Content.UiKit;
+
+namespace RescueArena.Content;
+
+/// <summary>
+/// The run's weapon buttons down the right edge, above the aim stick: grenade, rifle and double barrel, each
+/// with its count (the heads-up display keeps them current) and its key. Keys and pad buttons press them too.
+/// </summary>
+internal static class WeaponButtons
+{
+    public const Key GrenadeKey = Key.G;
+    public const PadButton GrenadePad = PadButton.RightShoulder;
+    public const Key RifleKey = Key.R;
+    public const PadButton RiflePad = PadButton.North;
+    public const Key DoubleBarrelKey = Key.F;
+    public const PadButton DoubleBarrelPad = PadButton.West;
+
+    public static readonly Vector2 Size = new(88, 88);
+
+    public sealed record Buttons(UiButton Grenade, UiButton Rifle, UiButton DoubleBarrel);
+
+    public static Buttons Build(SceneObject controls, PlayerController player, Weapon_Manager weapons, In_Game_UI hud)
+    {
+        var column = Group(controls, "WeaponButtons");
+        UiButton Make(string name, Sprite icon, Color tint, Color color, float y, string keyName, Key key, PadButton pad, UiCall call,
+            Action<UiText> counter)
+        {
+            var button = Button(column, name, "", Right, new Vector2(-24, y), Size, color, call);
+            button.cornerRadius = Size.X / 2;
+            button.pivot = Right;
+            var o = button.SceneObject;
+            Image(o, "Icon", icon, Center, new Vector2(0, -6), new Vector2(46, 46), tint);
+            counter(Label(o, "Count", "0", Bottom, new Vector2(0, -4), new Vector2(80, 28), 24f));
+            Label(o, "Key", keyName, TopLeft, new Vector2(4, 2), new Vector2(24, 22), 16f, Palette.TextMuted);
+            o.Add(new ButtonShortcut { key = key, padButton = pad });
+            return button;
+        }
+
+        var grenade = Make("GrenadeButton", Circle, ShopScreen.GrenadeIcon, Palette.PanelDark, -180, "G", GrenadeKey, GrenadePad,
+            new UiCall(player, nameof(PlayerController.Grenade)), t => hud.grenade1_amount_text = t);
+        var rifle = Make("RifleButton", BulletSprite, ShopScreen.RifleIcon, Palette.PanelDark, -80, "R", RifleKey, RiflePad,
+            new UiCall(weapons, nameof(Weapon_Manager.use_AK47)), t => hud.ak47_amount_text = t);
+        var doubleBarrel = Make("DoubleBarrelButton", BulletSprite, ShopScreen.DoubleBarrelIcon, Palette.PanelDark, 20, "F",
+            DoubleBarrelKey, DoubleBarrelPad, new UiCall(player, nameof(PlayerController.DoubleBarrel)), t => hud.doublebarrel_amount_text = t);
+        hud.weaponmanager = weapons;
+        return new Buttons(grenade, rifle, doubleBarrel);
+    }
+}
