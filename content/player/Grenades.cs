@@ -22,7 +22,8 @@ internal static class Grenades
     public const float ThrowPitch = -32f;
 
     public static readonly Color Olive = Color.FromHex(0x4b5d23);
-    public static readonly Color Fire = Color.FromHex(0xffb347);
+    public static readonly Color Fire = Color.FromHex(0xfff3a0);
+    public static readonly Color Flame = Color.FromHex(0xff5e13);
     public static readonly Color Smoke = Color.FromHex(0x3a3a3a);
 
     public static SceneObject BuildTemplate(Scene scene, Sounds sounds)
@@ -40,8 +41,8 @@ internal static class Grenades
         blast.Transform.LocalScale = new Vector3(1f / 0.34f);
         var effect = blast.Add(new ParticleEffect
         {
-            playOnEnable = false, maxParticles = 96, burstCount = 96, lifetime = 0.9f, speed = 7f, upwardBias = 0.45f, gravity = -1.5f,
-            startSize = 0.9f, endSize = 1.6f, startColor = Fire, endColor = Smoke.WithAlpha(0f),
+            playOnEnable = false, maxParticles = 120, burstCount = 120, lifetime = 0.8f, speed = 6.5f, upwardBias = 0.45f, gravity = -1.5f,
+            startSize = 1.3f, endSize = 2.2f, startColor = Fire, endColor = Flame.WithAlpha(0f),
         });
         grenade.Add(new Grenade
         {

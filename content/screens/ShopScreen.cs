@@ -44,7 +44,7 @@ internal static class ShopScreen
         Fill(screen, "Shade", Shade).blocksPointer = true;
         Label(screen, "Title", "SHOP", Top, new Vector2(0, 26), new Vector2(400, 70), 60f, Palette.Gold);
 
-        var open = Button(tapToPlay, "ShopButton", "SHOP  [B]", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
+        var open = Button(tapToPlay, Screens.ShopButton, "SHOP  [B]", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
             Palette.ButtonOrange, new UiCall(tapToPlay.Add(new PanelSwitch { show = new[] { screen }, hide = new[] { tapToPlay } }),
                 nameof(PanelSwitch.Apply)));
         open.SceneObject.Add(new ButtonShortcut { key = OpenKey, padButton = OpenPad });

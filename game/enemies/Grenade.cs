@@ -57,7 +57,8 @@ public sealed class Grenade : Component
                 body.AddExplosionForce(force, center, radius);
                 if (collider.SceneObject.CompareTag("Enemy"))
                 {
-                    enemy = collider.SceneObject.Get<Enemy>();
+                    // A collider on a part of the zombie hits the zombie it belongs to.
+                    enemy = collider.SceneObject.Get<Enemy>() ?? body.SceneObject.Get<Enemy>();
                     enemy?.Hit(BlastDamage);
                 }
             }

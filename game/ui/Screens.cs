@@ -17,7 +17,18 @@ public static class Screens
         ("start", StartScreen),
         ("gameover", GameOver),
         ("continue", ContinueOffer),
+        ("shop", Shop),
+        ("blast", Blast),
     };
+
+    /// <summary>The name of the start screen's button that opens the shop.</summary>
+    public const string ShopButton = "ShopButton";
+
+    /// <summary>How many zombies stand in front of the character when its grenade goes off on the blast screen.</summary>
+    public const int BlastEnemies = 8;
+
+    /// <summary>How many of them are already dead bodies when the grenade is thrown.</summary>
+    public const int BlastBodies = 3;
 
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Table, s => s.Name);
 
@@ -79,6 +90,66 @@ public static class Screens
         player.Hit();
         // The death routine opens the offer two seconds from now; open it at once, as it would.
         manager.BeforeGameOver();
+    }
+
+    /// <summary>The shop, opened from the start screen's button as a player would.</summary>
+    private static IEnumerator Shop(Scene scene)
+    {
+        var manager = scene.Find<GameManager>();
+        if (manager.IsMissing()) yield break;
+        yield return SkipControlChoice(manager);
+        scene.FindByName(ShopButton)?.Get<UiButton>()?.Click();
+    }
+
+    /// <summary>
+    /// A run with zombies and bodies in front of the character, which throws a grenade among them; game time
+    /// holds still a moment after the blast, so the fireball and what it throws stay on screen.
+    /// </summary>
+    private static IEnumerator Blast(Scene scene)
+    {
+        yield return StartRun(scene);
+        var player = scene.Find<PlayerController>();
+        var spawner = scene.Find<Spawner>();
+        if (player.IsMissing() || spawner?.enemy is not { } zombie) yield break;
+
+        var ahead = player.Transform.Position + player.Transform.Forward * 7f;
+        var around = new List<EnemyBehaviour>();
+        for (int i = 0; i < BlastEnemies; i++)
+        {
+            float angle = MathF.Tau * i / BlastEnemies;
+            var at = ahead + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (1.5f + i % 3);
+            var enemy = scene.Clone(zombie, at, Quaternion.Identity).Get<EnemyBehaviour>();
+            if (enemy is not null) around.Add(enemy);
+        }
+        if (spawner.spawnhandler is { } handler) handler.enemy_counter += around.Count;
+        yield return Wait.Until(() => around.TrueForAll(e => e.IsMissing() || e.Spawned));
+        // A few fall first and leave bodies for the blast to throw; the rest are sturdy enough to stand through it.
+        for (int i = 0; i < around.Count; i++)
+        {
+            if (around[i].IsMissing()) continue;
+            if (i < BlastBodies) around[i].Hit(1000f);
+            else around[i].health = 50f;
+        }
+        yield return Wait.Seconds(0.6f);
+
+        player.Grenade();
+        var thrown = scene.Find<Grenade>();
+        if (thrown is null) yield break;
+        yield return Wait.Until(() => thrown.Exploded);
+        yield return Wait.Seconds(0.18f);
+        scene.Time.Paused = true;
+    }
+
+    /// <summary>Waits for the start screen to settle and, on a first launch, takes the default controls.</summary>
+    private static IEnumerator SkipControlChoice(GameManager manager)
+    {
+        yield return Wait.Until(() => manager.taptoplay is { ActiveInHierarchy: true } ||
+                                      manager.SetControl_InGame is { ActiveInHierarchy: true });
+        if (manager.SetControl_InGame is { ActiveInHierarchy: true } choice)
+        {
+            choice.SetActive(false);
+            manager.taptoplay?.SetActive(true);
+        }
     }
 
     /// <summary>Waits for the start screen to settle and presses its prompt, with the default controls on a first launch.</summary>

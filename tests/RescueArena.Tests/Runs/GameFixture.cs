@@ -8,14 +8,19 @@ namespace RescueArena.Tests.Runs;
 /// <summary>The real game scene, run headless over an in-memory store (or a given one) with a fixed seed.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, string? dataFolder = null, int seed = 7)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, string? dataFolder = null, int seed = 7, ContentOptions? options = null)
     {
-        Run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder, seed,
+        Content = new GameContent(options);
+        Run = new HeadlessRunner(Content, GameContent.GameScene, dataFolder, seed,
             beforeLoad: scene => seedStore?.Invoke(scene.Preferences));
         Run.Frame();
     }
 
     public HeadlessRunner Run { get; }
+    public GameContent Content { get; }
+    public Sounds Sounds => Content.Sounds;
+    /// <summary>Every sound the scene played (the headless runner records instead of playing).</summary>
+    public RecordingAudioOutput Audio => (RecordingAudioOutput)Run.Audio;
     public Scene Scene => Run.Scene;
     public PreferenceStore Store => Run.Preferences;
     public GameManager Manager => Run.Find<GameManager>();
