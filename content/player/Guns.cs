@@ -29,10 +29,10 @@ internal static class Guns
         Shapes.Part(shotgun, "Stock", PrimitiveMesh.Cube, new Vector3(0, 0, -0.12f), new Vector3(0.1f, 0.16f, 0.3f), Palette.WoodDark);
         Shapes.Part(shotgun, "Barrel", PrimitiveMesh.Cube, new Vector3(0, 0.03f, 0.3f), new Vector3(0.08f, 0.09f, 0.62f), Palette.Gun);
         Shapes.Part(shotgun, "Pump", PrimitiveMesh.Cube, new Vector3(0, -0.04f, 0.28f), new Vector3(0.11f, 0.07f, 0.2f), Palette.Wood);
-        Flash(shotgun, new Vector3(0, 0.03f, 0.75f), new Vector3(0.3f, 0.3f, 0.45f), Color.FromHex(0xfff3b0), Color.FromHex(0xffc93c));
+        Flash(shotgun, new Vector3(0, 0.03f, 0.75f), new Vector3(0.3f, 0.3f, 0.45f), Palette.MuzzleFlash, Palette.MuzzleFlashGlow);
         var shotgunLook = shotgun.Add(new GunLook
         {
-            tracerColor = Color.FromHex(0xfff1a8), tracerGlow = Color.FromHex(0xffd23f),
+            tracerColor = Palette.Tracer, tracerGlow = Palette.TracerGlow,
             tracerSize = new Vector3(0.16f, 0.16f, 1.2f),
         });
 

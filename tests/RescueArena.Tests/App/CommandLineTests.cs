@@ -97,10 +97,12 @@ public class CommandLineTests
     [InlineData("start")]
     [InlineData("gameover")]
     [InlineData("continue")]
+    [InlineData("shop")]
+    [InlineData("blast")]
     public void Open_takes_the_name_of_a_screen_that_opens(string name) => Assert.Equal(name, Accepts("--open", name).Open);
 
     [Theory]
-    [InlineData("shop")]
+    [InlineData("store")]
     [InlineData("Start")]
     [InlineData("../start")]
     [InlineData("")]
