@@ -6,7 +6,7 @@ namespace RescueArena.Engine;
 /// <summary>Something a routine yields to wait; see <see cref="RoutineRunner"/> for everything a routine may yield.</summary>
 public abstract class WaitInstruction
 {
-    internal abstract void Arm(Routine routine, double now);
+    internal abstract void Arm(RoutineRun routine, double now);
 }
 
 /// <summary>
@@ -32,7 +32,7 @@ public sealed class WaitSeconds : WaitInstruction
         return wait;
     }
 
-    internal override void Arm(Routine routine, double now) => routine.ResumeAt = now + Seconds;
+    internal override void Arm(RoutineRun routine, double now) => routine.ResumeAt = now + Seconds;
 
     public override string ToString() => $"Wait.Seconds({Seconds})";
 }
@@ -40,7 +40,7 @@ public sealed class WaitSeconds : WaitInstruction
 /// <summary>Waits until a condition holds, checked once per frame.</summary>
 public sealed class WaitUntil(Func<bool> condition) : WaitInstruction
 {
-    internal override void Arm(Routine routine, double now) => routine.Condition = condition;
+    internal override void Arm(RoutineRun routine, double now) => routine.Condition = condition;
 }
 
 public static class Wait
@@ -51,21 +51,59 @@ public static class Wait
     public static WaitInstruction Until(Func<bool> condition) => new WaitUntil(condition);
 }
 
-/// <summary>A running routine. It ends after its last step, when stopped, or when its object stops being active.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a started routine. It ends after its last step, when stopped, or when its object stops being
+/// active; once it has ended the handle says so for good, and stopping it again does nothing.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    // The running iterator; routines it waits on stack up below it only when a routine nests another (rare),
-    // so a plain routine costs one small object.
+    // The runner reuses the state of ended routines for new ones; the generation tells this routine's turn
+    // from a later one's, so a handle kept after its routine ended can never stop or see another.
+    private readonly RoutineRun? _run;
+    private readonly int _generation;
+
+    internal Routine(RoutineRun? run, Component owner)
+    {
+        _run = run;
+        _generation = run?.Generation ?? 0;
+        Owner = owner;
+    }
+
+    public Component Owner { get; }
+
+    public bool Finished => !TryGetRun(out _);
+
+    /// <summary>The state of this routine while it still runs.</summary>
+    internal bool TryGetRun(out RoutineRun run)
+    {
+        run = _run!;
+        return _run is not null && _run.Generation == _generation && !_run.Finished;
+    }
+
+    public bool Equals(Routine other) => ReferenceEquals(_run, other._run) && _generation == other._generation && Owner == other.Owner;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_run, _generation);
+
+    public static bool operator ==(Routine a, Routine b) => a.Equals(b);
+
+    public static bool operator !=(Routine a, Routine b) => !a.Equals(b);
+}
+
+/// <summary>The state of one running routine; the runner hands it to the next routine once this one has ended.</summary>
+internal sealed class RoutineRun
+{
+    // The running iterator; routines it waits on stack up below it only when a routine nests another (rare).
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Outer;
     internal double ResumeAt;
     internal Func<bool>? Condition;
     internal long StartedFrame;
-
-    internal Routine(Component owner) => Owner = owner;
-
-    public Component Owner { get; }
-    public bool Finished { get; internal set; }
+    internal Component Owner = null!;
+    internal bool Finished;
+    /// <summary>Counts the routines this state has served, for the handles of earlier ones.</summary>
+    internal int Generation;
 
     /// <summary>The iterator method a routine's steps come from ("Spawn" for <c>StartRoutine(Spawn())</c>).</summary>
     internal static string MethodOf(IEnumerator steps)
@@ -96,7 +134,12 @@ public sealed class Routine
 public sealed class RoutineRunner
 {
     private readonly Scene _scene;
-    private readonly List<Routine> _running = new();
+    private readonly List<RoutineRun> _running = new();
+    // Ended routines' states, for new routines to reuse: starting a routine on every activation of a pooled
+    // object then allocates nothing but its iterator. The list is compacted, and states handed on, only while no
+    // routine step or condition runs, so a state is never reused under a step that is still running.
+    private readonly Stack<RoutineRun> _free = new();
+    private int _advancing;
     private bool _needsCompaction;
 
     internal RoutineRunner(Scene scene) => _scene = scene;
@@ -115,22 +158,21 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator steps)
     {
-        var routine = new Routine(owner) { StartedFrame = _scene.Time.FrameCount };
+        // Starting a routine on an inactive object does nothing, as the object could never resume it.
+        if (!owner.IsActiveAndEnabledForRoutines) return new Routine(null, owner);
+        var routine = _free.Count > 0 ? _free.Pop() : new RoutineRun();
+        routine.Owner = owner;
         routine.Top = steps;
-        if (!owner.IsActiveAndEnabledForRoutines)
-        {
-            // Starting a routine on an inactive object does nothing, as the object could never resume it.
-            routine.Finished = true;
-            return routine;
-        }
+        routine.StartedFrame = _scene.Time.FrameCount;
+        var handle = new Routine(routine, owner);
         _running.Add(routine);
         Advance(routine);
-        return routine;
+        return handle;
     }
 
-    internal void Stop(Routine routine)
+    internal void Stop(Routine handle)
     {
-        if (routine.Finished) return;
+        if (!handle.TryGetRun(out var routine)) return;
         routine.Finished = true;
         _needsCompaction = true;
     }
@@ -147,32 +189,66 @@ public sealed class RoutineRunner
         int count = _running.Count;
         var time = _scene.Time;
         long frame = time.FrameCount;
-        for (int i = 0; i < count; i++)
+        _advancing++;
+        try
         {
-            var r = _running[i];
-            if (r.Finished || r.StartedFrame == frame) continue;
-            bool menu = r.Owner.RunsWhilePaused;
-            if (time.Paused && !menu) continue;
-            double now = menu ? time.RealNow : time.Now;
-            if (r.Condition is not null)
+            for (int i = 0; i < count; i++)
             {
-                if (!Holds(r)) continue;
-                r.Condition = null;
+                var r = _running[i];
+                if (r.Finished || r.StartedFrame == frame) continue;
+                bool menu = r.Owner.RunsWhilePaused;
+                if (time.Paused && !menu) continue;
+                double now = menu ? time.RealNow : time.Now;
+                if (r.Condition is not null)
+                {
+                    if (!Holds(r)) continue;
+                    r.Condition = null;
+                }
+                else if (now + 1e-9 < r.ResumeAt) continue;
+                Advance(r);
             }
-            else if (now + 1e-9 < r.ResumeAt) continue;
-            Advance(r);
+        }
+        finally
+        {
+            _advancing--;
         }
         Compact();
     }
 
     internal void Compact()
     {
-        if (!_needsCompaction) return;
-        _running.RemoveAll(static r => r.Finished);
+        if (!_needsCompaction || _advancing > 0) return;
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.Finished) _running[kept++] = r;
+            else Free(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         _needsCompaction = false;
     }
 
-    private void Advance(Routine r)
+    private void Free(RoutineRun r)
+    {
+        r.Generation++;
+        r.Finished = false;
+        r.Top = null;
+        r.Outer?.Clear();
+        r.Condition = null;
+        r.ResumeAt = 0;
+        r.Owner = null!;
+        _free.Push(r);
+    }
+
+    private void Advance(RoutineRun r)
+    {
+        _advancing++;
+        try { Step(r); }
+        finally { _advancing--; }
+    }
+
+    private void Step(RoutineRun r)
     {
         r.ResumeAt = 0;
         while (!r.Finished)
@@ -186,7 +262,7 @@ public sealed class RoutineRunner
             catch (Exception ex)
             {
                 End(r);
-                _scene.ReportException(ex, r.Owner, Routine.MethodOf(top) + " (routine)");
+                _scene.ReportException(ex, r.Owner, RoutineRun.MethodOf(top) + " (routine)");
                 return;
             }
             if (r.Finished) return; // stopped from inside its own step
@@ -210,7 +286,7 @@ public sealed class RoutineRunner
                     continue;
                 default:
                     End(r);
-                    string method = Routine.MethodOf(top);
+                    string method = RoutineRun.MethodOf(top);
                     _scene.ReportException(new InvalidOperationException(
                         $"The routine {r.Owner.GetType().Name}.{method} yielded {Describe(top.Current)}, which is not something to " +
                         "wait on: yield null, Wait.Seconds, Wait.Until or another routine's steps."), r.Owner, method + " (routine)");
@@ -220,7 +296,7 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Asks a routine's Wait.Until condition; one that throws ends the routine like a throwing step.</summary>
-    private bool Holds(Routine r)
+    private bool Holds(RoutineRun r)
     {
         try
         {
@@ -228,14 +304,14 @@ public sealed class RoutineRunner
         }
         catch (Exception ex)
         {
-            string method = Routine.MethodOf(r.Top!);
+            string method = RoutineRun.MethodOf(r.Top!);
             End(r);
             _scene.ReportException(ex, r.Owner, method + " (routine)");
             return false;
         }
     }
 
-    private void End(Routine r)
+    private void End(RoutineRun r)
     {
         r.Finished = true;
         r.Top = null;

@@ -51,6 +51,19 @@ public class RoutineTests
             Done.Add("watch:end");
         }
 
+        public Routine Self;
+
+        /// <summary>Stops itself in a step and starts another routine in its place.</summary>
+        public IEnumerator Replacing()
+        {
+            yield return null;
+            StopRoutine(Self);
+            StartRoutine(Frames(3));
+            Done.Add("replacing:rest of the step");
+            yield return null;
+            Done.Add("replacing:never");
+        }
+
         // Kept for the life of the component and yielded on every beat.
         private readonly WaitInstruction _beat = Wait.Seconds(1f);
 
@@ -231,5 +244,55 @@ public class RoutineTests
         double before = run.Scene.Time.Now;
         run.Scene.Step(5f, run.Input);
         Assert.Equal(0.1, run.Scene.Time.Now - before, 6);
+    }
+
+    [Fact]
+    public void A_handle_kept_after_its_routine_ended_never_stops_or_reports_on_a_later_one()
+    {
+        var (run, steps) = Fixture();
+        using var _ = run;
+        var first = steps.StartRoutine(steps.Timed("a", 0.1f));
+        run.Seconds(0.2f);
+        Assert.True(first.Finished);
+
+        // The runner reuses what it kept for the first routine for the next one.
+        var second = steps.StartRoutine(steps.Timed("b", 0.5f));
+        Assert.NotEqual(first, second);
+        steps.StopRoutine(first);
+        Assert.True(first.Finished);
+        Assert.False(second.Finished);
+        run.Seconds(0.6f);
+        Assert.Contains("b:end", steps.Done);
+        Assert.True(second.Finished);
+        Assert.Same(steps, second.Owner);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_and_starts_another_leaves_the_new_one_running_alone()
+    {
+        var (run, steps) = Fixture();
+        using var _ = run;
+        steps.Self = steps.StartRoutine(steps.Replacing());
+        run.Frame();
+        Assert.Equal(new[] { "frame0", "replacing:rest of the step" }, steps.Done);
+        run.Frames(4);
+        Assert.Equal(new[] { "frame0", "replacing:rest of the step", "frame1", "frame2" }, steps.Done);
+        Assert.True(steps.Self.Finished);
+        Assert.Equal(0, run.Scene.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_started_on_an_inactive_object_is_over_at_once()
+    {
+        var (run, steps) = Fixture();
+        using var _ = run;
+        steps.SceneObject.SetActive(false);
+        var routine = steps.StartRoutine(steps.Timed("a", 0.1f));
+        Assert.True(routine.Finished);
+        Assert.Empty(steps.Done);
+        steps.StopRoutine(routine);
+        steps.SceneObject.SetActive(true);
+        run.Seconds(0.3f);
+        Assert.Empty(steps.Done);
     }
 }
