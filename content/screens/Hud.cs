@@ -32,7 +32,11 @@ internal static class Hud
 
         var tap = Group(panelObject, "TapToPlay");
         var tapButton = TapArea(tap, "TapArea");
-        var prompt = Label(tap, "Prompt", "TAP TO PLAY", Bottom, new Vector2(0, -110), new Vector2(600, 70), 54f);
+        tapButton.defaultButton = true; // Enter, Space and the pad's A play too
+        // One press starts one run: the area stops taking presses at once while the prompt fades with the panel.
+        tapButton.onClick.Add(new UiCall(tapButton.SceneObject.Add(new PanelSwitch { hide = new[] { tapButton.SceneObject } }),
+            nameof(PanelSwitch.Apply)));
+        var prompt = Label(tap, "Prompt", "CLICK OR PRESS ENTER TO PLAY", Bottom, new Vector2(0, -110), new Vector2(900, 70), 48f);
         prompt.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("PromptPulse", 0.1f, 1.1f) });
         tap.SetActive(false); // the first-launch check decides whether the prompt or the control choice shows
         return new StartScreen(panel, overlay, tap, tapButton);
@@ -148,7 +152,7 @@ internal static class Hud
         var best = Row("BestText", "BEST", 130, Palette.Gold);
         var score = Row("ScoreText", "SCORE", 200, Palette.TextWhite);
         var coins = Row("CoinAmount", "COINS", 270, Palette.Gold);
-        var hint = Label(box.SceneObject, "RestartHint", "Tap to restart", Bottom, new Vector2(0, -24), new Vector2(400, 50), 30f);
+        var hint = Label(box.SceneObject, "RestartHint", "Click or press Enter to restart", Bottom, new Vector2(0, -24), new Vector2(500, 50), 30f);
         hint.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("RestartPulse", 0.08f, 1.2f) });
         return new GameOverScreen(animator, best, score, coins);
     }

@@ -64,10 +64,17 @@ public sealed class GameManager : Component
         StartRoutine(StartBanner());
     }
 
+    // Once the run is over, a click or tap restarts, and so do the keys that start a run on the desktop.
     protected override void OnFrame()
     {
-        if (Scene.Input.PointerDown && gamePanel is not null && !gamePanel.SceneObject.ActiveSelf)
+        if (RestartPressed() && gamePanel is not null && !gamePanel.SceneObject.ActiveSelf)
             StartRoutine(RestartGame());
+    }
+
+    private bool RestartPressed()
+    {
+        var input = Scene.Input;
+        return input.PointerDown || input.KeyDown(Key.Enter) || input.KeyDown(Key.Space) || input.PadDown(PadButton.South);
     }
 
     /// <summary>Shows the control-mode choice on the very first launch, the tap-to-play prompt otherwise.</summary>

@@ -168,10 +168,12 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private static void DrawButton(UiButton button, Rectangle rect, float scale, float alpha, bool selected)
     {
-        bool highlighted = button.interactable && (button.IsHovered || selected);
+        // Hover lightens the button; the keyboard selection wears a white ring. They are apart, so both can show.
+        bool hovered = button.interactable && button.IsHovered;
+        bool focused = button.interactable && selected;
         var colour = !button.interactable ? button.color * 0.6f
             : button.IsPressed ? button.pressedColor
-            : highlighted ? button.highlightColor
+            : hovered ? button.highlightColor
             : button.color;
         // An invisible button (a tap-anywhere area) has no shadow or outline either.
         if (button.color.A <= 0.01f) return;
@@ -180,8 +182,8 @@ internal sealed class InterfaceRenderer : IDisposable
         float lift = button.IsPressed ? 0f : MathF.Max(2f, rect.Height * 0.06f);
         ShapePainter.RoundedRect(Offset(rect, 0, lift), radius, new RlColor((byte)0, (byte)0, (byte)0, (byte)(70 * alpha * button.color.A)));
         ShapePainter.RoundedRect(button.IsPressed ? Offset(rect, 0, lift * 0.5f) : rect, radius, ShapePainter.ToRl(colour, alpha));
-        if (highlighted)
-            ShapePainter.RoundedOutline(Inflate(rect, MathF.Max(1f, 1f * scale)), radius, MathF.Max(2f, 3f * scale),
+        if (focused)
+            ShapePainter.RoundedOutline(Inflate(rect, MathF.Max(3f, 4f * scale)), radius + 4f * scale, MathF.Max(2f, 3.5f * scale),
                 ShapePainter.ToRl(RescueArena.Engine.Color.White, alpha));
     }
 

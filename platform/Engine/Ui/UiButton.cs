@@ -9,10 +9,16 @@ public sealed class UiButton : UiElement
     public float cornerRadius = 18f;
     public bool interactable = true;
     public List<UiCall> onClick = new();
+    /// <summary>
+    /// The screen's default action (a "press to play" prompt): Enter, Space and the pad's A press it while it shows
+    /// and no button holds the keyboard selection.
+    /// </summary>
+    public bool defaultButton;
 
     /// <summary>Called in addition to <see cref="onClick"/>; for engine tools, never copied to clones.</summary>
     public event Action? Clicked;
 
+    /// <summary>The pointer is over the button. Hovering only lightens it: the keyboard selection stays where it was.</summary>
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
 

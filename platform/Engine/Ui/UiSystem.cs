@@ -33,7 +33,11 @@ public sealed class UiSystem
     public Vector2 ScreenToUi(Vector2 pixels) => pixels / Scale;
     public Vector2 UiToScreen(Vector2 units) => units * Scale;
 
-    /// <summary>The object of the current interface selection, or null for none.</summary>
+    /// <summary>
+    /// The object of the keyboard and pad selection, or null for none. Keys and the pad move it, and so does a
+    /// press of the pointer (a click selects what it pressed, a press on empty space lets go); merely moving the
+    /// mouse never does, so Enter presses the selection and not whatever the pointer happens to rest on.
+    /// </summary>
     public SceneObject? Selected { get; private set; }
 
     public void SetSelected(SceneObject? selected) => Selected = selected;
@@ -170,8 +174,24 @@ public sealed class UiSystem
             if (next is not null) Selected = next.SceneObject;
         }
 
-        if ((input.KeyDown(Key.Enter) || input.PadDown(PadButton.South)) && current is UiButton button)
-            button.Click();
+        bool submit = input.KeyDown(Key.Enter) || input.PadDown(PadButton.South);
+        if (current is not null)
+        {
+            if (submit && current is UiButton button) button.Click();
+        }
+        // Space is the jump key too, so it only ever presses a default button, never a selection that the
+        // arrow keys (which also run) may have moved onto some button of the HUD.
+        else if (submit || input.KeyDown(Key.Space))
+            TopmostDefault(modal)?.Click();
+    }
+
+    /// <summary>The topmost visible default button that can be pressed (inside the modal dialog when one shows), or null.</summary>
+    private UiButton? TopmostDefault(UiElement? modal)
+    {
+        var visible = CollectVisible();
+        for (int i = visible.Count - 1; i >= 0; i--)
+            if (visible[i] is UiButton { defaultButton: true, interactable: true } b && (modal is null || IsUnder(b, modal))) return b;
+        return null;
     }
 
     /// <summary>What keys and the pad can select: an interactable button or slider.</summary>

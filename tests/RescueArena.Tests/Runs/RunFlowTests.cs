@@ -91,6 +91,49 @@ public class RunFlowTests
         Assert.Contains("before game over game over() ", game.Run.Log.Lines);
     }
 
+    /// <summary>Presses a desktop start key for one frame (Enter, Space or the pad's A), or clicks the middle of the screen.</summary>
+    private static void PressStartKey(GameFixture game, string key)
+    {
+        if (key == "Click") game.Run.Tap(game.ScreenMiddle);
+        else if (key == "PadA")
+        {
+            game.Run.Input.PadConnected = true;
+            game.Run.Input.PadButtons[(int)PadButton.South] = true;
+            game.Run.Frame();
+            game.Run.Input.PadButtons[(int)PadButton.South] = false;
+            game.Run.Frame();
+        }
+        else game.Run.PressKey(key == "Enter" ? Key.Enter : Key.Space);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("PadA")]
+    [InlineData("Click")]
+    public void A_start_key_or_a_click_starts_one_run_however_often_pressed_and_restarts_after_game_over(string key)
+    {
+        using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1));
+        game.Run.Frames(3);
+        var manager = game.Manager;
+        PressStartKey(game, key);
+        Assert.True(manager.gameStarted);
+        Assert.True(game.Named("Control_UI").ActiveSelf);
+        PressStartKey(game, key); // again while the start screen fades: still one run, one spawner loop
+        game.Run.Input.PadConnected = false;
+        float delay = game.Run.Find<Spawner>().delay;
+        game.Run.Seconds(delay + 0.1f);
+        Assert.Single(game.Scene.FindAllWithTag("Enemy"));
+        Assert.Same(manager, game.Manager); // no key restarts a run under way
+
+        manager.GameOver();
+        PressStartKey(game, key);
+        Assert.Equal("Cover", game.Named("Transition").Get<Animator>()!.CurrentState);
+        game.Run.Seconds(0.6f);
+        Assert.NotSame(manager, game.Manager);
+        Assert.False(game.Manager.gameStarted);
+    }
+
     [Fact]
     public void After_game_over_the_first_tap_plays_the_transition_and_reloads_the_scene_half_a_second_later()
     {
