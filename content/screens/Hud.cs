@@ -38,8 +38,23 @@ internal static class Hud
             nameof(PanelSwitch.Apply)));
         var prompt = Label(tap, "Prompt", "CLICK OR PRESS ENTER TO PLAY", Bottom, new Vector2(0, -110), new Vector2(900, 70), 48f);
         prompt.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("PromptPulse", 0.1f, 1.1f) });
+        BuildStartRecords(tap);
         tap.SetActive(false); // the first-launch check decides whether the prompt or the control choice shows
         return new StartScreen(panel, overlay, tap, tapButton);
+    }
+
+    /// <summary>The best score and the level a run starts from, in a strip under the subtitle; shown with the prompt.</summary>
+    private static void BuildStartRecords(SceneObject tap)
+    {
+        var strip = Panel(tap, "Records", Top, new Vector2(0, 240), new Vector2(600, 50), Palette.PanelDark.WithAlpha(0.85f), 25f);
+        strip.blocksPointer = false;
+        var o = strip.SceneObject;
+        Label(o, "BestCaption", "BEST", Left, new Vector2(30, 0), new Vector2(110, 40), 26f, Palette.TextMuted, TextAlign.Left);
+        var best = Label(o, "Best", "0", Left, new Vector2(120, 0), new Vector2(130, 40), 30f, Palette.Gold, TextAlign.Left);
+        Label(o, "CheckpointCaption", "START LEVEL", Right, new Vector2(-110, 0), new Vector2(220, 40), 26f, Palette.TextMuted,
+            TextAlign.Right);
+        var level = Label(o, "Checkpoint", "0", Right, new Vector2(-30, 0), new Vector2(70, 40), 30f, Palette.Gold, TextAlign.Right);
+        o.Add(new StartRecords { bestText = best, checkpointText = level });
     }
 
     /// <summary>

@@ -134,6 +134,45 @@ public class RunFlowTests
         Assert.False(game.Manager.gameStarted);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(37, 31)]
+    [InlineData(104, 100)]
+    public void The_start_screen_shows_the_best_score_and_the_level_a_run_starts_from(int best, int checkpoint)
+    {
+        using var game = new GameFixture(store =>
+        {
+            store.SetInt(SaveKeys.FirstLaunch, 1);
+            store.SetInt(SaveKeys.Best, best);
+            store.SetInt(SaveKeys.PlayerLevel, checkpoint);
+        });
+        game.Run.Frames(3);
+        Assert.True(game.Named("Records").Get<UiElement>()!.IsVisible);
+        Assert.Equal(best.ToString(), game.Named("Best").Get<UiText>()!.text);
+        Assert.Equal(checkpoint.ToString(), game.Named("Checkpoint").Get<UiText>()!.text);
+        game.StartRun();
+        Assert.Equal(checkpoint, game.Run.Find<Target>().GetScore()); // the run starts where the strip said
+    }
+
+    [Fact]
+    public void The_record_strip_waits_for_the_control_choice_and_a_new_best_shows_after_the_restart()
+    {
+        using var game = new GameFixture();
+        game.Run.Frames(3);
+        Assert.False(game.Named("Records").ActiveInHierarchy);
+        Assert.True(game.Run.TapButton("SingleButton"));
+        Assert.True(game.Named("Records").ActiveInHierarchy);
+
+        game.StartRun();
+        for (int i = 0; i < 4; i++) game.Run.Find<Target>().KidRescued();
+        game.Manager.GameOver();
+        game.Run.PressKey(Key.Enter);
+        game.Run.Seconds(0.6f);
+        game.Run.Frames(3);
+        Assert.Equal("4", game.Named("Best").Get<UiText>()!.text);
+        Assert.Equal("0", game.Named("Checkpoint").Get<UiText>()!.text);
+    }
+
     [Fact]
     public void After_game_over_the_first_tap_plays_the_transition_and_reloads_the_scene_half_a_second_later()
     {
