@@ -34,6 +34,7 @@ public static class Program
         (PhysicsBench.Run, ["mover_", "physics_"]),
         (NavigationBench.Run, ["path_", "nav_"]),
         (ArenaLoadBench.Run, ["sim_step_", "alloc_bytes_per_frame_full_load", "alloc_bytes_per_frame_690"]),
+        (GrenadeBlastBench.Run, ["grenade_blast"]),
         (RecyclingBench.Run, ["alloc_bytes_per_reactivation", "alloc_bytes_per_clone"]),
         (RenderBench.Run, ["render"]),
     };

@@ -15,15 +15,16 @@ internal static class Grenades
     /// <summary>Push at the centre of the blast; a body's mass of 2 flies off at about 8 units a second.</summary>
     public const float BlastForce = 16f;
     public const float Mass = 0.5f;
-    /// <summary>Throw impulse along the hand's forward direction: about 9 units a second for the grenade's mass.</summary>
-    public const float ThrowImpulse = 4.6f;
+    /// <summary>Throw impulse along the hand's forward direction: about 7 units a second for the grenade's mass, so it
+    /// comes down some six units ahead and rolls a little further.</summary>
+    public const float ThrowImpulse = 3.6f;
     /// <summary>Where the hand lets go, from the character's feet, and how steeply upward it throws.</summary>
     public static readonly Vector3 HandAt = new(0.3f, 1.5f, 0.5f);
     public const float ThrowPitch = -32f;
 
     public static readonly Color Olive = Color.FromHex(0x4b5d23);
-    public static readonly Color Fire = Color.FromHex(0xfff3a0);
-    public static readonly Color Flame = Color.FromHex(0xff5e13);
+    public static readonly Color Fire = Color.FromHex(0xffd84a);
+    public static readonly Color Flame = Color.FromHex(0xe84118);
     public static readonly Color Smoke = Color.FromHex(0x3a3a3a);
 
     public static SceneObject BuildTemplate(Scene scene, Sounds sounds)
@@ -33,7 +34,7 @@ internal static class Grenades
         grenade.Add(new MeshRenderer(PrimitiveMesh.Sphere, Olive));
         Shapes.Part(grenade, "Lever", PrimitiveMesh.Cube, new Vector3(0.12f, 0.55f, 0), new Vector3(0.2f, 0.35f, 0.2f), Palette.Gun);
         grenade.Add(new SphereCollider { radius = 0.5f, layer = Layers.Grenades });
-        grenade.Add(new Rigidbody { mass = Mass, bounciness = 0.45f, friction = 0.7f, drag = 0.15f, angularDrag = 0.6f });
+        grenade.Add(new Rigidbody { mass = Mass, bounciness = 0.35f, friction = 0.9f, drag = 0.15f, angularDrag = 1f });
         grenade.Add(new SoundSource { clip = sounds.Blast, mix = 1f });
 
         var blast = grenade.CreateChild("Explosion");

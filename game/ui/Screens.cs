@@ -112,7 +112,7 @@ public static class Screens
         var spawner = scene.Find<Spawner>();
         if (player.IsMissing() || spawner?.enemy is not { } zombie) yield break;
 
-        var ahead = player.Transform.Position + player.Transform.Forward * 7f;
+        var ahead = player.Transform.Position + player.Transform.Forward * 6.5f;
         var around = new List<EnemyBehaviour>();
         for (int i = 0; i < BlastEnemies; i++)
         {
