@@ -12,7 +12,8 @@ namespace RescueArena.Bench;
 /// load bench sets up (the spawners' cap of enemies chasing, the body limit lying around, bullets in flight). Each
 /// stretch warms up, then several hundred frames are measured. Figures: the median frame time of each, their
 /// ratio, the median processor time of the window's own thread and the mean draw calls of a full-load frame.
-/// Needs a display: run the bench under xvfb-run -a to measure software OpenGL.
+/// Needs a display: run the bench under xvfb-run -a to measure software OpenGL. RENDER_BENCH_SCREENSHOT=FILE saves
+/// the last full-load frame.
 /// </summary>
 /// <remarks>
 /// Frame times are wall-clock and move with whatever else the machine runs; the window thread's processor time
@@ -46,8 +47,10 @@ public static class RenderBench
         director.Prepare(scene, run.Find<PlayerController>(), run.Object("SpawnHandler").Get<Spawn_Handler>()!);
 
         string folder = Directory.CreateTempSubdirectory("ra-render-bench-").FullName;
-        int code = DesktopHost.Run(scene, new DesktopOptions(false, null, null, folder, "Rescue Arena bench", UncappedFrameRate: true,
-            Stats: stats));
+        // RENDER_BENCH_SCREENSHOT=FILE keeps the last full-load frame, to look at what was measured.
+        var shot = Environment.GetEnvironmentVariable("RENDER_BENCH_SCREENSHOT");
+        int code = DesktopHost.Run(scene, new DesktopOptions(false, null, string.IsNullOrEmpty(shot) ? null : shot, folder,
+            "Rescue Arena bench", UncappedFrameRate: true, Stats: stats));
         if (code != 0 || !director.Finished)
         {
             Console.WriteLine("render: skipped, the window did not open (is there a display with OpenGL 3.3?)");

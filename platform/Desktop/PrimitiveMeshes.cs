@@ -4,15 +4,25 @@ using RescueArena.Engine;
 
 namespace RescueArena.Desktop;
 
+/// <summary>A mesh on the GPU: a vertex array of positions and opacities, drawn by 16-bit indices.</summary>
+/// <param name="Radius">How far its farthest vertex lies from the origin, for skipping what the camera cannot see.</param>
+internal readonly record struct GpuMesh(uint VertexArray, uint Vertices, uint Indices, int IndexCount, float Radius);
+
 /// <summary>
 /// The unit primitives the engine's renderers name, built once on the GPU. Every shape is centred on the origin
-/// and unit sized, so an object's world matrix alone places and sizes it. Triangles are unindexed: the shader
-/// works out face normals itself, so no vertex is ever shared between faces.
+/// and unit sized, so an object's world matrix alone places and sizes it. The shader works out face normals
+/// itself, so faces can share their corners: each corner is sent once and the triangles index them.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
-    private readonly Mesh[] _detailed = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
+    /// <summary>Where the vertex arrays keep a corner's position (3 floats) and its opacity (1 float).</summary>
+    public const int PositionLocation = 0;
+    public const int OpacityLocation = 1;
+
+    private const int GlFloat = 0x1406;
+
+    private readonly GpuMesh[] _meshes = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly GpuMesh[] _detailed = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
 
     public PrimitiveMeshes()
     {
@@ -21,21 +31,28 @@ internal sealed class PrimitiveMeshes : IDisposable
             _meshes[(int)kind] = Upload(Build(kind, detailed: false), null);
             _detailed[(int)kind] = Upload(Build(kind, detailed: true), null);
         }
-        var blob = ShadowDisc(out var colours);
-        ShadowBlob = Upload(blob, colours);
+        var blob = ShadowDisc(out var alphas);
+        ShadowBlob = Upload(blob, alphas);
     }
 
     /// <summary>A flat disc of radius 1 facing up, opaque in the middle and fading to nothing at the rim.</summary>
-    public Mesh ShadowBlob { get; }
+    public GpuMesh ShadowBlob { get; }
 
     /// <summary>The mesh for a primitive; round shapes have a finer version for the higher quality levels.</summary>
-    public Mesh Get(PrimitiveMesh kind, bool detailed) => detailed ? _detailed[(int)kind] : _meshes[(int)kind];
+    public GpuMesh Get(PrimitiveMesh kind, bool detailed) => detailed ? _detailed[(int)kind] : _meshes[(int)kind];
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        foreach (var m in _detailed) Raylib.UnloadMesh(m);
-        Raylib.UnloadMesh(ShadowBlob);
+        foreach (var m in _meshes) Unload(m);
+        foreach (var m in _detailed) Unload(m);
+        Unload(ShadowBlob);
+    }
+
+    private static void Unload(GpuMesh mesh)
+    {
+        Rlgl.UnloadVertexBuffer(mesh.Vertices);
+        Rlgl.UnloadVertexBuffer(mesh.Indices);
+        Rlgl.UnloadVertexArray(mesh.VertexArray);
     }
 
     // ---- building ------------------------------------------------------------------------------------------
@@ -202,24 +219,44 @@ internal sealed class PrimitiveMeshes : IDisposable
         else { t.Add(c); alphas.Add(ca); t.Add(b); alphas.Add(ba); }
     }
 
-    private static unsafe Mesh Upload(List<Vector3> triangles, List<byte>? alphas)
+    /// <summary>Merges corners that the triangles share (same place, same opacity) and uploads the indexed mesh.</summary>
+    private static unsafe GpuMesh Upload(List<Vector3> triangles, List<byte>? alphas)
     {
-        var mesh = new Mesh { VertexCount = triangles.Count, TriangleCount = triangles.Count / 3 };
-        // Raylib frees these with its own allocator when the mesh is unloaded, so they must come from it too.
-        var v = (Vector3*)Raylib.MemAlloc((uint)(triangles.Count * sizeof(Vector3)));
-        for (int i = 0; i < triangles.Count; i++) v[i] = triangles[i];
-        mesh.Vertices = (float*)v;
-        if (alphas is not null)
+        var corners = new Dictionary<(Vector3, byte), ushort>();
+        var vertices = new List<float>();
+        var indices = new ushort[triangles.Count];
+        float radius = 0;
+        for (int i = 0; i < triangles.Count; i++)
         {
-            var c = (byte*)Raylib.MemAlloc((uint)(alphas.Count * 4));
-            for (int i = 0; i < alphas.Count; i++)
+            var p = triangles[i];
+            byte alpha = alphas?[i] ?? (byte)255;
+            if (!corners.TryGetValue((p, alpha), out ushort index))
             {
-                c[i * 4] = c[i * 4 + 1] = c[i * 4 + 2] = 255;
-                c[i * 4 + 3] = alphas[i];
+                if (corners.Count > ushort.MaxValue) throw new InvalidOperationException("A primitive has too many corners for 16-bit indices.");
+                index = (ushort)corners.Count;
+                corners.Add((p, alpha), index);
+                vertices.Add(p.X);
+                vertices.Add(p.Y);
+                vertices.Add(p.Z);
+                vertices.Add(alpha / 255f);
+                radius = MathF.Max(radius, p.Length());
             }
-            mesh.Colors = c;
+            indices[i] = index;
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+
+        uint array = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(array);
+        var vertexData = vertices.ToArray();
+        uint vertexBuffer, indexBuffer;
+        fixed (float* v = vertexData) vertexBuffer = Rlgl.LoadVertexBuffer(v, vertexData.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, 4 * sizeof(float), 0);
+        Rlgl.EnableVertexAttribute(PositionLocation);
+        Rlgl.SetVertexAttribute(OpacityLocation, 1, GlFloat, false, 4 * sizeof(float), 3 * sizeof(float));
+        Rlgl.EnableVertexAttribute(OpacityLocation);
+        fixed (ushort* ix = indices) indexBuffer = Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        return new GpuMesh(array, vertexBuffer, indexBuffer, indices.Length, radius);
     }
 }

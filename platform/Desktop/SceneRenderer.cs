@@ -10,13 +10,19 @@ namespace RescueArena.Desktop;
 /// raylib's is right-handed, so the same coordinates are handed to raylib unchanged and the finished picture is
 /// mirrored left to right in the projection, with face culling swapped to match.
 /// </summary>
+/// <remarks>
+/// Drawing is arranged the way a GPU (or software OpenGL on a laptop without one) wants it: the solid objects of
+/// each shape go out in one instanced draw, all shadow blobs in one, the particles in one, and the see-through
+/// objects, which must be drawn back to front, in one draw for each run of the same shape. Whatever lies wholly
+/// outside the camera's view is left out before anything is sent.
+/// </remarks>
 internal sealed class SceneRenderer : IDisposable
 {
-    private struct Item
+    private struct Transparent
     {
-        public Matrix4x4 World;
-        public MeshRenderer Renderer;
+        public PrimitiveMesh Mesh;
         public float Distance;
+        public Instance Instance;
     }
 
     private struct Shadow
@@ -30,17 +36,34 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Props wider than this cast no blob: theirs would be a dark stain rather than a shadow.</summary>
+    private const float LargestShadow = 3f;
+    /// <summary>A figure's blob grows as dark as its parts' would be piled up, but never darker than this.</summary>
+    private const float DarkestShadow = 0.55f;
+
     private static readonly Matrix4x4 Mirror = Raymath.MatrixScale(-1f, 1f, 1f);
-    private static readonly Comparison<Item> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<Transparent> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Vector4 ShadowColour = new(0.05f, 0.07f, 0.12f, 1f);
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly WorldShader _shader = new();
-    private readonly List<Item> _opaque = new(512);
-    private readonly List<Item> _transparent = new(64);
-    private readonly List<Shadow> _shadows = new(128);
+    private readonly InstanceDrawer _drawer = new();
+    private readonly InstanceList[] _opaque = new InstanceList[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly List<Transparent> _transparent = new(64);
+    private readonly InstanceList _run = new();
+    private readonly InstanceList _shadowInstances = new();
+    private readonly InstanceList _particles = new();
+    private readonly List<Shadow> _figureShadows = new(32);
     private readonly List<ParticleEffect> _effects = new(32);
+    private readonly Vector4[] _frustum = new Vector4[6];
     private DirectionalLight? _sun;
     private Vector3 _eye;
+    private bool _detailed;
+
+    public SceneRenderer()
+    {
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList();
+    }
 
     public QualitySettings Quality { get; set; } = QualitySettings.For(4);
 
@@ -54,30 +77,35 @@ internal sealed class SceneRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
 
-        Collect(scene);
-
         var view = new Camera3D(_eye, _eye + forward, up, camera.fieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
         float near = MathF.Max(0.01f, camera.nearClip);
         float far = MathF.Max(near + 0.1f, camera.farClip);
         var projection = Raymath.MatrixPerspective(camera.fieldOfView * VectorMath.Deg2Rad, width / (double)height, near, far);
         // raylib multiplies left to right in the order things happen, so this mirrors after projecting.
-        Rlgl.SetMatrixProjection(Raymath.MatrixMultiply(projection, Mirror));
+        projection = Raymath.MatrixMultiply(projection, Mirror);
+        Rlgl.SetMatrixProjection(projection);
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection);
+        SetFrustum(viewProjection);
+
+        _detailed = Quality.DetailedMeshes;
+        Collect(scene);
+
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        BeginShader(viewProjection, scene.Render);
+        _drawer.BeginFrame();
 
-        SetFrameUniforms(scene.Render);
-        bool detailed = Quality.DetailedMeshes;
-
-        foreach (var item in _opaque) DrawItem(item, detailed);
+        for (int i = 0; i < _opaque.Length; i++) _drawer.Draw(_meshes.Get((PrimitiveMesh)i, _detailed), _opaque[i].Items);
 
         Rlgl.DisableDepthMask();
-        if (Quality.ShadowBlobs) DrawShadows();
-        _transparent.Sort(FarthestFirst);
-        foreach (var item in _transparent) DrawItem(item, detailed);
-        DrawParticles();
+        if (Quality.ShadowBlobs) _drawer.Draw(_meshes.ShadowBlob, _shadowInstances.Items);
+        DrawTransparent();
+        CollectParticles();
+        _drawer.Draw(_meshes.Get(PrimitiveMesh.Cube, detailed: false), _particles.Items);
         Rlgl.EnableDepthMask();
 
+        Rlgl.DisableShader();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
@@ -95,20 +123,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Collect(Scene scene)
     {
-        _opaque.Clear();
+        foreach (var list in _opaque) list.Clear();
         _transparent.Clear();
-        _shadows.Clear();
+        _shadowInstances.Clear();
         _effects.Clear();
         _sun = null;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, shadowTaken: false);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            _figureShadows.Clear();
+            Visit(roots[i], Matrix4x4.Identity);
+            AddFigureShadow();
+        }
     }
 
     /// <summary>
     /// Walks the active tree, building world matrices on the way down (the same product the transforms use, but
     /// once per object instead of once per ancestor).
     /// </summary>
-    private void Visit(SceneObject o, in Matrix4x4 parentWorld, bool shadowTaken)
+    private void Visit(SceneObject o, in Matrix4x4 parentWorld)
     {
         if (!o.ActiveInHierarchy) return;
         var t = o.Transform;
@@ -121,15 +154,17 @@ internal sealed class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer r when r.IsActiveAndEnabled:
-                    var item = new Item { World = world, Renderer = r, Distance = Vector3.DistanceSquared(world.Translation, _eye) };
-                    if (r.material.Color.A < 0.999f) _transparent.Add(item);
-                    else _opaque.Add(item);
-                    if (r.castShadow && !shadowTaken && TryShadow(world, out var shadow))
-                    {
-                        _shadows.Add(shadow);
-                        // One soft blob per figure: the parts of a character under a body that has one add none.
-                        shadowTaken = true;
-                    }
+                    if (r.castShadow && TryShadow(world, out var shadow)) _figureShadows.Add(shadow);
+                    if (!InView(world, _meshes.Get(r.mesh, _detailed).Radius)) break;
+                    var m = r.material;
+                    if (m.Color.A < 0.999f)
+                        _transparent.Add(new Transparent
+                        {
+                            Mesh = r.mesh,
+                            Distance = Vector3.DistanceSquared(world.Translation, _eye),
+                            Instance = Surface(world, m),
+                        });
+                    else _opaque[(int)r.mesh].Add() = Surface(world, m);
                     break;
                 case ParticleEffect p when p.IsActiveAndEnabled && p.AliveCount > 0:
                     _effects.Add(p);
@@ -141,20 +176,26 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world, shadowTaken);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world);
     }
+
+    private static Instance Surface(in Matrix4x4 world, RescueArena.Engine.Material m) => new()
+    {
+        World = world,
+        Colour = Rgba(m.Color),
+        Emission = new Vector4(Rgb(m.EmissionColor * m.EmissionStrength), m.Unlit ? 1f : 0f),
+    };
 
     private static bool TryShadow(in Matrix4x4 world, out Shadow shadow)
     {
         shadow = default;
         var p = world.Translation;
-        // Things on or below the ground (the floor itself, puddles) cast nothing; neither do big props, whose
-        // blob would be a dark stain rather than a shadow.
+        // Things on or below the ground (the floor itself, puddles) cast nothing; neither do big props.
         if (p.Y < 0.05f || p.Y > 8f) return false;
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float radius = 0.5f * MathF.Max(sx, sz) * 1.15f;
-        if (radius < 0.05f || radius > 3f) return false;
+        if (radius < 0.05f || radius > LargestShadow) return false;
         shadow = new Shadow
         {
             Position = new Vector3(p.X, 0.02f, p.Z),
@@ -164,9 +205,105 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// One soft blob for each figure (each object at the top of the scene with the parts under it): it covers
+    /// every part's blob and is as dark in the middle as they would be piled up. A group whose parts spread
+    /// wider than a blob may be keeps one blob for each part instead.
+    /// </summary>
+    private void AddFigureShadow()
+    {
+        int count = _figureShadows.Count;
+        if (count == 0) return;
+        var centre = Vector3.Zero;
+        float weight = 0f, light = 1f;
+        foreach (var s in _figureShadows)
+        {
+            centre += s.Position * s.Strength;
+            weight += s.Strength;
+            light *= 1f - s.Strength;
+        }
+        if (weight <= 1e-6f) return;
+        centre /= weight;
+        float radius = 0f;
+        foreach (var s in _figureShadows) radius = MathF.Max(radius, Vector3.Distance(s.Position, centre) + s.Radius);
+
+        if (radius <= LargestShadow) AddShadow(centre, radius, MathF.Min(1f - light, DarkestShadow));
+        else foreach (var s in _figureShadows) AddShadow(s.Position, s.Radius, s.Strength);
+    }
+
+    private void AddShadow(Vector3 position, float radius, float strength)
+    {
+        if (!InView(position, radius)) return;
+        ref var blob = ref _shadowInstances.Add();
+        blob.World = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(position);
+        blob.Colour = ShadowColour with { W = strength };
+        blob.Emission = new Vector4(0f, 0f, 0f, 1f);
+    }
+
+    private void CollectParticles()
+    {
+        _particles.Clear();
+        int budget = Quality.MaxParticles;
+        foreach (var effect in _effects)
+        {
+            var alive = effect.Alive;
+            for (int i = 0; i < alive.Length && budget > 0; i++, budget--)
+            {
+                var (colour, size) = effect.Look(in alive[i]);
+                if (colour.A <= 0.01f || size <= 0f) continue;
+                ref var particle = ref _particles.Add();
+                particle.World = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(alive[i].Position);
+                particle.Colour = Rgba(colour);
+                particle.Emission = new Vector4(0f, 0f, 0f, 1f);
+            }
+        }
+    }
+
+    // ---- seeing --------------------------------------------------------------------------------------------
+
+    /// <summary>The six planes of the view, pointing inward, from raylib's combined view and projection.</summary>
+    private void SetFrustum(in Matrix4x4 m)
+    {
+        // raylib's matrices read as columns: each row here is one output coordinate of the projection.
+        var x = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var y = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var z = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        var w = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        _frustum[0] = w + x;
+        _frustum[1] = w - x;
+        _frustum[2] = w + y;
+        _frustum[3] = w - y;
+        _frustum[4] = w + z;
+        _frustum[5] = w - z;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            float length = new Vector3(p.X, p.Y, p.Z).Length();
+            if (length > 1e-12f) _frustum[i] = p / length;
+        }
+    }
+
+    /// <summary>Whether a mesh of the given radius, placed by this matrix, may show in the view.</summary>
+    private bool InView(in Matrix4x4 world, float meshRadius)
+    {
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return InView(world.Translation, meshRadius * MathF.Sqrt(scale));
+    }
+
+    private bool InView(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
     // ---- drawing -------------------------------------------------------------------------------------------
 
-    private void SetFrameUniforms(RenderSettings render)
+    private void BeginShader(in Matrix4x4 viewProjection, RenderSettings render)
     {
         var lightDir = -Vector3.UnitY;
         var lightColour = Vector3.Zero;
@@ -177,42 +314,21 @@ internal sealed class SceneRenderer : IDisposable
             lightColour = Rgb(_sun.color) * _sun.intensity;
         }
         var fog = render.FogDensity > 0 ? render.FogDensity : 0f;
-        _shader.SetFrame(lightDir, lightColour, Rgb(render.AmbientLight), _eye, Rgb(render.FogColor), fog);
+        _shader.Begin(viewProjection, lightDir, lightColour, Rgb(render.AmbientLight), _eye, Rgb(render.FogColor), fog);
     }
 
-    private void DrawItem(in Item item, bool detailed)
+    /// <summary>Back to front, one draw for each run of see-through objects of the same shape.</summary>
+    private void DrawTransparent()
     {
-        var m = item.Renderer.material;
-        _shader.SetSurface(Rgba(m.Color), Rgb(m.EmissionColor * m.EmissionStrength), m.Unlit);
-        Raylib.DrawMesh(_meshes.Get(item.Renderer.mesh, detailed), _shader.Material, Matrix4x4.Transpose(item.World));
-    }
-
-    private void DrawShadows()
-    {
-        var blob = _meshes.ShadowBlob;
-        foreach (var s in _shadows)
+        _transparent.Sort(FarthestFirst);
+        for (int start = 0; start < _transparent.Count;)
         {
-            _shader.SetSurface(new Vector4(0.05f, 0.07f, 0.12f, s.Strength), Vector3.Zero, unlit: true);
-            var m = Matrix4x4.CreateScale(s.Radius, 1f, s.Radius) * Matrix4x4.CreateTranslation(s.Position);
-            Raylib.DrawMesh(blob, _shader.Material, Matrix4x4.Transpose(m));
-        }
-    }
-
-    private void DrawParticles()
-    {
-        int budget = Quality.MaxParticles;
-        var cube = _meshes.Get(PrimitiveMesh.Cube, detailed: false);
-        foreach (var effect in _effects)
-        {
-            var alive = effect.Alive;
-            for (int i = 0; i < alive.Length && budget > 0; i++, budget--)
-            {
-                var (colour, size) = effect.Look(in alive[i]);
-                if (colour.A <= 0.01f || size <= 0f) continue;
-                _shader.SetSurface(Rgba(colour), Vector3.Zero, unlit: true);
-                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(alive[i].Position);
-                Raylib.DrawMesh(cube, _shader.Material, Matrix4x4.Transpose(m));
-            }
+            var mesh = _transparent[start].Mesh;
+            _run.Clear();
+            int end = start;
+            while (end < _transparent.Count && _transparent[end].Mesh == mesh) _run.Add() = _transparent[end++].Instance;
+            _drawer.Draw(_meshes.Get(mesh, _detailed), _run.Items);
+            start = end;
         }
     }
 
@@ -221,6 +337,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _drawer.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

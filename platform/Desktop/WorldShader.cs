@@ -6,33 +6,45 @@ namespace RescueArena.Desktop;
 /// <summary>
 /// The one shader every world object is drawn with: a sun, ambient light, a material colour with emission on top,
 /// and distance fog toward the sky. Face normals come from screen-space derivatives, which gives the faceted
-/// look the game is drawn in and lets the meshes skip normals altogether.
+/// look the game is drawn in and lets the meshes skip normals altogether. It draws instances: each copy of a mesh
+/// brings its own world matrix, colour and emission, so every object of one shape goes out in one draw call.
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
     private const string VertexCode = """
         #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in float vertexOpacity;
+        layout(location = 8) in vec4 instanceModel0;
+        layout(location = 9) in vec4 instanceModel1;
+        layout(location = 10) in vec4 instanceModel2;
+        layout(location = 11) in vec4 instanceModel3;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceEmission;
+        uniform mat4 viewProjection;
         out vec3 worldPos;
-        out vec4 vertexTint;
+        out float opacity;
+        flat out vec4 baseColor;
+        flat out vec4 emission;
         void main()
         {
-            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vertexTint = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            opacity = vertexOpacity;
+            baseColor = instanceColor;
+            emission = instanceEmission;
+            gl_Position = viewProjection * world;
         }
         """;
 
     private const string FragmentCode = """
         #version 330
         in vec3 worldPos;
-        in vec4 vertexTint;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform float unlit;
+        in float opacity;
+        flat in vec4 baseColor;
+        // rgb: the glow added on top; a: 1 for surfaces drawn without lighting.
+        flat in vec4 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -47,16 +59,16 @@ internal sealed class WorldShader : IDisposable
             // we can see always faces us, so turning the normal toward the eye settles it either way.
             vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
             if (dot(n, toView) < 0.0) n = -n;
-            vec4 base = baseColor * vertexTint;
+            vec4 base = vec4(baseColor.rgb, baseColor.a * opacity);
             vec3 rgb = base.rgb;
-            if (unlit < 0.5)
+            if (emission.a < 0.5)
             {
                 float sun = max(dot(n, -lightDir), 0.0);
                 // A little more ambient from above than from below keeps shaded sides from going flat.
                 vec3 sky = ambient * (0.85 + 0.15 * n.y);
                 rgb = base.rgb * (sky + lightColor * sun);
             }
-            rgb += emission;
+            rgb += emission.rgb;
             if (fogDensity > 0.0)
             {
                 float d = fogDensity * length(toView);
@@ -66,31 +78,31 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    private readonly int _baseColor, _emission, _unlit, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity;
+    /// <summary>Where the instance attributes start: four columns of the world matrix, the colour, the emission.</summary>
+    public const int InstanceLocation = 8;
+    public const int InstanceAttributes = 6;
+
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity;
 
     public WorldShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
     }
 
     public Shader Shader { get; }
 
-    /// <summary>The material every mesh is drawn with; its colours are this shader's uniforms, set per draw.</summary>
-    public Raylib_cs.Material Material;
-
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 fogColour, float fogDensity)
+    /// <summary>Makes this the shader for the draws that follow, with the frame's camera and light.</summary>
+    public void Begin(Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 fogColour, float fogDensity)
     {
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
         Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
@@ -99,16 +111,8 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Vector4 colour, Vector3 emission, bool unlit)
-    {
-        Raylib.SetShaderValue(Shader, _baseColor, colour, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
-    }
-
     public void Dispose()
     {
-        // Unloading the material releases our shader and its map table; raylib's default texture stays.
-        Raylib.UnloadMaterial(Material);
+        Raylib.UnloadShader(Shader);
     }
 }
