@@ -27,10 +27,13 @@ internal sealed class InterfaceRenderer : IDisposable
         var canvas = ui.CanvasSize;
         var visible = ui.CollectVisible();
         var selected = ui.Selected;
+        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 0; i < visible.Count; i++)
         {
             var e = visible[i];
             var rect = ToPixels(e.ComputeRect(canvas), scale);
+            // Health bars over enemies out of sight, and anything else wholly off the window, cost nothing.
+            if (!Overlaps(Inflate(rect, OffWindowMargin * scale), window)) continue;
             float alpha = e.EffectiveAlpha;
             switch (e)
             {
@@ -55,6 +58,12 @@ internal sealed class InterfaceRenderer : IDisposable
 
         DrawNotices(scene.Notices, scale);
     }
+
+    /// <summary>How far outlines, shadows and selection rings may reach beyond an element's rectangle.</summary>
+    private const float OffWindowMargin = 16f;
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private static Rectangle ToPixels(UiRect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 
@@ -104,6 +113,13 @@ internal sealed class InterfaceRenderer : IDisposable
     {
         switch (method)
         {
+            case FillMethod.Horizontal when shape == SpriteShape.RoundedRect:
+                ShapePainter.RoundedRectClipped(rect, radius, new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), colour);
+                break;
+            case FillMethod.Vertical when shape == SpriteShape.RoundedRect:
+                ShapePainter.RoundedRectClipped(rect, radius,
+                    new Rectangle(rect.X, rect.Y + rect.Height * (1 - fill), rect.Width, rect.Height * fill), colour);
+                break;
             case FillMethod.Horizontal:
                 Clip(rect.X, rect.Y, rect.Width * fill, rect.Height);
                 ShapePainter.Shape(shape, rect, radius, colour);
@@ -152,11 +168,8 @@ internal sealed class InterfaceRenderer : IDisposable
         ShapePainter.RoundedRect(rect, radius, ShapePainter.ToRl(slider.backColor, alpha));
         float t = slider.Normalized;
         if (t > 0.001f)
-        {
-            Clip(rect.X, rect.Y, rect.Width * t, rect.Height);
-            ShapePainter.RoundedRect(rect, radius, ShapePainter.ToRl(slider.fillColor, alpha));
-            Raylib.EndScissorMode();
-        }
+            ShapePainter.RoundedRectClipped(rect, radius, new Rectangle(rect.X, rect.Y, rect.Width * t, rect.Height),
+                ShapePainter.ToRl(slider.fillColor, alpha));
         if (slider.interactable)
         {
             var knob = new Vector2(rect.X + rect.Width * t, rect.Y + rect.Height / 2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RescueArena.Engine;
 using Camera = RescueArena.Engine.Camera;
@@ -25,21 +26,9 @@ internal sealed class SceneRenderer : IDisposable
         public Instance Instance;
     }
 
-    private struct Shadow
-    {
-        public Vector3 Position;
-        public float Radius;
-        public float Strength;
-    }
-
     // The front face in rlgl's terms; raylib's own constants are not exposed by the binding.
     private const int CullFront = 0;
     private const int CullBack = 1;
-
-    /// <summary>Props wider than this cast no blob: theirs would be a dark stain rather than a shadow.</summary>
-    private const float LargestShadow = 3f;
-    /// <summary>A figure's blob grows as dark as its parts' would be piled up, but never darker than this.</summary>
-    private const float DarkestShadow = 0.55f;
 
     private static readonly Matrix4x4 Mirror = Raymath.MatrixScale(-1f, 1f, 1f);
     private static readonly Comparison<Transparent> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -53,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceList _run = new();
     private readonly InstanceList _shadowInstances = new();
     private readonly InstanceList _particles = new();
-    private readonly List<Shadow> _figureShadows = new(32);
+    private readonly List<ShadowBlob> _figureShadows = new(32);
     private readonly List<ParticleEffect> _effects = new(32);
     private readonly Vector4[] _frustum = new Vector4[6];
     private DirectionalLight? _sun;
@@ -154,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer r when r.IsActiveAndEnabled:
-                    if (r.castShadow && TryShadow(world, out var shadow)) _figureShadows.Add(shadow);
+                    if (r.castShadow && ShadowBlob.TryUnder(world, out var shadow)) _figureShadows.Add(shadow);
                     if (!InView(world, _meshes.Get(r.mesh, _detailed).Radius)) break;
                     var m = r.material;
                     if (m.Color.A < 0.999f)
@@ -186,57 +175,23 @@ internal sealed class SceneRenderer : IDisposable
         Emission = new Vector4(Rgb(m.EmissionColor * m.EmissionStrength), m.Unlit ? 1f : 0f),
     };
 
-    private static bool TryShadow(in Matrix4x4 world, out Shadow shadow)
-    {
-        shadow = default;
-        var p = world.Translation;
-        // Things on or below the ground (the floor itself, puddles) cast nothing; neither do big props.
-        if (p.Y < 0.05f || p.Y > 8f) return false;
-        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
-        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        float radius = 0.5f * MathF.Max(sx, sz) * 1.15f;
-        if (radius < 0.05f || radius > LargestShadow) return false;
-        shadow = new Shadow
-        {
-            Position = new Vector3(p.X, 0.02f, p.Z),
-            Radius = radius,
-            Strength = 0.32f * Math.Clamp(1f - p.Y / 8f, 0f, 1f),
-        };
-        return true;
-    }
-
     /// <summary>
-    /// One soft blob for each figure (each object at the top of the scene with the parts under it): it covers
-    /// every part's blob and is as dark in the middle as they would be piled up. A group whose parts spread
-    /// wider than a blob may be keeps one blob for each part instead.
+    /// One soft blob for each figure (each object at the top of the scene with the parts under it) rather than
+    /// one for each part; a group spread wider than a blob keeps one for each part.
     /// </summary>
     private void AddFigureShadow()
     {
-        int count = _figureShadows.Count;
-        if (count == 0) return;
-        var centre = Vector3.Zero;
-        float weight = 0f, light = 1f;
-        foreach (var s in _figureShadows)
-        {
-            centre += s.Position * s.Strength;
-            weight += s.Strength;
-            light *= 1f - s.Strength;
-        }
-        if (weight <= 1e-6f) return;
-        centre /= weight;
-        float radius = 0f;
-        foreach (var s in _figureShadows) radius = MathF.Max(radius, Vector3.Distance(s.Position, centre) + s.Radius);
-
-        if (radius <= LargestShadow) AddShadow(centre, radius, MathF.Min(1f - light, DarkestShadow));
-        else foreach (var s in _figureShadows) AddShadow(s.Position, s.Radius, s.Strength);
+        if (_figureShadows.Count == 0) return;
+        if (ShadowBlob.TryMerge(CollectionsMarshal.AsSpan(_figureShadows), out var merged)) AddShadow(merged);
+        else foreach (var s in _figureShadows) AddShadow(s);
     }
 
-    private void AddShadow(Vector3 position, float radius, float strength)
+    private void AddShadow(in ShadowBlob shadow)
     {
-        if (!InView(position, radius)) return;
+        if (!InView(shadow.Position, shadow.Radius)) return;
         ref var blob = ref _shadowInstances.Add();
-        blob.World = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(position);
-        blob.Colour = ShadowColour with { W = strength };
+        blob.World = Matrix4x4.CreateScale(shadow.Radius, 1f, shadow.Radius) * Matrix4x4.CreateTranslation(shadow.Position);
+        blob.Colour = ShadowColour with { W = shadow.Strength };
         blob.Emission = new Vector4(0f, 0f, 0f, 1f);
     }
 

@@ -15,6 +15,11 @@ internal static class ShapePainter
     private static readonly Vector2[] StarOutline = MakeStar();
     // One more point than the longest outline: the fan's centre comes first.
     private static readonly Vector2[] Fan = new Vector2[Math.Max(HeartOutline.Length, StarOutline.Length) + 2];
+    // A rounded rectangle's outline and its cut-down copy: four corners of up to MaxCornerSegments steps, and
+    // at most one more point for each side of the clip.
+    private const int MaxCornerSegments = 32;
+    private static readonly Vector2[] Outline = new Vector2[4 * (MaxCornerSegments + 1) + 8];
+    private static readonly Vector2[] Clipped = new Vector2[Outline.Length];
 
     public static RlColor ToRl(RescueArena.Engine.Color c, float alpha = 1f) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -44,6 +49,79 @@ internal static class ShapePainter
         if (radius < 0.5f) { Raylib.DrawRectangleRec(r, colour); return; }
         Raylib.DrawRectangleRounded(r, MathF.Min(1f, 2f * radius / shortSide), 0, colour);
     }
+
+    /// <summary>
+    /// The part of a rounded rectangle inside a clip rectangle (a gauge's fill), drawn as shapes rather than through
+    /// a scissor, so that a screenful of health bars stays one batch. Its corners are raylib's own, so it lies
+    /// exactly over a <see cref="RoundedRect"/> of the same size.
+    /// </summary>
+    public static unsafe void RoundedRectClipped(Rectangle r, float radius, Rectangle clip, RlColor colour)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || clip.Width <= 0 || clip.Height <= 0 || colour.A == 0) return;
+        float shortSide = MathF.Min(r.Width, r.Height);
+        radius = radius < 0.5f ? 0f : MathF.Min(radius, shortSide / 2);
+        int segments = radius > 0 ? CornerSegments(radius) : 0;
+        int n = 0;
+        // Clockwise on screen from the top-left corner, as raylib lays its corners out.
+        (float cx, float cy, float from)[] corners =
+        [
+            (r.X + radius, r.Y + radius, 180f),
+            (r.X + r.Width - radius, r.Y + radius, 270f),
+            (r.X + r.Width - radius, r.Y + r.Height - radius, 0f),
+            (r.X + radius, r.Y + r.Height - radius, 90f),
+        ];
+        foreach (var (cx, cy, from) in corners)
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = (from + 90f * i / Math.Max(1, segments)) * MathF.PI / 180f;
+            Outline[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+        }
+        n = ClipToRect(n, clip);
+        if (n < 3) return;
+        fixed (Vector2* p = Clipped) Raylib.DrawTriangleFan(p, n, colour);
+    }
+
+    /// <summary>How many steps raylib gives a rounded corner of this radius when left to choose.</summary>
+    private static int CornerSegments(float radius)
+    {
+        const float smoothCircleErrorRate = 0.5f;
+        float th = MathF.Acos(2 * MathF.Pow(1 - smoothCircleErrorRate / radius, 2) - 1);
+        int segments = (int)(MathF.Ceiling(2 * MathF.PI / th) / 4.0f);
+        return Math.Clamp(segments <= 0 ? 4 : segments, 1, MaxCornerSegments);
+    }
+
+    /// <summary>Cuts the convex outline in <see cref="Outline"/> down to a rectangle; the result is in <see cref="Clipped"/>.</summary>
+    private static int ClipToRect(int count, Rectangle clip)
+    {
+        var input = Outline;
+        var output = Clipped;
+        for (int edge = 0; edge < 4 && count > 0; edge++)
+        {
+            int kept = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var a = input[i];
+                var b = input[(i + 1) % count];
+                float da = Inside(a, edge, clip), db = Inside(b, edge, clip);
+                if (da >= 0) output[kept++] = a;
+                if ((da >= 0) != (db >= 0)) output[kept++] = a + (b - a) * (da / (da - db));
+            }
+            count = kept;
+            (input, output) = (output, input);
+        }
+        // Four passes leave the result where it started; it belongs in Clipped.
+        if (!ReferenceEquals(input, Clipped)) Array.Copy(input, Clipped, count);
+        return count;
+    }
+
+    /// <summary>How far inside one side of the clip a point lies (negative outside).</summary>
+    private static float Inside(Vector2 p, int edge, Rectangle clip) => edge switch
+    {
+        0 => p.X - clip.X,
+        1 => clip.X + clip.Width - p.X,
+        2 => p.Y - clip.Y,
+        _ => clip.Y + clip.Height - p.Y,
+    };
 
     public static void RoundedOutline(Rectangle r, float radius, float thickness, RlColor colour)
     {
