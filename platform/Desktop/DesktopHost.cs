@@ -29,7 +29,9 @@ public static class DesktopHost
         string dataFolder = Path.GetFullPath(options.DataFolder);
         string? lastFramePath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
-        if (!OpenWindow(options.Title, dataFolder, vsync: !options.UncappedFrameRate))
+        // Multisampling is chosen with the window, so it follows the quality level the game starts with.
+        bool multisampling = QualitySettings.For(scene.Render.QualityLevel).Multisampling;
+        if (!OpenWindow(options.Title, dataFolder, vsync: !options.UncappedFrameRate, multisampling))
         {
             Console.Error.WriteLine("Could not open a window (is there a display and OpenGL 3.3?).");
             return 1;
@@ -111,7 +113,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static bool OpenWindow(string title, string dataFolder, bool vsync)
+    private static bool OpenWindow(string title, string dataFolder, bool vsync, bool multisampling)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib saves its own F12 screenshot into the folder that is current when the window opens; making that
@@ -130,9 +132,12 @@ public static class DesktopHost
         try
         {
             var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
-            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
-            if (Raylib.IsWindowReady()) return true;
+            if (multisampling)
+            {
+                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+                if (Raylib.IsWindowReady()) return true;
+            }
             // Some drivers (and virtual displays) offer no multisampled framebuffer at all.
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, title);

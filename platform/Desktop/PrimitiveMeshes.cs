@@ -28,14 +28,19 @@ internal sealed class PrimitiveMeshes : IDisposable
     {
         foreach (var kind in Enum.GetValues<PrimitiveMesh>())
         {
-            _meshes[(int)kind] = Upload(Build(kind, detailed: false), null);
-            _detailed[(int)kind] = Upload(Build(kind, detailed: true), null);
+            _meshes[(int)kind] = Upload(Build(kind, detailed: false), 1f);
+            _detailed[(int)kind] = Upload(Build(kind, detailed: true), 1f);
         }
-        var blob = ShadowDisc(out var alphas);
-        ShadowBlob = Upload(blob, alphas);
+        ShadowBlob = Upload(ShadowSquare(), FadeFromMiddle);
     }
 
-    /// <summary>A flat disc of radius 1 facing up, opaque in the middle and fading to nothing at the rim.</summary>
+    /// <summary>
+    /// The opacity that asks the shader to fade a surface from full in the middle to nothing at a radius of 1, as
+    /// a blob's falloff: two triangles then make a soft disc however many there are.
+    /// </summary>
+    public const float FadeFromMiddle = -1f;
+
+    /// <summary>A flat square two units wide facing up, drawn as a disc of radius 1 that fades toward its rim.</summary>
     public GpuMesh ShadowBlob { get; }
 
     /// <summary>The mesh for a primitive; round shapes have a finer version for the higher quality levels.</summary>
@@ -187,58 +192,32 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    private static List<Vector3> ShadowDisc(out List<byte> alphas)
+    private static List<Vector3> ShadowSquare()
     {
-        const int segments = 28;
         var t = new List<Vector3>();
-        alphas = new List<byte>();
-        // A soft falloff: full in the middle, most of it gone by two thirds of the way out.
-        (float r, byte a)[] rings = [(0f, 255), (0.45f, 230), (0.75f, 110), (1f, 0)];
-        for (int s = 0; s < segments; s++)
-        {
-            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
-            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            for (int i = 0; i + 1 < rings.Length; i++)
-            {
-                var (r0, al0) = rings[i];
-                var (r1, al1) = rings[i + 1];
-                AddColoured(t, alphas, d0 * r0, al0, d1 * r0, al0, d1 * r1, al1);
-                AddColoured(t, alphas, d0 * r0, al0, d1 * r1, al1, d0 * r1, al1);
-            }
-        }
+        Quad(t, new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1), Vector3.UnitY);
         return t;
     }
 
-    private static void AddColoured(List<Vector3> t, List<byte> alphas, Vector3 a, byte aa, Vector3 b, byte ba, Vector3 c, byte ca)
+    /// <summary>Merges the corners that the triangles share and uploads the indexed mesh.</summary>
+    private static unsafe GpuMesh Upload(List<Vector3> triangles, float opacity)
     {
-        var n = Vector3.Cross(b - a, c - a);
-        if (n.LengthSquared() < 1e-12f) return;
-        t.Add(a); alphas.Add(aa);
-        if (n.Y >= 0) { t.Add(b); alphas.Add(ba); t.Add(c); alphas.Add(ca); }
-        else { t.Add(c); alphas.Add(ca); t.Add(b); alphas.Add(ba); }
-    }
-
-    /// <summary>Merges corners that the triangles share (same place, same opacity) and uploads the indexed mesh.</summary>
-    private static unsafe GpuMesh Upload(List<Vector3> triangles, List<byte>? alphas)
-    {
-        var corners = new Dictionary<(Vector3, byte), ushort>();
+        var corners = new Dictionary<Vector3, ushort>();
         var vertices = new List<float>();
         var indices = new ushort[triangles.Count];
         float radius = 0;
         for (int i = 0; i < triangles.Count; i++)
         {
             var p = triangles[i];
-            byte alpha = alphas?[i] ?? (byte)255;
-            if (!corners.TryGetValue((p, alpha), out ushort index))
+            if (!corners.TryGetValue(p, out ushort index))
             {
                 if (corners.Count > ushort.MaxValue) throw new InvalidOperationException("A primitive has too many corners for 16-bit indices.");
                 index = (ushort)corners.Count;
-                corners.Add((p, alpha), index);
+                corners.Add(p, index);
                 vertices.Add(p.X);
                 vertices.Add(p.Y);
                 vertices.Add(p.Z);
-                vertices.Add(alpha / 255f);
+                vertices.Add(opacity);
                 radius = MathF.Max(radius, p.Length());
             }
             indices[i] = index;

@@ -298,14 +298,22 @@ internal sealed class SceneRenderer : IDisposable
     }
 }
 
-/// <summary>What the scene's quality level 0..5 turns into on the desktop; all of it can change between frames.</summary>
-internal readonly record struct QualitySettings(bool ShadowBlobs, bool DetailedMeshes, int MaxParticles)
+/// <summary>
+/// What the scene's quality level 0..5 turns into on the desktop. All of it can change between frames but
+/// multisampling, which comes with the window and so follows the level the game starts with.
+/// </summary>
+/// <param name="Multisampling">
+/// Smooth edges (4× multisampling). Software OpenGL spends a quarter of a full frame's main-thread time resolving
+/// it, so only the finest level has it.
+/// </param>
+internal readonly record struct QualitySettings(bool ShadowBlobs, bool DetailedMeshes, int MaxParticles, bool Multisampling)
 {
     private static readonly int[] ParticleCaps = [96, 192, 384, 768, 1536, 3072];
 
     public static QualitySettings For(int level)
     {
         level = Math.Clamp(level, 0, RenderSettings.MaxQualityLevel);
-        return new QualitySettings(ShadowBlobs: level >= 2, DetailedMeshes: level >= 3, MaxParticles: ParticleCaps[level]);
+        return new QualitySettings(ShadowBlobs: level >= 2, DetailedMeshes: level >= 3, MaxParticles: ParticleCaps[level],
+            Multisampling: level >= 5);
     }
 }

@@ -24,6 +24,7 @@ internal sealed class WorldShader : IDisposable
         uniform mat4 viewProjection;
         out vec3 worldPos;
         out float opacity;
+        out vec2 local;
         flat out vec4 baseColor;
         flat out vec4 emission;
         void main()
@@ -32,6 +33,7 @@ internal sealed class WorldShader : IDisposable
             vec4 world = model * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
             opacity = vertexOpacity;
+            local = vertexPosition.xz;
             baseColor = instanceColor;
             emission = instanceEmission;
             gl_Position = viewProjection * world;
@@ -41,7 +43,9 @@ internal sealed class WorldShader : IDisposable
     private const string FragmentCode = """
         #version 330
         in vec3 worldPos;
+        // Negative: fade from the middle to nothing at a radius of 1 (shadow blobs).
         in float opacity;
+        in vec2 local;
         flat in vec4 baseColor;
         // rgb: the glow added on top; a: 1 for surfaces drawn without lighting.
         flat in vec4 emission;
@@ -52,14 +56,28 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
+        // Full in the middle, most of it gone by two thirds of the way out, nothing at the rim.
+        float falloff(float r)
+        {
+            if (r < 0.45) return mix(1.0, 0.902, r / 0.45);
+            if (r < 0.75) return mix(0.902, 0.431, (r - 0.45) / 0.3);
+            return mix(0.431, 0.0, (r - 0.75) / 0.25);
+        }
         void main()
         {
+            float alpha = opacity;
+            if (alpha < 0.0)
+            {
+                float r = length(local);
+                if (r >= 1.0) discard;
+                alpha = falloff(r);
+            }
             vec3 toView = viewPos - worldPos;
             // The picture is mirrored to turn the world left-handed, which also flips this cross product; a face
             // we can see always faces us, so turning the normal toward the eye settles it either way.
             vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
             if (dot(n, toView) < 0.0) n = -n;
-            vec4 base = vec4(baseColor.rgb, baseColor.a * opacity);
+            vec4 base = vec4(baseColor.rgb, baseColor.a * alpha);
             vec3 rgb = base.rgb;
             if (emission.a < 0.5)
             {
