@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool Developer { get; init; }
+    public bool Preview { get; init; }
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -43,6 +44,7 @@ public static class CommandLine
           --frames N           quit after N frames (1 to 100,000,000)
           --screenshot FILE    save the last frame to FILE (PNG) before quitting
           --dev                developer keys (K: the character dies, L: a rescue is scored)
+          --preview            open the figure preview instead of the start screen (Esc goes to the start screen)
           --headless           run without a window at fixed 1/60 s steps (with --frames or --minutes)
           --autoplay           a bot plays (with --headless): prints frames, runs, kills and other figures
           --minutes M          with --headless, stop after M minutes of game time (above 0, at most 100,000)
@@ -77,6 +79,9 @@ public static class CommandLine
                     break;
                 case "--dev":
                     options = options with { Developer = true };
+                    break;
+                case "--preview":
+                    options = options with { Preview = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
@@ -149,6 +154,11 @@ public static class CommandLine
         if (options.PrintFrameStats && options.Headless)
         {
             error = "--fps measures the window's frames; it does not run with --headless.";
+            return false;
+        }
+        if (options.Autoplay && options.Preview)
+        {
+            error = "--autoplay plays runs, which the figure preview has none of: use one or the other.";
             return false;
         }
         return true;

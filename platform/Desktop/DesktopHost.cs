@@ -69,6 +69,7 @@ public static class DesktopHost
                 if (screenshot) DiscardNativeScreenshot(dataFolder, nativeShots++);
 
                 InputReader.Read(input);
+                options.InputScript?.Invoke(frames, input);
                 scene.Step(Raylib.GetFrameTime(), input);
                 audio?.Update();
 

@@ -1,3 +1,5 @@
+using RescueArena.Engine;
+
 namespace RescueArena.Desktop;
 
 /// <summary>How the desktop window runs the game.</summary>
@@ -10,5 +12,9 @@ namespace RescueArena.Desktop;
 /// <param name="Title">The window's title.</param>
 /// <param name="UncappedFrameRate">Draw as fast as the machine can instead of 60 times a second (benchmarks).</param>
 /// <param name="Stats">Where each frame's cost is recorded, for a caller that reads it; the host keeps its own otherwise.</param>
+/// <param name="InputScript">
+/// Called each frame with the frame's number (from 0) after the devices were read, before the scene steps: it may
+/// press or release anything in the frame's input, so a test can drive the real window.
+/// </param>
 public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title,
-    bool UncappedFrameRate = false, FrameStats? Stats = null);
+    bool UncappedFrameRate = false, FrameStats? Stats = null, Action<int, InputFrame>? InputScript = null);

@@ -91,6 +91,7 @@ public class CommandLineTests
     [InlineData("--fps", "--headless", "--frames", "5")]
     [InlineData("--headless")]
     [InlineData("--bogus")]
+    [InlineData("--headless", "--autoplay", "--preview", "--frames", "5")]
     public void Options_that_do_not_fit_together_or_are_unknown_are_refused(params string[] args) => Refuses(args);
 
     [Theory]
