@@ -156,9 +156,9 @@ public static class CommandLine
             error = "--fps measures the window's frames; it does not run with --headless.";
             return false;
         }
-        if (options.Autoplay && options.Preview)
+        if (options.Preview && (options.Autoplay || options.Open is not null))
         {
-            error = "--autoplay plays runs, which the figure preview has none of: use one or the other.";
+            error = $"--preview opens the figure preview, which has no runs or run screens: it does not go with {(options.Autoplay ? "--autoplay" : "--open")}.";
             return false;
         }
         return true;

@@ -28,6 +28,9 @@ public static class Program
         return options.Headless ? RunHeadless(content, dataFolder, options) : RunWindow(content, dataFolder, options);
     }
 
+    /// <summary>The figure preview when asked for, otherwise the game with its start screen.</summary>
+    private static string FirstScene(LaunchOptions options) => options.Preview ? GameContent.PreviewScene : GameContent.GameScene;
+
     private static int RunWindow(GameContent content, string dataFolder, LaunchOptions options)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
@@ -43,7 +46,7 @@ public static class Program
         var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio));
         // Component exceptions always reach the log and standard error; a developer also sees them on screen.
         scene.Exceptions.PostNotices = options.Developer;
-        scene.LoadSceneNow(GameContent.GameScene);
+        scene.LoadSceneNow(FirstScene(options));
         if (options.Open is { } screen) ScreenOpener.Open(scene, screen);
         try
         {
@@ -64,7 +67,7 @@ public static class Program
     private static int RunHeadless(GameContent content, string dataFolder, LaunchOptions options)
     {
         // Exceptions are counted and reported as they come rather than stopping the run; any makes the exit code 1.
-        using var run = new HeadlessRunner(content, GameContent.GameScene, dataFolder, options.Seed, SilentAudioOutput.Instance)
+        using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, SilentAudioOutput.Instance)
         {
             AllowExceptions = true,
         };

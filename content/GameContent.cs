@@ -5,12 +5,13 @@ namespace RescueArena.Content;
 /// <summary>Switches that change what the content builds, set from the command line.</summary>
 public sealed record ContentOptions(bool DeveloperKeys = false);
 
-/// <summary>The game's scenes. There is one: the arena.</summary>
+/// <summary>The game's scenes: the arena, and the figure preview that its start screen opens.</summary>
 public sealed class GameContent(ContentOptions? options = null) : ISceneLibrary
 {
     public const string GameScene = "Game";
+    public const string PreviewScene = "Preview";
 
-    private static readonly string[] Names = { GameScene };
+    private static readonly string[] Names = { GameScene, PreviewScene };
 
     public ContentOptions Options { get; } = options ?? new ContentOptions();
 
@@ -25,6 +26,9 @@ public sealed class GameContent(ContentOptions? options = null) : ISceneLibrary
         {
             case GameScene:
                 new GameSceneBuilder(scene, this).Build();
+                break;
+            case PreviewScene:
+                PreviewSceneBuilder.Build(scene);
                 break;
             default:
                 throw new ArgumentException($"No scene is called '{sceneName}'.", nameof(sceneName));

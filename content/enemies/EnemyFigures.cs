@@ -61,7 +61,28 @@ internal sealed class EnemyFigures
         return template;
     }
 
+    /// <summary>
+    /// An enemy's figure alone for the preview, standing instead of dropping in, with an animator that answers the
+    /// preview's moves; its walk, its run and its strike are the run's own.
+    /// </summary>
+    public static SceneObject BuildForPreview(Scene scene, EnemyKind kind, Vector3 position)
+    {
+        var root = Model(scene.CreateObject(kind.Name, position), kind);
+        var rig = new PreviewMotions.Rig(Body: "Body", Torso: "Body", Head: "Body/Head", ArmL: "Body/ArmL", ArmR: "Body/ArmR",
+            LegL: "Body/LegL", LegR: "Body/LegR");
+        var own = new PreviewMotions.Own(Stand: null, Walk: Walk(), Run: Run(), Strike: Strike());
+        root.Add(new Animator { controller = PreviewMotions.Controller(kind.Name + "Preview", rig, own) });
+        return root;
+    }
+
     private static SceneObject Figure(SceneObject root, EnemyKind kind)
+    {
+        Model(root, kind);
+        root.Add(new Animator { controller = MotionController() });
+        return root;
+    }
+
+    private static SceneObject Model(SceneObject root, EnemyKind kind)
     {
         root.Tag = kind.Tag;
         root.Transform.LocalScale = new Vector3(kind.Scale);
@@ -96,7 +117,6 @@ internal sealed class EnemyFigures
             Shapes.Part(arm, "Sleeve", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(0.18f, 0.4f, 0.2f), kind.Shirt);
             Shapes.Part(arm, "Hand", PrimitiveMesh.Cube, new Vector3(0, -0.5f, 0), new Vector3(0.15f, 0.26f, 0.16f), kind.Skin);
         }
-        root.Add(new Animator { controller = MotionController() });
         return root;
     }
 
@@ -140,28 +160,15 @@ internal sealed class EnemyFigures
     }
 
     /// <summary>Walk (1), run (2) and attack (3) on the integer "State".</summary>
-    private static AnimatorController MotionController()
-    {
-        AnimationClip Stride(string name, float period, float swing, float bob) =>
-            new AnimationClip(name, period, loop: true)
-                .Track("Body/LegL", AnimProperty.RotationX, (0f, swing), (period / 2, -swing), (period, swing))
-                .Track("Body/LegR", AnimProperty.RotationX, (0f, -swing), (period / 2, swing), (period, -swing))
-                .Track("Body/ArmL", AnimProperty.RotationX, (0f, -6f), (period / 2, 6f), (period, -6f))
-                .Track("Body/ArmR", AnimProperty.RotationX, (0f, 6f), (period / 2, -6f), (period, 6f))
-                .Track("Body", AnimProperty.PositionY, (0f, 0f), (period / 4, bob), (period / 2, 0f), (period * 3 / 4, bob), (period, 0f))
-                .Track("Body/Head", AnimProperty.RotationZ, (0f, -8f), (period / 2, 8f), (period, -8f));
-        var attack = new AnimationClip("Attack", 0.7f)
-            .Track("Body/ArmL", AnimProperty.RotationX, (0f, 0f), (0.4f, -60f), (0.55f, 40f), (0.7f, 0f))
-            .Track("Body/ArmR", AnimProperty.RotationX, (0f, 0f), (0.4f, -60f), (0.55f, 40f), (0.7f, 0f))
-            .Track("Body", AnimProperty.RotationX, (0f, 0f), (0.4f, -10f), (0.55f, 18f), (0.7f, 0f));
-        return new AnimatorController("EnemyMotion")
+    private static AnimatorController MotionController() =>
+        new AnimatorController("EnemyMotion")
             .Int("State")
             .State("Fall", new AnimationClip("Fall", 0.4f, loop: true)
                 .Track("Body/ArmL", AnimProperty.RotationX, (0f, -120f), (0.2f, -140f), (0.4f, -120f))
                 .Track("Body/ArmR", AnimProperty.RotationX, (0f, -120f), (0.2f, -140f), (0.4f, -120f)))
-            .State("Walk", Stride("Walk", 1.1f, 22f, 0.04f))
-            .State("Run", Stride("Run", 0.55f, 40f, 0.09f))
-            .State("Attack", attack)
+            .State("Walk", Walk())
+            .State("Run", Run())
+            .State("Attack", Strike())
             .Transition(null, "Attack", AnimCondition.Int("State", 3))
             // The enemy's own "State" passes through 1 for a frame as a strike winds up: the swing plays to its end
             // before the legs take over again, so the blow reads.
@@ -171,7 +178,26 @@ internal sealed class EnemyFigures
             .Transition("Fall", "Run", AnimCondition.Int("State", 2))
             .Transition("Walk", "Run", AnimCondition.Int("State", 2))
             .Transition("Run", "Walk", AnimCondition.Int("State", 1));
-    }
+
+    private static AnimationClip Walk() => Stride("Walk", 1.1f, 22f, 0.04f);
+
+    private static AnimationClip Run() => Stride("Run", 0.55f, 40f, 0.09f);
+
+    private static AnimationClip Stride(string name, float period, float swing, float bob) =>
+        new AnimationClip(name, period, loop: true)
+            .Track("Body/LegL", AnimProperty.RotationX, (0f, swing), (period / 2, -swing), (period, swing))
+            .Track("Body/LegR", AnimProperty.RotationX, (0f, -swing), (period / 2, swing), (period, -swing))
+            .Track("Body/ArmL", AnimProperty.RotationX, (0f, -6f), (period / 2, 6f), (period, -6f))
+            .Track("Body/ArmR", AnimProperty.RotationX, (0f, 6f), (period / 2, -6f), (period, 6f))
+            .Track("Body", AnimProperty.PositionY, (0f, 0f), (period / 4, bob), (period / 2, 0f), (period * 3 / 4, bob), (period, 0f))
+            .Track("Body/Head", AnimProperty.RotationZ, (0f, -8f), (period / 2, 8f), (period, -8f));
+
+    /// <summary>Both arms swing up and down onto the target as the body leans into the blow.</summary>
+    private static AnimationClip Strike() =>
+        new AnimationClip("Attack", 0.7f)
+            .Track("Body/ArmL", AnimProperty.RotationX, (0f, 0f), (0.4f, -60f), (0.55f, 40f), (0.7f, 0f))
+            .Track("Body/ArmR", AnimProperty.RotationX, (0f, 0f), (0.4f, -60f), (0.55f, 40f), (0.7f, 0f))
+            .Track("Body", AnimProperty.RotationX, (0f, 0f), (0.4f, -10f), (0.55f, 18f), (0.7f, 0f));
 
     /// <summary>A dead body: falls and tumbles where the enemy died, then lies there.</summary>
     private SceneObject BuildBody(EnemyBodyKind kind)

@@ -10,7 +10,40 @@ internal static class PlayerFigure
     public sealed record Parts(SceneObject Root, SceneObject Body, Animator Skin, Animator Motion, SceneObject KidSeat,
         SceneObject Muzzle, Guns.Set Guns);
 
+    private sealed record Model(SceneObject Root, SceneObject Body, SceneObject KidSeat, Guns.Set Guns);
+
     public static Parts Build(Scene scene, Vector3 position)
+    {
+        var model = BuildModel(scene, position);
+        var skin = model.Body.Add(new Animator { controller = SkinController() });
+        // On the root, so the firing events of its states reach the character's controller.
+        var motion = model.Root.Add(new Animator { controller = PlayerMotion.Controller() });
+        return new Parts(model.Root, model.Body, skin, motion, model.KidSeat, model.Guns.Muzzle, model.Guns);
+    }
+
+    /// <summary>
+    /// The figure alone for the preview, with one animator that answers the preview's moves: its breathing, its run
+    /// (slowed down for walking, without the shots) and its fall are the run's own. Its flinch is too quick to
+    /// watch, so the preview's own knock-back stands in for it.
+    /// </summary>
+    public static SceneObject BuildForPreview(Scene scene, Vector3 position)
+    {
+        var root = BuildModel(scene, position).Root;
+        const string torso = "Body/Hips/Torso";
+        var rig = new PreviewMotions.Rig(Body: "Body", Torso: torso, Head: torso + "/Head", ArmL: torso + "/ArmL", ArmR: torso + "/ArmR",
+            LegL: "Body/Hips/LegL", LegR: "Body/Hips/LegR");
+        var runWithGun = PlayerMotion.Controller().FindState("Run")!.Clip!;
+        var run = PreviewMotions.TracksOf(runWithGun, "Run", keep: t => !t.Path.StartsWith(torso + "/Gun", StringComparison.Ordinal));
+        var own = new PreviewMotions.Own(
+            Stand: PreviewMotions.TracksOf(Breathe(), "Stand", "Body"),
+            Walk: PreviewMotions.TracksOf(run, "Walk"), WalkSpeed: 0.5f,
+            Run: run,
+            Fall: PreviewMotions.TracksOf(Fall(), "FallBack", "Body"));
+        root.Add(new Animator { controller = PreviewMotions.Controller("PlayerPreview", rig, own) });
+        return root;
+    }
+
+    private static Model BuildModel(Scene scene, Vector3 position)
     {
         var root = scene.CreateObject("Player", position);
         root.Tag = "Player";
@@ -46,26 +79,18 @@ internal static class PlayerFigure
         var gun = Shapes.Pivot(torso, "Gun", new Vector3(0.12f, 0.52f, 0.42f));
         var guns = Guns.Build(gun);
         var kidSeat = Shapes.Pivot(torso, "KidSeat", new Vector3(0, 0.55f, -0.38f));
-
-        var skin = body.Add(new Animator { controller = SkinController() });
-        // On the root, so the firing events of its states reach the character's controller.
-        var motion = root.Add(new Animator { controller = PlayerMotion.Controller() });
-        return new Parts(root, body, skin, motion, kidSeat, guns.Muzzle, guns);
+        return new Model(root, body, kidSeat, guns);
     }
 
     /// <summary>Breathing while alive, a flinch on "Hit", a fall on "Player_Died", getting up on "Player_Resurrected".</summary>
     public static AnimatorController SkinController() =>
         new AnimatorController("PlayerSkin")
             .Trigger("Hit").Trigger("Player_Died").Trigger("Player_Resurrected")
-            .State("Alive", new AnimationClip("Breathe", 1.6f, loop: true)
-                .Track("Hips/Torso", AnimProperty.PositionY, (0f, 0f), (0.8f, 0.025f), (1.6f, 0f))
-                .Track("Hips/Torso/Head", AnimProperty.RotationX, (0f, 0f), (0.8f, 3f), (1.6f, 0f)))
+            .State("Alive", Breathe())
             .State("Hit", new AnimationClip("Flinch", 0.25f)
                 .Track("Hips/Torso", AnimProperty.RotationX, (0f, 0f), (0.08f, -14f), (0.25f, 0f))
                 .Track("Hips/Torso", AnimProperty.Scale, (0f, 1f), (0.08f, 1.06f), (0.25f, 1f)))
-            .State("Dead", new AnimationClip("Fall", 0.6f)
-                .Track("", AnimProperty.RotationX, (0f, 0f), (0.45f, -88f), (0.55f, -80f), (0.6f, -84f))
-                .Track("", AnimProperty.PositionY, (0f, 0f), (0.6f, 0.18f)))
+            .State("Dead", Fall())
             .State("GettingUp", new AnimationClip("GetUp", 0.7f)
                 .Track("", AnimProperty.RotationX, (0f, -84f), (0.5f, 6f), (0.7f, 0f))
                 .Track("", AnimProperty.PositionY, (0f, 0.18f), (0.5f, 0.1f), (0.7f, 0f)))
@@ -74,4 +99,16 @@ internal static class PlayerFigure
             .TransitionAtEnd("GettingUp", "Alive")
             .Transition("Alive", "Hit", AnimCondition.Trigger("Hit"))
             .TransitionAtEnd("Hit", "Alive");
+
+    /// <summary>Breathing while alive; tracks relative to the body.</summary>
+    private static AnimationClip Breathe() =>
+        new AnimationClip("Breathe", 1.6f, loop: true)
+            .Track("Hips/Torso", AnimProperty.PositionY, (0f, 0f), (0.8f, 0.025f), (1.6f, 0f))
+            .Track("Hips/Torso/Head", AnimProperty.RotationX, (0f, 0f), (0.8f, 3f), (1.6f, 0f));
+
+    /// <summary>Falling flat on the back; tracks relative to the body.</summary>
+    private static AnimationClip Fall() =>
+        new AnimationClip("Fall", 0.6f)
+            .Track("", AnimProperty.RotationX, (0f, 0f), (0.45f, -88f), (0.55f, -80f), (0.6f, -84f))
+            .Track("", AnimProperty.PositionY, (0f, 0f), (0.6f, 0.18f));
 }

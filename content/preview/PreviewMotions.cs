@@ -34,7 +34,7 @@ internal static class PreviewMotions
     public sealed record Rig(string Body, string Torso, string Head, string ArmL, string ArmR, string LegL, string LegR);
 
     /// <summary>The motions a figure already has. Missing ones are made from its rig.</summary>
-    public sealed record Own(AnimationClip Stand, AnimationClip Walk, AnimationClip Run, float WalkSpeed = 1f,
+    public sealed record Own(AnimationClip? Stand, AnimationClip Walk, AnimationClip Run, float WalkSpeed = 1f,
         AnimationClip? Strike = null, AnimationClip? Flinch = null, AnimationClip? Fall = null);
 
     // The bools pick one of these; the first row whose conditions all hold wins.
@@ -61,7 +61,7 @@ internal static class PreviewMotions
     {
         var clips = new List<(string State, AnimationClip Clip, float Speed)>
         {
-            (StandState, own.Stand, 1f),
+            (StandState, own.Stand ?? Sway(rig), 1f),
             (WalkState, own.Walk, own.WalkSpeed),
             (AggressiveWalkState, Lurch(rig), 1f),
             (RunState, own.Run, 1f),
@@ -145,6 +145,14 @@ internal static class PreviewMotions
     }
 
     // ---- moves made from the rig -------------------------------------------------------------------------------
+
+    /// <summary>Standing on the spot, weight shifting from foot to foot.</summary>
+    private static AnimationClip Sway(Rig r) =>
+        new AnimationClip("Stand", 2f, loop: true)
+            .Track(r.Body, AnimProperty.RotationZ, (0f, -2.5f), (1f, 2.5f), (2f, -2.5f))
+            .Track(r.Head, AnimProperty.RotationZ, (0f, 5f), (1f, -5f), (2f, 5f))
+            .Track(r.ArmL, AnimProperty.RotationX, (0f, 0f), (1f, 5f), (2f, 0f))
+            .Track(r.ArmR, AnimProperty.RotationX, (0f, 5f), (1f, 0f), (2f, 5f));
 
     /// <summary>A hunched, stamping walk with the arms clawing high.</summary>
     private static AnimationClip Lurch(Rig r)

@@ -39,6 +39,10 @@ internal static class Hud
         var prompt = Label(tap, "Prompt", "CLICK OR PRESS ENTER TO PLAY", Bottom, new Vector2(0, -110), new Vector2(900, 70), 48f);
         prompt.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("PromptPulse", 0.1f, 1.1f) });
         BuildStartRecords(tap);
+        // Over the tap area, so a press on it opens the figure preview instead of starting a run; Esc there comes back.
+        var preview = tap.Add(new SceneSwitch { sceneName = GameContent.PreviewScene });
+        Button(tap, "PreviewButton", "FIGURES", BottomRight, new Vector2(-24, -24), new Vector2(200, 64), Palette.ButtonOrange,
+            new UiCall(preview, nameof(SceneSwitch.Open)));
         tap.SetActive(false); // the first-launch check decides whether the prompt or the control choice shows
         return new StartScreen(panel, overlay, tap, tapButton);
     }

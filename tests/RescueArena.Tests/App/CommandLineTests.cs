@@ -86,12 +86,21 @@ public class CommandLineTests
         Assert.Equal(0, Accepts("--seed", "0").Seed);
     }
 
+    [Fact]
+    public void The_preview_switch_opens_the_figure_preview_in_a_window_or_headless()
+    {
+        Assert.False(Accepts().Preview);
+        Assert.True(Accepts("--preview").Preview);
+        Assert.True(Accepts("--headless", "--preview", "--frames", "3").Preview);
+    }
+
     [Theory]
     [InlineData("--autoplay", "--frames", "5")]
     [InlineData("--fps", "--headless", "--frames", "5")]
     [InlineData("--headless")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--autoplay", "--preview", "--frames", "5")]
+    [InlineData("--preview", "--open", "gameover")]
     public void Options_that_do_not_fit_together_or_are_unknown_are_refused(params string[] args) => Refuses(args);
 
     [Theory]
