@@ -84,10 +84,10 @@ internal static class PreviewSceneBuilder
     private static void BuildScreen(Scene scene)
     {
         var screen = Screen(scene, "PreviewScreen");
-        var back = screen.Add(new SceneSwitch { sceneName = GameContent.GameScene, key = Key.Escape });
         Label(screen, "Title", "FIGURES", Top, new Vector2(0, 24), new Vector2(600, 70), 56f, Palette.Gold);
-        Button(screen, "BackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(170, 64), Palette.ButtonBlue,
-            new UiCall(back, nameof(SceneSwitch.Open)));
+        var back = Button(screen, "BackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+            new UiCall(screen.Add(new SceneSwitch { sceneName = GameContent.GameScene }), nameof(SceneSwitch.Open)));
+        back.SceneObject.Add(new ButtonShortcut { key = Key.Escape, alternateKey = Key.Backspace, padButton = PadButton.East });
 
         // The legend: a strip along the bottom, a few keys to a row, clear of the figures and of the notices corner.
         const int columns = 4;

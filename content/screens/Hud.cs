@@ -17,6 +17,10 @@ internal static class Hud
 
     public sealed record GameOverScreen(Animator Panel, UiText Best, UiText Score, UiText Coins);
 
+    public const string PreviewButton = "PreviewButton";
+    public const Key PreviewKey = Key.P;
+    public const PadButton PreviewPad = PadButton.Select;
+
     public static StartScreen BuildStart(Scene scene)
     {
         var overlayObject = Screen(scene, "StartOverlay");
@@ -40,9 +44,10 @@ internal static class Hud
         prompt.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("PromptPulse", 0.1f, 1.1f) });
         BuildStartRecords(tap);
         // Over the tap area, so a press on it opens the figure preview instead of starting a run; Esc there comes back.
-        var preview = tap.Add(new SceneSwitch { sceneName = GameContent.PreviewScene });
-        Button(tap, "PreviewButton", "FIGURES", BottomRight, new Vector2(-24, -24), new Vector2(200, 64), Palette.ButtonOrange,
-            new UiCall(preview, nameof(SceneSwitch.Open)));
+        // Clear of the notices in the bottom-left corner.
+        var preview = Button(tap, PreviewButton, "FIGURES  [P]", BottomLeft, new Vector2(40, -56), new Vector2(240, 84), Palette.ButtonBlue,
+            new UiCall(tap.Add(new SceneSwitch { sceneName = GameContent.PreviewScene }), nameof(SceneSwitch.Open)));
+        preview.SceneObject.Add(new ButtonShortcut { key = PreviewKey, padButton = PreviewPad });
         tap.SetActive(false); // the first-launch check decides whether the prompt or the control choice shows
         return new StartScreen(panel, overlay, tap, tapButton);
     }

@@ -172,7 +172,7 @@ public class FigurePreviewTests
     }
 
     [Fact]
-    public void The_start_screen_button_opens_the_preview_and_escape_or_back_return_to_the_start_screen()
+    public void The_start_screen_button_or_P_opens_the_preview_and_escape_or_back_return_to_the_start_screen()
     {
         using var run = new HeadlessRunner(new GameContent(), GameContent.GameScene,
             beforeLoad: s => s.Preferences.SetInt(SaveKeys.FirstLaunch, 1));
@@ -189,8 +189,10 @@ public class FigurePreviewTests
         Assert.False(run.Find<GameManager>().gameStarted);
         Assert.True(run.Object("TapToPlay").ActiveInHierarchy);
 
-        Assert.True(run.TapButton("PreviewButton"));
+        // The same by keys: P there, Esc back.
+        Press(run, Key.P);
         run.Frame();
+        Assert.Equal(GameContent.PreviewScene, run.Scene.Name);
         Assert.True(run.TapButton("BackButton"));
         run.Frame();
         Assert.Equal(GameContent.GameScene, run.Scene.Name);
