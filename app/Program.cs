@@ -83,7 +83,7 @@ public static class Program
             Print("exceptions", run.Scene.ExceptionCount);
         }
         else
-            AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out);
+            AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out, options.Seed);
         run.Scene.Exceptions.WriteSummary();
         return run.Scene.ExceptionCount == 0 ? 0 : 1;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 using RescueArena.Game;
 
 namespace RescueArena.Autoplay;
@@ -9,29 +10,67 @@ namespace RescueArena.Autoplay;
 /// runs and aims with the gamepad's sticks in twin-stick mode, carries kids to the rescue zone, takes the
 /// continue offer and restarts after game over. It keeps the figures a soak run reports.
 /// </summary>
+/// <remarks>
+/// In a run, each frame it decides in this order: notice whether it is stuck (<see cref="NoticeStuck"/>), choose
+/// where to go (<see cref="ChooseGoal"/>), follow a route there (<see cref="RouteToward"/>), keep clear of the
+/// crowd and the lava (<see cref="KeepClear"/>) and aim at the nearest threat (<see cref="AimAtNearest"/>).
+/// </remarks>
 public sealed class AutoPlayer
 {
+    /// <summary>Pushing the stick this long without getting a metre further means something is in the way.</summary>
+    private const float StallSeconds = 1.5f;
+    /// <summary>How long a step aside from a blocked line lasts.</summary>
+    private const float DetourSeconds = 1.2f;
+    /// <summary>This long without progress, the bot gives up its goal for a while and runs elsewhere.</summary>
+    private const float RoamAfterSeconds = 15f;
+    private const float RoamSeconds = 8f;
+    private const float AimRange = 22f;
+
+    private static readonly string[] Threats = { "Enemy", "Devil", "Boss" };
+
     private readonly HeadlessRunner _run;
-    private readonly HashSet<SceneObject> _bodiesSeen = new(ReferenceEqualityComparer.Instance);
+    private readonly SoakFigures _figures = new();
+    private readonly ProgressWatch _progress = new();
     private readonly List<SceneObject> _found = new();
     private readonly NavPath _route = new();
+    // The bot's own choices draw from their own sequence, so the game's random numbers stay the game's.
+    private readonly Random _random;
     private bool _leaveZone;
     private bool _pressed;
     private GameManager? _lastManager;
 
-    public AutoPlayer(HeadlessRunner run) => _run = run;
+    // Getting unstuck.
+    private Vector3 _stallAnchor;
+    private float _stallSeconds;
+    private Vector2 _detour;
+    private float _detourLeft;
+    private int _detourSide = 1;
+    private Vector3? _roamTo;
+    private float _roamLeft;
+    private float _sinceRoam = float.MaxValue;
+
+    public AutoPlayer(HeadlessRunner run, int seed = 1)
+    {
+        _run = run;
+        _random = new Random(seed);
+    }
 
     public long Frames { get; private set; }
     public int Runs { get; private set; }
-    public int Kills { get; private set; }
-    public int MaxLiveEnemies { get; private set; }
-    public int MaxRagdollsAtFrameEnd { get; private set; }
-    public int BulletPoolSize { get; private set; }
+    public int Kills => _figures.Kills;
+    public int MaxLiveEnemies => _figures.MaxLiveEnemies;
+    public int MaxRagdollsAtFrameEnd => _figures.MaxRagdollsAtFrameEnd;
+    public int BulletPoolSize => _figures.BulletPoolSize;
     public int BossesDefeated { get; private set; }
     public int BestScore => _run.Preferences.GetInt(SaveKeys.Best);
     public int Checkpoint => _run.Preferences.GetInt(SaveKeys.PlayerLevel);
     public int Score => _run.Scene.Find<Target>()?.GetScore() ?? 0;
     public int Exceptions => _run.Scene.ExceptionCount;
+    /// <summary>The longest stretch of game time without a kill, pick-up, delivery or death.</summary>
+    public float StuckSeconds => _progress.LongestSeconds;
+    /// <summary>Times the bot found its way blocked and stepped aside, and times it gave up its goal for a while.</summary>
+    public int Detours { get; private set; }
+    public int Roams { get; private set; }
 
     /// <summary>Plays one frame: looks at the scene, sets the controls, steps, and takes the figures.</summary>
     public void Frame()
@@ -47,7 +86,7 @@ public sealed class AutoPlayer
         if (manager != _lastManager)
         {
             _lastManager = manager;
-            _bodiesSeen.Clear();
+            _figures.SceneChanged();
         }
 
         bool wantsTap = false;
@@ -77,50 +116,136 @@ public sealed class AutoPlayer
 
         _run.Frame();
         Frames++;
-        Observe(scene);
+        _figures.Observe(scene);
+        BossesDefeated = Math.Max(BossesDefeated, CheckpointBosses());
+        var player = scene.Find<PlayerController>();
+        _progress.Frame(_run.Step, Kills, Score, player is { kid_is_on_back: true }, player is { player_died: true });
     }
 
     private void Steer(Scene scene, InputFrame input)
     {
         var player = scene.Find<PlayerController>();
-        if (player is null) return;
+        if (player.IsMissing()) return;
         var at = player.Transform.Position;
+        var area = scene.Find<MoveArea>();
+        float dt = _run.Step;
 
-        // Where to go: the kid, or the rescue zone while carrying it.
-        Vector3 goal = player.kid_is_on_back ? player.rescue_zone?.Transform.Position ?? at : player.target?.Transform.Position ?? at;
+        Vector3 goal = _roamTo ?? ChooseGoal(player, at);
+        var want = RouteToward(scene, at, goal);
+        NoticeStuck(scene, area, at, want, dt);
+
+        Vector2 move;
+        if (_detourLeft > 0f) move = _detour;
+        else if (_roamTo is not null) move = want; // running away from a standstill: the crowd is not the point
+        else move = want + KeepClear(scene, area, at);
+        input.LeftStick = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
+        input.RightStick = AimAtNearest(scene, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
+    }
+
+    /// <summary>The kid, or the rescue zone while carrying it (stepping out first when the kid was picked up inside).</summary>
+    private Vector3 ChooseGoal(PlayerController player, Vector3 at)
+    {
+        Vector3 goal = player.kid_is_on_back
+            ? (player.rescue_zone.IsMissing() ? at : player.rescue_zone.Transform.Position)
+            : (player.target.IsMissing() ? at : player.target.Transform.Position);
         // A kid picked up inside the zone only counts on the next entry: step out, then come back in.
         if (player.kid_is_on_back && Vector2.Distance(Flat(goal), Flat(at)) < 2.5f) _leaveZone = true;
         if (!player.kid_is_on_back) _leaveZone = false;
-        if (_leaveZone)
+        if (!_leaveZone) return goal;
+        var outward = Flat(at - goal);
+        outward = outward.LengthSquared() > 1e-4f ? Vector2.Normalize(outward) : Vector2.UnitX;
+        if (Vector2.Distance(Flat(goal), Flat(at)) > 6f)
         {
-            var outward = Flat(at - goal);
-            outward = outward.LengthSquared() > 1e-4f ? Vector2.Normalize(outward) : Vector2.UnitX;
-            if (Vector2.Distance(Flat(goal), Flat(at)) > 6f) _leaveZone = false;
-            else goal = at + new Vector3(outward.X, 0, outward.Y) * 8f;
+            _leaveZone = false;
+            return goal;
         }
-        // Around crates and trees rather than into them: head for the next corner of a route on the walkable field.
-        var navigation = NavigationWorld.For(scene);
+        return at + new Vector3(outward.X, 0, outward.Y) * 8f;
+    }
+
+    /// <summary>Around crates and trees rather than into them: toward the next corner of a route on the walkable field.</summary>
+    private Vector2 RouteToward(Scene scene, Vector3 at, Vector3 goal)
+    {
         var next = goal;
-        if (navigation.CalculatePath(at with { Y = 0f }, goal with { Y = 0f }, _route) && _route.cornerCount > 1)
+        if (NavigationWorld.For(scene).CalculatePath(at with { Y = 0f }, goal with { Y = 0f }, _route) && _route.cornerCount > 1)
         {
             next = _route.corners[1];
             if (Vector2.Distance(Flat(next), Flat(at)) < 0.3f && _route.cornerCount > 2) next = _route.corners[2];
         }
         var want = Flat(next - at);
-        if (want.LengthSquared() > 1e-4f) want = Vector2.Normalize(want);
+        return want.LengthSquared() > 1e-4f ? Vector2.Normalize(want) : Vector2.Zero;
+    }
 
-        // Keep away from the crowd and out of the lava, and aim at the nearest threat.
+    /// <summary>
+    /// Two ways of being stuck, two ways out. Pushing on without getting anywhere (a body, a prop, the crowd pinning
+    /// it to a wall) earns a short step to one side, the other side the next time. A long stretch without any
+    /// progress (standing among calm enemies, going round a goal it cannot reach) earns a run to a far point of the
+    /// arena, after which it takes up its goal again.
+    /// </summary>
+    private void NoticeStuck(Scene scene, MoveArea? area, Vector3 at, Vector2 want, float dt)
+    {
+        _sinceRoam += dt;
+        if (_detourLeft > 0f) _detourLeft -= dt;
+        if (_roamTo is { } roamTo)
+        {
+            _roamLeft -= dt;
+            if (_roamLeft <= 0f || Vector2.Distance(Flat(roamTo), Flat(at)) < 2f) _roamTo = null;
+        }
+        else if (_progress.SecondsSinceProgress > RoamAfterSeconds && _sinceRoam > RoamAfterSeconds && area is not null)
+        {
+            _roamTo = FarPoint(scene, area, at);
+            _roamLeft = RoamSeconds;
+            _sinceRoam = 0f;
+            Roams++;
+        }
+
+        if (want == Vector2.Zero || Vector2.Distance(Flat(at), Flat(_stallAnchor)) > 1f)
+        {
+            _stallAnchor = at;
+            _stallSeconds = 0f;
+            return;
+        }
+        _stallSeconds += dt;
+        if (_stallSeconds < StallSeconds || _detourLeft > 0f) return;
+        // Mostly sideways, a little back, and each time to the other side.
+        float angle = _detourSide * (MathF.PI / 2f + (float)_random.NextDouble() * MathF.PI / 4f);
+        _detourSide = -_detourSide;
+        _detour = Vector2.Transform(want, Matrix3x2.CreateRotation(angle));
+        _detourLeft = DetourSeconds;
+        _stallAnchor = at;
+        _stallSeconds = 0f;
+        Detours++;
+    }
+
+    /// <summary>A reachable point of the arena well away from here (or the farthest of a few tries).</summary>
+    private Vector3 FarPoint(Scene scene, MoveArea area, Vector3 at)
+    {
+        var navigation = NavigationWorld.For(scene);
+        Vector3 best = area.center;
+        float bestDistance = -1f;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            var point = new Vector3(
+                area.center.X + ((float)_random.NextDouble() - 0.5f) * area.size.X * 0.8f, 0f,
+                area.center.Z + ((float)_random.NextDouble() - 0.5f) * area.size.Z * 0.8f);
+            if (!navigation.CalculatePath(at with { Y = 0f }, point, _route) || _route.status != NavPathStatus.Complete) continue;
+            float distance = Vector2.Distance(Flat(point), Flat(at));
+            if (distance > bestDistance) { best = point; bestDistance = distance; }
+            if (distance > 15f) break;
+        }
+        return best;
+    }
+
+    /// <summary>Away from enemies close by (those inside the arena: one beyond a wall is no danger), and out of the lava.</summary>
+    private Vector2 KeepClear(Scene scene, MoveArea? area, Vector3 at)
+    {
         Vector2 away = Vector2.Zero;
-        SceneObject? nearest = null;
-        float nearestDistance = float.MaxValue;
         foreach (var tag in Threats)
         {
-            scene.FindAllWithTag(tag, _found);
-            foreach (var e in _found)
+            foreach (var e in scene.FindAllWithTag(tag, _found))
             {
+                if (area is not null && !area.Contains(e.Transform.Position)) continue;
                 var d = Flat(e.Transform.Position - at);
                 float distance = d.Length();
-                if (distance < nearestDistance && e.Transform.Position.Y < 1f) { nearestDistance = distance; nearest = e; }
                 if (distance < 5f && distance > 0.01f) away -= d / (distance * distance) * 4f;
             }
         }
@@ -131,35 +256,27 @@ public sealed class AutoPlayer
             var half = new Vector2(lava.Transform.LossyScale.X, lava.Transform.LossyScale.Z) / 2 + new Vector2(2f);
             if (MathF.Abs(d.X) < half.X && MathF.Abs(d.Y) < half.Y) away += Vector2.Normalize(d + new Vector2(0.01f)) * 2f;
         }
-        var move = want + away;
-        input.LeftStick = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
-        if (nearest is not null && nearestDistance < 22f)
-        {
-            var aim = Flat(nearest.Transform.Position - at);
-            if (aim.LengthSquared() > 1e-4f) input.RightStick = Vector2.Normalize(aim);
-        }
+        return away;
     }
 
-    private static readonly string[] Threats = { "Enemy", "Devil", "Boss" };
-
-    private void Observe(Scene scene)
+    /// <summary>The aim stick toward the nearest threat on the ground inside the arena, within range unless told otherwise.</summary>
+    private Vector2 AimAtNearest(Scene scene, MoveArea? area, Vector3 at, bool anyRange)
     {
-        int live = scene.FindAllWithTag("Enemy", _found).Count + scene.FindAllWithTag("Devil", _found).Count;
-        MaxLiveEnemies = Math.Max(MaxLiveEnemies, live);
-        var bodies = scene.FindAllWithTag("EnemyRagdoll", _found);
-        // The cap holds for counted bodies; a boss's remains lie outside it.
-        int counted = 0;
-        foreach (var b in bodies)
+        SceneObject? nearest = null;
+        float nearestDistance = anyRange ? float.MaxValue : AimRange;
+        foreach (var tag in Threats)
         {
-            if (b.Get<DeadEnemy>() is not null) counted++;
-            if (_bodiesSeen.Add(b)) Kills++;
+            foreach (var e in scene.FindAllWithTag(tag, _found))
+            {
+                var p = e.Transform.Position;
+                if (p.Y >= 1f || (area is not null && !area.Contains(p))) continue;
+                float distance = Vector2.Distance(Flat(p), Flat(at));
+                if (distance < nearestDistance) { nearestDistance = distance; nearest = e; }
+            }
         }
-        MaxRagdollsAtFrameEnd = Math.Max(MaxRagdollsAtFrameEnd, counted);
-        int bullets = 0;
-        foreach (var root in scene.Roots)
-            if (root.Name == "Bullet") bullets++;
-        BulletPoolSize = Math.Max(BulletPoolSize, bullets);
-        BossesDefeated = Math.Max(BossesDefeated, CheckpointBosses());
+        if (nearest is null) return Vector2.Zero;
+        var aim = Flat(nearest.Transform.Position - at);
+        return aim.LengthSquared() > 1e-4f ? Vector2.Normalize(aim) : Vector2.Zero;
     }
 
     // Bosses beaten so far, read from the saved checkpoint (it only moves forward at a boss's death).

@@ -1,3 +1,4 @@
+using System.Globalization;
 using RescueArena.Engine;
 
 namespace RescueArena.Autoplay;
@@ -5,16 +6,22 @@ namespace RescueArena.Autoplay;
 /// <summary>One headless stretch of bot play: how long it lasts, and the figures it prints at the end.</summary>
 public static class AutoplaySession
 {
+    /// <summary>The managed heap is first weighed here, once the arena has filled and the caches have warmed.</summary>
+    public const int HeapBaselineMinute = 10;
+
     /// <summary>
     /// Lets the bot play <paramref name="frames"/> frames (or until the run's score reaches
     /// <paramref name="untilLevel"/>), then writes one <c>name: value</c> line a figure.
     /// </summary>
-    public static AutoPlayer Play(HeadlessRunner run, long frames, int? untilLevel, TextWriter report)
+    public static AutoPlayer Play(HeadlessRunner run, long frames, int? untilLevel, TextWriter report, int seed = 1)
     {
-        var bot = new AutoPlayer(run);
+        var bot = new AutoPlayer(run, seed);
+        long baselineFrame = (long)MathF.Round(HeapBaselineMinute * 60 / run.Step);
+        long? heapBaseline = null;
         for (long i = 0; i < frames; i++)
         {
             bot.Frame();
+            if (bot.Frames == baselineFrame) heapBaseline = HeapAfterFullCollection();
             if (untilLevel is int level && bot.Score >= level) break;
         }
         Write(report, "frames", bot.Frames);
@@ -27,9 +34,27 @@ public static class AutoplaySession
         Write(report, "best", bot.BestScore);
         Write(report, "checkpoint", bot.Checkpoint);
         Write(report, "bosses_defeated", bot.BossesDefeated);
+        Write(report, "stuck_seconds", (long)MathF.Ceiling(bot.StuckSeconds));
+        Write(report, "detours", bot.Detours);
+        Write(report, "roams", bot.Roams);
+        // Both weighed after a full collection, so they hold only what is still reachable.
+        if (heapBaseline is long baseline)
+        {
+            Write(report, $"heap_kib_at_minute_{HeapBaselineMinute}", baseline / 1024);
+            Write(report, "heap_kib_at_end", HeapAfterFullCollection() / 1024);
+        }
         Write(report, "exceptions", bot.Exceptions);
         return bot;
     }
 
-    private static void Write(TextWriter report, string name, long value) => report.WriteLine($"{name}: {value}");
+    private static long HeapAfterFullCollection()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: false);
+    }
+
+    private static void Write(TextWriter report, string name, long value) =>
+        report.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value}"));
 }
