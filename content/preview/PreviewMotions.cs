@@ -24,7 +24,7 @@ internal static class PreviewMotions
         ("attack0", "Smash"), ("attack1", "SwipeRight"), ("attack2", "SwipeLeft"), ("attack3", "Lunge"),
     ];
 
-    /// <summary>Each fall trigger and its state; a fallen figure lies until "reset".</summary>
+    /// <summary>Each fall trigger and its state; a fallen figure lies until "reset", whatever else is pressed.</summary>
     public static readonly (string Trigger, string State)[] Falls =
     [
         ("death0", "FallBack"), ("death1", "FallForward"), ("death2", "FallSide"), ("death3", "Crumple"),
@@ -89,11 +89,17 @@ internal static class PreviewMotions
         foreach (var (trigger, _) in Falls) controller.Trigger(trigger);
         // Every clip sets every joint any of them moves, so nothing a turn or a fall left behind lingers.
         var channels = Channels(clips.Select(c => c.Clip));
-        foreach (var (state, clip, speed) in clips) controller.State(state, Completed(clip, channels), speed);
+        foreach (var (state, clip, speed) in clips)
+        {
+            var complete = Completed(clip, channels);
+            controller.State(state, complete, speed);
+            // A fall ends lying still in its last pose.
+            if (Falls.Any(f => f.State == state)) controller.State(Lying(state), EndPose(complete, Lying(state)));
+        }
         controller.DefaultState = StandState;
 
         string[] alive = [.. Steady, .. Moves.Select(m => m.State)];
-        string[] all = [.. alive, .. Falls.Select(f => f.State)];
+        string[] all = [.. alive, .. Falls.Select(f => f.State), .. Falls.Select(f => Lying(f.State))];
         // Reset comes first, from anywhere (standing again also takes it, so it never waits for later).
         foreach (var from in all) controller.Transition(from, StandState, AnimCondition.Trigger(Reset));
         foreach (var from in alive)
@@ -108,7 +114,24 @@ internal static class PreviewMotions
         foreach (var (_, move) in Moves)
             foreach (var (state, when) in Selection)
                 controller.TransitionAtEnd(move, state, when);
+        // Lying there, a figure lets every key but "reset" pass: each is taken and dropped, so nothing queues up to
+        // play the moment it stands.
+        foreach (var (_, fall) in Falls)
+        {
+            controller.TransitionAtEnd(fall, Lying(fall));
+            foreach (var (trigger, _) in Moves.Concat(Falls)) controller.Transition(Lying(fall), Lying(fall), AnimCondition.Trigger(trigger));
+        }
         return controller;
+    }
+
+    private static string Lying(string fall) => fall + "Down";
+
+    /// <summary>A clip that holds where another one ends.</summary>
+    private static AnimationClip EndPose(AnimationClip clip, string name)
+    {
+        var hold = new AnimationClip(name, 0f);
+        foreach (var t in clip.Tracks) hold.Track(t.Path, t.Property, (0f, t.Evaluate(clip.Length)));
+        return hold;
     }
 
     /// <summary>A copy of a clip's tracks under another name, for a figure whose motion carries events the preview has no use for.</summary>

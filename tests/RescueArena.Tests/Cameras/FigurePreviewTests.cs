@@ -158,12 +158,15 @@ public class FigurePreviewTests
             Assert.True(fallen[i] < standing[i] * 0.5f, $"{figures[i].Name} is {fallen[i]} high after falling");
             Assert.Equal(fallen[i], Height(figures[i]), 1e-3f);
         }
-        // Other moves wait while a figure lies there.
+        // Other moves do nothing while a figure lies there, and are not kept for when it stands.
         Press(run, Key.Digit1);
+        Press(run, Key.Left);
         run.Seconds(0.5f);
-        Assert.All(figures, f => Assert.True(Height(f) < standing[figures.IndexOf(f)] * 0.5f));
+        for (int i = 0; i < figures.Count; i++) Assert.Equal(fallen[i], Height(figures[i]), 1e-3f);
 
         Press(run, Key.R);
+        run.Frames(2);
+        Assert.All(figures, f => Assert.Equal("Walk", f.Get<Animator>()!.CurrentState));
         run.Seconds(0.3f);
         for (int i = 0; i < figures.Count; i++) Assert.True(Height(figures[i]) > standing[i] * 0.9f, $"{figures[i].Name} is still down");
         // Up again, the figures walk on, as the walk was never switched off.
