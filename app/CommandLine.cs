@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public string? Open { get; init; }
     public bool PrintFrameStats { get; init; }
     public bool Log { get; init; }
+    /// <summary>The share of advert loads that succeed, 0 to 1.</summary>
+    public double AdFill { get; init; } = 1.0;
     public int Seed { get; init; } = Environment.TickCount;
 }
 
@@ -52,6 +54,8 @@ public static class CommandLine
           --seed N             seed of the game's random numbers (any 32-bit integer)
           --open NAME          play straight to a screen: {{string.Join(", ", Screens.Names)}}
           --fps                print the mean frame time, main-thread time and draw calls when the window closes
+          --ad-fill F          how often an advert loads: always (the default), never (as offline), or a
+                               share from 0 to 1
           --log                also print the debug log to standard output (it is always written to
                                {{LogFile.FileName}} in the data folder, the previous launch's to {{LogFile.PreviousFileName}})
           --help               show this help
@@ -132,6 +136,10 @@ public static class CommandLine
                     options = options with { Open = name };
                     break;
                 }
+                case "--ad-fill":
+                    if (!Fill(arg, Value(), out double fill, out error)) return false;
+                    options = options with { AdFill = fill };
+                    break;
                 case "--seed":
                     if (!Whole(arg, Value(), int.MinValue, int.MaxValue, out int seed, out error)) return false;
                     options = options with { Seed = seed };
@@ -194,6 +202,23 @@ public static class CommandLine
             return true;
         }
         error = $"{option} needs a number above {Show(above)} and at most {Show(upTo)}{Got(text)}.";
+        return false;
+    }
+
+    /// <summary>Reads a share: "always" (1), "never" (0), or a number from 0 to 1 (both included).</summary>
+    public static bool Fill(string option, string? text, out double value, out string? error)
+    {
+        error = null;
+        value = text switch { "always" => 1.0, "never" => 0.0, _ => -1.0 };
+        if (value >= 0) return true;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) &&
+            double.IsFinite(parsed) && parsed >= 0 && parsed <= 1)
+        {
+            value = parsed;
+            return true;
+        }
+        value = 0;
+        error = $"{option} needs always, never or a number from 0 to 1{Got(text)}.";
         return false;
     }
 

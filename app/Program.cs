@@ -43,7 +43,8 @@ public static class Program
         var notices = new Notices();
         using var preferences = PreferenceStore.Open(dataFolder, log, notices);
         using var audio = DesktopHost.CreateAudioOutput();
-        var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio));
+        using var platform = OpenServices(dataFolder, log, options, new SystemUrlOpener(log));
+        var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio, platform));
         // Component exceptions always reach the log and standard error; a developer also sees them on screen.
         scene.Exceptions.PostNotices = options.Developer;
         scene.LoadSceneNow(FirstScene(options));
@@ -67,7 +68,11 @@ public static class Program
     private static int RunHeadless(GameContent content, string dataFolder, LaunchOptions options)
     {
         // Exceptions are counted and reported as they come rather than stopping the run; any makes the exit code 1.
-        using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, SilentAudioOutput.Instance)
+        var log = new Log();
+        // Without a window nothing is opened for the player; an address handed over is only kept.
+        using var platform = OpenServices(dataFolder, log, options, new RecordingUrlOpener(log));
+        using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, SilentAudioOutput.Instance,
+            platform: platform, log: log)
         {
             AllowExceptions = true,
         };
@@ -87,6 +92,11 @@ public static class Program
         run.Scene.Exceptions.WriteSummary();
         return run.Scene.ExceptionCount == 0 ? 0 : 1;
     }
+
+    /// <summary>The outside services of a launch: adverts at the asked fill, reminders kept in the data folder.</summary>
+    private static PlatformServices OpenServices(string dataFolder, Log log, LaunchOptions options, IUrlOpener opener) =>
+        new(new LocalAdProvider(options.Seed) { Fill = options.AdFill }, LocalNotifications.Open(dataFolder, TimeProvider.System, log), opener,
+            new LocalAnalytics(), TimeProvider.System);
 
     /// <summary>This launch's log file in the data folder; a folder that cannot take it is said once on standard error.</summary>
     private static LogFile OpenLogFile(string dataFolder, Log log)

@@ -42,7 +42,10 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
 
         // The run: its manager, its screens, and what each of them is handed.
         var flow = RunFlow.Begin(scene);
+        var outside = OutsideServices.Build(scene, flow);
         var screens = RunScreens.Build(scene, flow.Manager, sticks, player.Controller);
+        OutsideServices.Connect(outside, screens.Offer);
+        OutsideServices.BuildRateButton(screens.Start.Panel.SceneObject);
         RunScreens.ConnectStart(screens, flow.Manager, waves.Devils, powerUps);
         var hud = RunScreens.ConnectHud(screens, player.Controller, target);
         RunScreens.ConnectShop(screens, economy, content.Options.DeveloperKeys);

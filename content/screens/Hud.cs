@@ -13,7 +13,8 @@ internal static class Hud
     public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
         UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts);
 
-    public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch);
+    public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch, UiButton Retry, UiText Status,
+        Timer_AdMenu Countdown);
 
     public sealed record GameOverScreen(Animator Panel, UiText Best, UiText Score, UiText Coins);
 
@@ -139,25 +140,46 @@ internal static class Hud
         return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts);
     }
 
+    /// <summary>
+    /// The offer after the first death: watch an advert to get back up, or let the countdown run out. The watch
+    /// button shows only while an advert is loaded; the status line says how the advert is doing.
+    /// </summary>
     public static ContinueOffer BuildContinueOffer(Scene scene, GameManager manager)
     {
         var panel = Screen(scene, "DieStopPanel");
         // The shade takes the pointer so nothing behind the offer can be pressed.
         Fill(panel, "Shade", Palette.Shade.WithAlpha(0.55f)).blocksPointer = true;
-        var box = Panel(panel, "Box", Center, Vector2.Zero, new Vector2(620, 380), Palette.PanelDark, 30f);
+        var box = Panel(panel, "Box", Center, Vector2.Zero, new Vector2(640, 470), Palette.PanelDark, 30f);
         Label(box.SceneObject, "Heading", "CONTINUE?", Top, new Vector2(0, 26), new Vector2(560, 70), 62f, Palette.Gold);
-        Label(box.SceneObject, "Info", "Get back up where you fell, once per run.", Top, new Vector2(0, 104), new Vector2(560, 40),
+        Label(box.SceneObject, "Info", "Get back up where you fell, once per run.", Top, new Vector2(0, 100), new Vector2(560, 40),
             26f, Palette.TextMuted);
-        var watch = Button(box.SceneObject, "AdButton", "WATCH AD & CONTINUE", Top, new Vector2(0, 170), new Vector2(460, 92),
-            Palette.ButtonGreen, new UiCall(manager, nameof(GameManager.ContinuePlay)));
+
+        // The time left to choose, in a ring at the box's corner.
+        var ring = Image(box.SceneObject, "CountdownRing", Ring, TopRight, new Vector2(-22, 22), new Vector2(84, 84), Palette.Gold);
+        var seconds = Label(ring.SceneObject, "CountdownText", OfferSecondsText, Center, Vector2.Zero, new Vector2(84, 84), 40f);
+
+        var watch = Button(box.SceneObject, "AdButton", "WATCH AD & CONTINUE", Top, new Vector2(0, 158), new Vector2(460, 92),
+            Palette.ButtonGreen);
         watch.SceneObject.Add(new ClipPlayer { clip = Motions.Pulse("AdPulse", 0.06f, 0.9f) });
-        // Declining closes the offer as it ends the run.
+        var status = Label(box.SceneObject, "AdManagerText", "", Top, new Vector2(0, 258), new Vector2(560, 36), 24f, Palette.TextMuted);
+        var retry = Button(box.SceneObject, "RetryAdButton", "TRY ANOTHER AD", Top, new Vector2(0, 302), new Vector2(260, 54),
+            Palette.ButtonBlue);
+
+        // Declining, or letting the countdown reach 0, closes the offer as it ends the run.
         var close = panel.Add(new PanelSwitch { hide = new[] { panel } });
-        var decline = Button(box.SceneObject, "DeclineButton", "No thanks", Bottom, new Vector2(0, -28), new Vector2(260, 62),
+        var decline = Button(box.SceneObject, "DeclineButton", "No thanks", Bottom, new Vector2(0, -24), new Vector2(260, 62),
             Palette.ButtonRed, new UiCall(manager, nameof(GameManager.GameOver)), new UiCall(close, nameof(PanelSwitch.Apply)));
+        var countdown = panel.Add(new Timer_AdMenu { timer = OutsideServices.OfferSeconds });
+        panel.Add(new CountdownCalls
+        {
+            countdown = countdown, label = seconds,
+            whenZero = { new UiCall(manager, nameof(GameManager.GameOver)), new UiCall(close, nameof(PanelSwitch.Apply)) },
+        });
         panel.SetActive(false);
-        return new ContinueOffer(panel, watch.SceneObject, decline, watch);
+        return new ContinueOffer(panel, watch.SceneObject, decline, watch, retry, status, countdown);
     }
+
+    private static readonly string OfferSecondsText = OutsideServices.OfferSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static GameOverScreen BuildGameOver(Scene scene)
     {

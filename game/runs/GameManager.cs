@@ -256,7 +256,8 @@ public sealed class GameManager : Component
 
     private IEnumerator RestartGame()
     {
-        if (Banner is not null) Scene.Remove(Banner);
+        // The banner holder that outlives reloads stays with its banner; a duplicate made by this load goes.
+        if (Banner is not null && !Banner.KeptAcrossLoads) Scene.Remove(Banner);
         transition?.SetTrigger("Transition");
         yield return Wait.Seconds(0.5f);
         Scene.LoadScene(Scene.Name);

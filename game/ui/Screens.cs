@@ -19,6 +19,8 @@ public static class Screens
         ("continue", ContinueOffer),
         ("shop", Shop),
         ("blast", Blast),
+        ("advert", ContinueAdvert),
+        ("run", Run),
     };
 
     /// <summary>The name of the start screen's button that opens the shop.</summary>
@@ -150,6 +152,24 @@ public static class Screens
             choice.SetActive(false);
             manager.taptoplay?.SetActive(true);
         }
+    }
+
+    /// <summary>The continue offer with its advert watched: the rewarded card is on screen, counting down.</summary>
+    private static IEnumerator ContinueAdvert(Scene scene)
+    {
+        yield return ContinueOffer(scene);
+        var advert = scene.Find<Reklam>();
+        if (advert.IsMissing() || advert.AdButton.IsMissing()) yield break;
+        var button = advert.AdButton;
+        yield return Wait.Until(() => button.ActiveInHierarchy);
+        button.Get<UiButton>()?.Click();
+    }
+
+    /// <summary>A run a few seconds in, with the banner up.</summary>
+    private static IEnumerator Run(Scene scene)
+    {
+        yield return StartRun(scene);
+        yield return Wait.Seconds(2.5f);
     }
 
     /// <summary>Waits for the start screen to settle and presses its prompt, with the default controls on a first launch.</summary>

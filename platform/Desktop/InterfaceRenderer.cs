@@ -15,8 +15,11 @@ internal sealed class InterfaceRenderer : IDisposable
     private static readonly RescueArena.Engine.Color ImmediateHover = RescueArena.Engine.Color.FromHex(0x54a0ff);
 
     private readonly TextPainter _text = new();
+    private readonly AdvertPainter _adverts;
     private IReadOnlyList<string> _notices = Array.Empty<string>();
     private int _noticeCount;
+
+    public InterfaceRenderer() => _adverts = new AdvertPainter(_text);
 
     public string? FontPath => _text.FontPath;
 
@@ -56,7 +59,8 @@ internal sealed class InterfaceRenderer : IDisposable
             _text.DrawInRect(c.Label, rect, MathF.Min(rect.Height * 0.5f, 26f * scale), TextAlign.Center, RlColor.White, outlined: false);
         }
 
-        DrawNotices(scene.Notices, scale);
+        _adverts.Draw(scene.Platform, scale, canvas);
+        DrawNotices(scene.Notices, scale, ui.ReservedBottom * scale);
     }
 
     /// <summary>How far outlines, shadows and selection rings may reach beyond an element's rectangle.</summary>
@@ -202,7 +206,7 @@ internal sealed class InterfaceRenderer : IDisposable
 
     // ---- notices -------------------------------------------------------------------------------------------
 
-    private void DrawNotices(Notices notices, float scale)
+    private void DrawNotices(Notices notices, float scale, float bottomStrip)
     {
         // Notices are only ever added, so the count tells when the copy needs taking again.
         int count = notices.Count;
@@ -220,7 +224,7 @@ internal sealed class InterfaceRenderer : IDisposable
         for (int i = 0; i < _notices.Count; i++) width = MathF.Max(width, _text.Measure(_notices[i], size).X);
         float height = lineHeight * _notices.Count;
         float screenH = Raylib.GetScreenHeight();
-        var box = new Rectangle(pad, screenH - pad - height - 2 * pad, width + 2 * pad, height + 2 * pad);
+        var box = new Rectangle(pad, screenH - bottomStrip - pad - height - 2 * pad, width + 2 * pad, height + 2 * pad);
         ShapePainter.RoundedRect(box, 6f * scale, new RlColor(12, 14, 20, 190));
         for (int i = 0; i < _notices.Count; i++)
         {

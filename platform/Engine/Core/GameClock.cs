@@ -20,7 +20,16 @@ public sealed class GameClock
     /// A paused scene keeps drawing and running its interface, but game time, physics, the frame calls and
     /// routines of everything but the menus (<see cref="Component.RunsWhilePaused"/>) and sound stand still.
     /// </summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => _paused || Held;
+        set => _paused = value;
+    }
+
+    /// <summary>Stopped from outside the game (a full-screen advert), whatever the game's own pause says.</summary>
+    public bool Held { get; internal set; }
+
+    private bool _paused;
 
     internal void Advance(float dt)
     {

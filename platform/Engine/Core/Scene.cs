@@ -22,12 +22,14 @@ public sealed class Scene
         Preferences = services.Preferences;
         Random = services.Random;
         Notices = services.Notices;
+        Platform = services.Platform ?? PlatformServices.InMemory(log: services.Log);
         Exceptions = new ExceptionReporter(Log, Notices);
         Audio = new AudioSystem(services.AudioOutput, Settings);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Ui = new UiSystem(this);
         Immediate = new ImmediateUi(this);
+        Platform.Attach(ReportException);
     }
 
     public string Name { get; private set; } = "";
@@ -37,6 +39,8 @@ public sealed class Scene
     public PreferenceStore Preferences { get; }
     public SeededRandom Random { get; }
     public Notices Notices { get; }
+    /// <summary>Adverts, notifications, the address opener, analytics, the clock: outside services that outlive scene loads.</summary>
+    public PlatformServices Platform { get; }
     public AudioSystem Audio { get; }
     public RenderSettings Render { get; } = new();
     /// <summary>The player's own choices (volumes, screen shake, fullscreen); they outlive scene loads.</summary>
@@ -312,9 +316,15 @@ public sealed class Scene
     /// </summary>
     public void Step(float dt, InputFrame input)
     {
+        // A full-screen advert stops the game: no game time passes and the game sees no input while it is up.
+        var adverts = Platform.Adverts;
+        bool covered = adverts.CoversScreen;
+        Time.Held = covered;
         Time.Advance(dt);
-        Input.Apply(input, Time.FrameCount);
+        Input.Apply(covered ? _covered.Blank(input) : input, Time.FrameCount);
         DoPendingLoad();
+        Ui.SetReserved(adverts.Reserved(AdPosition.Top), adverts.Reserved(AdPosition.Bottom));
+        Platform.Step(Time.UnscaledDeltaTime, input, Ui.CanvasSize, Ui.Scale);
         float gameDt = Time.DeltaTime;
         bool paused = Time.Paused;
         Audio.Paused = paused;
@@ -334,6 +344,8 @@ public sealed class Scene
         Routines.Compact();
         Audio.EndFrame();
     }
+
+    private readonly InputFrame _covered = new();
 
     private void Guard(ISceneSystem s, float dt)
     {
@@ -386,4 +398,6 @@ public sealed class Scene
 }
 
 /// <summary>What a host hands to a scene: the outside services that outlive scene loads.</summary>
-public sealed record SceneServices(Log Log, PreferenceStore Preferences, SeededRandom Random, Notices Notices, IAudioOutput AudioOutput);
+/// <remarks>Without <paramref name="Platform"/> the scene gets in-memory services (see <see cref="PlatformServices.InMemory"/>).</remarks>
+public sealed record SceneServices(Log Log, PreferenceStore Preferences, SeededRandom Random, Notices Notices, IAudioOutput AudioOutput,
+    PlatformServices? Platform = null);

@@ -14,13 +14,14 @@ public sealed class HeadlessRunner : IDisposable
     public const float DefaultStep = 1f / 60f;
 
     public HeadlessRunner(ISceneLibrary library, string sceneName, string? dataFolder = null, int seed = 1,
-        IAudioOutput? audio = null, Action<Scene>? beforeLoad = null)
+        IAudioOutput? audio = null, Action<Scene>? beforeLoad = null, PlatformServices? platform = null, Log? log = null)
     {
-        Log = new Log();
+        Log = log ?? new Log();
         Notices = new Notices();
         Preferences = dataFolder is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataFolder, Log, Notices);
         Audio = audio ?? new RecordingAudioOutput();
-        Scene = new Scene(library, new SceneServices(Log, Preferences, new SeededRandom(seed), Notices, Audio));
+        Platform = platform ?? PlatformServices.InMemory(log: Log, seed: seed);
+        Scene = new Scene(library, new SceneServices(Log, Preferences, new SeededRandom(seed), Notices, Audio, Platform));
         Scene.ExceptionRaised += fault =>
         {
             // Enough to tell what went wrong; a run that throws every frame and is never checked must not grow without end.
@@ -44,6 +45,7 @@ public sealed class HeadlessRunner : IDisposable
     public Notices Notices { get; }
     public PreferenceStore Preferences { get; }
     public IAudioOutput Audio { get; }
+    public PlatformServices Platform { get; }
 
     /// <summary>The input of the next frames; change it between steps.</summary>
     public InputFrame Input { get; } = new();

@@ -33,6 +33,17 @@ public sealed class InputFrame
     /// <summary>Mouse wheel turn this frame.</summary>
     public float Wheel;
 
+    /// <summary>This frame made into one where nothing is pressed or held, at the devices' pointer and window size.</summary>
+    public InputFrame Blank(InputFrame devices)
+    {
+        ReleaseAll();
+        ScreenSize = devices.ScreenSize;
+        PointerPosition = devices.PointerPosition;
+        PointerPresent = devices.PointerPresent;
+        PadConnected = devices.PadConnected;
+        return this;
+    }
+
     public void Set(Key key, bool held) => Keys[(int)key] = held;
 
     public void ReleaseAll()

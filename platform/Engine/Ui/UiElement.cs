@@ -38,7 +38,7 @@ public abstract class UiElement : Component
     public UiRect ComputeRect(Vector2 canvas)
     {
         if (followWorld) return WorldRect(canvas);
-        var parentRect = ParentElement?.ComputeRect(canvas) ?? new UiRect(0, 0, canvas.X, canvas.Y);
+        var parentRect = ParentElement?.ComputeRect(canvas) ?? Scene.Ui.LayoutArea(canvas);
         if (stretch)
             return new UiRect(parentRect.X + position.X, parentRect.Y + position.Y,
                 MathF.Max(0, parentRect.Width - 2 * position.X), MathF.Max(0, parentRect.Height - 2 * position.Y));

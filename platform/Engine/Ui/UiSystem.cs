@@ -30,6 +30,26 @@ public sealed class UiSystem
     /// <summary>The canvas in interface units: the reference layout widened or heightened to the window's shape.</summary>
     public Vector2 CanvasSize => _scene.Input.ScreenSize / Scale;
 
+    /// <summary>Interface units taken by a banner at the top and at the bottom of the canvas.</summary>
+    public float ReservedTop { get; private set; }
+    public float ReservedBottom { get; private set; }
+
+    internal void SetReserved(float top, float bottom)
+    {
+        ReservedTop = MathF.Max(0, top);
+        ReservedBottom = MathF.Max(0, bottom);
+    }
+
+    /// <summary>
+    /// The rectangle the interface hangs from: the canvas less the strips that banners take, so a banner never
+    /// covers a panel, a button or the head-up display.
+    /// </summary>
+    public UiRect LayoutArea(Vector2 canvas)
+    {
+        float top = MathF.Min(ReservedTop, canvas.Y / 4), bottom = MathF.Min(ReservedBottom, canvas.Y / 4);
+        return new UiRect(0, top, canvas.X, MathF.Max(0, canvas.Y - top - bottom));
+    }
+
     public Vector2 ScreenToUi(Vector2 pixels) => pixels / Scale;
     public Vector2 UiToScreen(Vector2 units) => units * Scale;
 

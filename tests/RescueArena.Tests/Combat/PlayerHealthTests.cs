@@ -265,7 +265,7 @@ public class PlayerHealthTests
         var player = game.Player;
         while (player.health > 0) player.Hit();
         game.Run.Seconds(2.1f);
-        Assert.True(game.Run.TapButton("AdButton"));
+        game.WatchContinueAdvert();
         Assert.True(player.health <= 0);
         Assert.False(player.player_died);
 

@@ -8,11 +8,16 @@ namespace RescueArena.Tests.Runs;
 /// <summary>The real game scene, run headless over an in-memory store (or a given one) with a fixed seed.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(Action<PreferenceStore>? seedStore = null, string? dataFolder = null, int seed = 7, ContentOptions? options = null)
+    public GameFixture(Action<PreferenceStore>? seedStore = null, string? dataFolder = null, int seed = 7, ContentOptions? options = null,
+        PlatformServices? platform = null, Action<LocalAdProvider>? adverts = null)
     {
         Content = new GameContent(options);
         Run = new HeadlessRunner(Content, GameContent.GameScene, dataFolder, seed,
-            beforeLoad: scene => seedStore?.Invoke(scene.Preferences));
+            beforeLoad: scene =>
+            {
+                seedStore?.Invoke(scene.Preferences);
+                adverts?.Invoke(scene.Platform.Adverts);
+            }, platform: platform);
         Run.Frame();
     }
 
@@ -26,6 +31,7 @@ internal sealed class GameFixture : IDisposable
     public GameManager Manager => Run.Find<GameManager>();
     public PlayerController Player => Run.Find<PlayerController>();
     public Vector2 ScreenMiddle => Scene.Ui.CanvasSize / 2;
+    public LocalAdProvider Adverts => Scene.Platform.Adverts;
 
     public SceneObject Named(string name) => Run.Object(name);
 
@@ -43,6 +49,19 @@ internal sealed class GameFixture : IDisposable
     {
         Player.PlayerDied();
         Run.Seconds(2.05f);
+    }
+
+    /// <summary>Presses the offer's watch button and sits through the advert card to its end, then closes it.</summary>
+    public void WatchContinueAdvert()
+    {
+        Assert.True(Run.TapButton("AdButton"));
+        var card = Adverts.Card;
+        Assert.NotNull(card);
+        Run.Seconds(card.Duration + 0.1f);
+        Assert.True(card.RewardEarned);
+        // The press closes the card; the next frame delivers the close, before any play.
+        Run.Tap(AdvertCard.CloseButton(Scene.Ui.CanvasSize).Center);
+        Assert.False(Adverts.CoversScreen);
     }
 
     public void Dispose() => Run.Dispose();

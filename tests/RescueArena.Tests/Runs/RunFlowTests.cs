@@ -72,7 +72,7 @@ public class RunFlowTests
         game.StartRun();
         game.Player.Transform.Position = new System.Numerics.Vector3(9, 0, 9);
         game.Die();
-        Assert.True(game.Run.TapButton("AdButton"));
+        game.WatchContinueAdvert();
 
         var player = game.Player;
         Assert.Equal(game.Named("ContinueFromNewPosition").Transform.Position, player.Transform.Position);

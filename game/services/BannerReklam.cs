@@ -1,0 +1,66 @@
+using RescueArena.Engine;
+
+namespace RescueArena.Game;
+
+/// <summary>
+/// Keeps one banner advert on screen for the whole life of the game. The first holder stays across scene loads;
+/// a holder built by a later load finds the first one by its tag and removes itself before asking for anything.
+/// </summary>
+public sealed class BannerReklam : Component
+{
+    private BannerView? bannerView;
+    public string BannerId = "";
+    public string adunitid = "";
+    public bool Top;
+
+    private static readonly List<SceneObject> Holders = new();
+    private bool _duplicate;
+
+    protected override void OnLoad()
+    {
+        Holders.Clear();
+        Scene.FindAllWithTag(BannerId, Holders);
+        if (Holders.Count >= 2)
+        {
+            _duplicate = true;
+            Scene.Remove(SceneObject);
+            return;
+        }
+        Scene.KeepAcrossLoads(SceneObject);
+    }
+
+    protected override void OnCreate()
+    {
+        if (_duplicate) return;
+        Scene.Platform.Adverts.Initialize(static _ => { });
+        RequestBanner();
+    }
+
+    /// <summary>A holder that goes takes its banner with it, so a later holder never stacks a second one.</summary>
+    protected override void OnRemoved() => bannerView?.Destroy();
+
+    /// <summary>The banner this holder asked for, or null (a duplicate asks for none).</summary>
+    public BannerView? Banner => bannerView;
+
+    private void RequestBanner()
+    {
+        bannerView = Scene.Platform.Adverts.CreateBanner(adunitid, AdSize.Banner, Top ? AdPosition.Top : AdPosition.Bottom);
+        bannerView.OnBannerAdLoaded += HandleAdLoaded;
+        bannerView.OnBannerAdLoadFailed += HandleAdFailedToLoad;
+        bannerView.OnAdOpening += HandleAdOpened;
+        bannerView.OnAdClosed += HandleAdClosed;
+        bannerView.OnAdLeavingApplication += HandleAdLeavingApplication;
+        bannerView.LoadAd(new AdRequest());
+    }
+
+    public void HandleAdLoaded(object? sender, EventArgs args) => Scene.Log.Info("HandleAdLoaded event received");
+
+    public void HandleAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
+        Scene.Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleAdOpened(object? sender, EventArgs args) => Scene.Log.Info("HandleAdOpened event received");
+
+    public void HandleAdClosed(object? sender, EventArgs args) => Scene.Log.Info("HandleAdClosed event received");
+
+    public void HandleAdLeavingApplication(object? sender, EventArgs args) => Scene.Log.Info("HandleAdLeavingApplication event received");
+}

@@ -1,0 +1,183 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// The desktop's local notifications: channels and scheduled notifications kept in a file in the data folder.
+/// A desktop game cannot raise a notification while it is closed, so those that fell due while it was shut show
+/// at the next launch, together as one toast in the game, and leave the file.
+/// </summary>
+public sealed class LocalNotifications : IDisposable
+{
+    public const string FileName = "notifications.json";
+    public const float ToastSeconds = 6f;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private readonly TimeProvider _clock;
+    private readonly Log? _log;
+    private readonly SafeFileWriter? _file;
+    private readonly List<NotificationChannel> _channels = new();
+    private readonly List<ScheduledNotification> _scheduled = new();
+    private readonly List<ScheduledNotification> _firedAtLaunch = new();
+    private int _nextId = 1;
+    private bool _savingDisabled; // writing would destroy a file that could be neither read nor moved aside
+
+    private LocalNotifications(TimeProvider clock, Log? log, string? path)
+    {
+        _clock = clock;
+        _log = log;
+        if (path is not null) _file = new SafeFileWriter(path, log);
+    }
+
+    /// <summary>
+    /// Reads the notifications kept in <paramref name="dataFolder"/>; those due by now become the launch toast and
+    /// leave the file. A file that cannot be read is moved aside (nothing is deleted) and the service starts empty.
+    /// </summary>
+    public static LocalNotifications Open(string dataFolder, TimeProvider clock, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        var service = new LocalNotifications(clock, log, Path.Combine(Path.GetFullPath(dataFolder), FileName));
+        service.Load();
+        service.FireDue();
+        return service;
+    }
+
+    /// <summary>A service with no file behind it, for tests and tools.</summary>
+    public static LocalNotifications InMemory(TimeProvider clock) => new(clock, null, null);
+
+    public string? FilePath => _file?.Path;
+    public IReadOnlyList<NotificationChannel> Channels => _channels;
+    public IReadOnlyList<ScheduledNotification> Scheduled => _scheduled;
+
+    /// <summary>The notifications that had fallen due when the game started.</summary>
+    public IReadOnlyList<ScheduledNotification> FiredAtLaunch => _firedAtLaunch;
+
+    /// <summary>The toast on screen, or null.</summary>
+    public string? Toast { get; private set; }
+    public float ToastSecondsLeft { get; private set; }
+
+    /// <summary>Registers a channel, or replaces the one with the same identifier.</summary>
+    public void RegisterNotificationChannel(NotificationChannel channel)
+    {
+        ArgumentNullException.ThrowIfNull(channel);
+        int at = _channels.FindIndex(c => c.Id == channel.Id);
+        if (at >= 0) _channels[at] = channel;
+        else _channels.Add(channel);
+        Save();
+    }
+
+    /// <summary>
+    /// Schedules a notification on a registered channel and returns its identifier. A channel that was never
+    /// registered takes nothing, as on a phone: the call returns -1 and a log line says so.
+    /// </summary>
+    public int SendNotification(Notification notification, string channelId)
+    {
+        ArgumentNullException.ThrowIfNull(notification);
+        if (!_channels.Exists(c => c.Id == channelId))
+        {
+            _log?.Info($"Notification not scheduled: no channel '{channelId}' is registered.");
+            return -1;
+        }
+        int id = _nextId++;
+        _scheduled.Add(new ScheduledNotification(id, channelId, notification));
+        Save();
+        return id;
+    }
+
+    internal void Step(float realDt)
+    {
+        if (Toast is null) return;
+        ToastSecondsLeft -= realDt;
+        if (ToastSecondsLeft <= 0) Toast = null;
+    }
+
+    /// <summary>Waits until the file holds every change made so far.</summary>
+    public void Flush() => _file?.Flush();
+
+    public void Dispose() => Flush();
+
+    private void FireDue()
+    {
+        var now = _clock.GetUtcNow();
+        _firedAtLaunch.AddRange(_scheduled.FindAll(s => s.Notification.FireTime <= now));
+        if (_firedAtLaunch.Count == 0) return;
+        _scheduled.RemoveAll(s => s.Notification.FireTime <= now);
+        Save();
+        var first = _firedAtLaunch[0].Notification;
+        string text = string.Join(" — ", new[] { first.Title.Trim(), first.Text.Trim() }.Where(t => t.Length > 0));
+        if (_firedAtLaunch.Count > 1) text += $" ({_firedAtLaunch.Count} reminders)";
+        Toast = text;
+        ToastSecondsLeft = ToastSeconds;
+    }
+
+    private void Load()
+    {
+        var path = _file!.Path;
+        byte[]? bytes;
+        string? reason;
+        try
+        {
+            bytes = PreferenceStore.ReadBounded(path, out reason);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            MoveAside(path, e.Message);
+            return;
+        }
+        if (bytes is null)
+        {
+            if (reason is not null) MoveAside(path, reason);
+            return;
+        }
+        try
+        {
+            var kept = JsonSerializer.Deserialize<Kept>(bytes, Json);
+            if (kept?.Channels is null || kept.Notifications is null || kept.Channels.Contains(null!) || kept.Notifications.Contains(null!) ||
+                kept.Notifications.Exists(n => n.Notification is null || n.ChannelId is null))
+                throw new JsonException("not a notifications file");
+            _channels.AddRange(kept.Channels);
+            _scheduled.AddRange(kept.Notifications);
+            foreach (var s in _scheduled) _nextId = Math.Max(_nextId, s.Id == int.MaxValue ? s.Id : s.Id + 1);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        {
+            _channels.Clear();
+            _scheduled.Clear();
+            MoveAside(path, e.Message);
+        }
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        try
+        {
+            var aside = PreferenceStore.FreeAsideName(path, DateTime.Now);
+            File.Move(path, aside, overwrite: false);
+            _log?.Info($"Notifications file was unreadable ({reason}); moved it to {aside} and started with none.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            _savingDisabled = true;
+            _log?.Info($"Notifications file {path} was unreadable ({reason}) and could not be moved aside ({e.Message}); not saving this session.");
+        }
+    }
+
+    private void Save()
+    {
+        if (_file is null || _savingDisabled) return;
+        _file.Save(JsonSerializer.SerializeToUtf8Bytes(new Kept(_channels.ToList(), _scheduled.ToList()), Json));
+    }
+
+    private sealed record Kept(List<NotificationChannel> Channels, List<ScheduledNotification> Notifications);
+}
