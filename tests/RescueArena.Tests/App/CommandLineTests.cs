@@ -109,6 +109,8 @@ public class CommandLineTests
     [InlineData("continue")]
     [InlineData("shop")]
     [InlineData("blast")]
+    [InlineData("advert")]
+    [InlineData("run")]
     public void Open_takes_the_name_of_a_screen_that_opens(string name) => Assert.Equal(name, Accepts("--open", name).Open);
 
     [Theory]
@@ -130,5 +132,29 @@ public class CommandLineTests
     {
         Assert.False(Accepts().Log);
         Assert.True(Accepts("--log").Log);
+    }
+
+    [Theory]
+    [InlineData(null, 1.0)]
+    [InlineData("always", 1.0)]
+    [InlineData("never", 0.0)]
+    [InlineData("0", 0.0)]
+    [InlineData("1", 1.0)]
+    [InlineData("0.25", 0.25)]
+    public void Ad_fill_takes_always_never_or_a_share_from_0_to_1(string? value, double fill) =>
+        Assert.Equal(fill, (value is null ? Accepts() : Accepts("--ad-fill", value)).AdFill);
+
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("-0.1")]
+    [InlineData("NaN")]
+    [InlineData("Always")]
+    [InlineData("sometimes")]
+    [InlineData(null)]
+    public void Ad_fill_refuses_anything_else_and_says_what_it_takes(string? value)
+    {
+        string error = value is null ? Refuses("--ad-fill") : Refuses("--ad-fill", value);
+        Assert.StartsWith("--ad-fill needs always, never or a number from 0 to 1", error);
+        Assert.Contains(value is null ? "none was given" : $"'{value}'", error);
     }
 }
