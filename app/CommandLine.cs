@@ -45,7 +45,8 @@ public static class CommandLine
           --fullscreen         start in fullscreen (F11 toggles it while playing)
           --frames N           quit after N frames (1 to 100,000,000)
           --screenshot FILE    save the last frame to FILE (PNG) before quitting
-          --dev                developer keys (K: the character dies, L: a rescue is scored)
+          --dev                developer keys (K: the character dies, L: a rescue is scored) and the shop's
+                               developer buttons (100 coins; everything at its maximum)
           --preview            open the figure preview instead of the start screen (Esc goes to the start screen)
           --headless           run without a window at fixed 1/60 s steps (with --frames or --minutes)
           --autoplay           a bot plays (with --headless): prints frames, runs, kills and other figures

@@ -8,12 +8,15 @@ namespace RescueArena.Autoplay;
 /// <summary>
 /// A bot that plays the game headless through the same controls a player uses: it taps the start screen,
 /// runs and aims with the gamepad's sticks in twin-stick mode, carries kids to the rescue zone, takes the
-/// continue offer and restarts after game over. It keeps the figures a soak run reports.
+/// continue offer and restarts after game over. It throws grenades into crowds and takes out the rifle or the
+/// double barrel when enemies close in, with the keys a player presses, and between runs spends its coins in the
+/// shop on grenades and rifle charges. It keeps the figures a soak run reports.
 /// </summary>
 /// <remarks>
 /// In a run, each frame it decides in this order: notice whether it is stuck (<see cref="NoticeStuck"/>), choose
 /// where to go (<see cref="ChooseGoal"/>), follow a route there (<see cref="RouteToward"/>), keep clear of the
-/// crowd and the lava (<see cref="KeepClear"/>) and aim at the nearest threat (<see cref="AimAtNearest"/>).
+/// crowd and the lava (<see cref="KeepClear"/>), aim at the nearest threat (<see cref="AimAtNearest"/>) and use
+/// its weapons (<see cref="UseWeapons"/>).
 /// </remarks>
 public sealed class AutoPlayer
 {
@@ -25,6 +28,17 @@ public sealed class AutoPlayer
     private const float RoamAfterSeconds = 15f;
     private const float RoamSeconds = 8f;
     private const float AimRange = 22f;
+
+    /// <summary>How many zombies must stand where the grenade will come down before the bot throws one.</summary>
+    public const int CrowdForGrenade = 4;
+    /// <summary>How far ahead of the character a grenade comes down, and how wide a crowd there counts.</summary>
+    public const float GrenadeReach = 6.5f, CrowdRadius = 4.5f;
+    public const float SecondsBetweenGrenades = 3f;
+    /// <summary>How many enemies within <see cref="CloseRange"/> make the bot take out a timed weapon.</summary>
+    public const int CloseEnemiesForTimedWeapon = 3;
+    public const float CloseRange = 8f;
+    /// <summary>Grenades and rifle charges the bot likes to have before a run, coins allowing.</summary>
+    public const int GrenadesWanted = 5, RifleChargesWanted = 3;
 
     private static readonly string[] Threats = { "Enemy", "Devil", "Boss" };
 
@@ -38,6 +52,11 @@ public sealed class AutoPlayer
     private bool _leaveZone;
     private bool _pressed;
     private GameManager? _lastManager;
+    private readonly HashSet<SceneObject> _grenadesSeen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _grenadesNow = new();
+    private Key _heldKey = Key.None;
+    private double _nextGrenadeAt;
+    private bool _wasUsingWeapon;
 
     // Getting unstuck.
     private Vector3 _stallAnchor;
@@ -71,6 +90,9 @@ public sealed class AutoPlayer
     /// <summary>Times the bot found its way blocked and stepped aside, and times it gave up its goal for a while.</summary>
     public int Detours { get; private set; }
     public int Roams { get; private set; }
+    public int GrenadesThrown { get; private set; }
+    public int TimedWeaponsUsed { get; private set; }
+    public int Purchases { get; private set; }
 
     /// <summary>Plays one frame: looks at the scene, sets the controls, steps, and takes the figures.</summary>
     public void Frame()
@@ -87,6 +109,15 @@ public sealed class AutoPlayer
         {
             _lastManager = manager;
             _figures.SceneChanged();
+            _grenadesSeen.Clear();
+            _wasUsingWeapon = false;
+        }
+
+        // A weapon key is pressed for one frame and let go in the next.
+        if (_heldKey != Key.None)
+        {
+            input.Set(_heldKey, false);
+            _heldKey = Key.None;
         }
 
         bool wantsTap = false;
@@ -94,6 +125,7 @@ public sealed class AutoPlayer
         if (manager is not null)
         {
             if (Visible("SetControl_InGame") && ButtonCentre("MultiButton") is { } twin) { wantsTap = true; tapAt = twin; }
+            else if (!manager.gameStarted && Shopping(scene) is { } shopAt) { wantsTap = true; tapAt = shopAt; }
             else if (!manager.gameStarted && Visible("TapToPlay")) wantsTap = true;
             else if (Visible("DieStopPanel") && ButtonCentre("AdButton") is { } watch) { wantsTap = true; tapAt = watch; }
             else if (manager.gamePanel is { } panel && !panel.SceneObject.ActiveSelf) wantsTap = true;
@@ -106,7 +138,7 @@ public sealed class AutoPlayer
             input.PointerPosition = scene.Ui.UiToScreen(tapAt);
             input.PointerHeld = true;
             _pressed = true;
-            if (manager is not null && !manager.gameStarted && Visible("TapToPlay")) Runs++;
+            if (manager is not null && !manager.gameStarted && Visible("TapToPlay") && Shopping(scene) is null) Runs++;
         }
         else
         {
@@ -117,6 +149,7 @@ public sealed class AutoPlayer
         _run.Frame();
         Frames++;
         _figures.Observe(scene);
+        ObserveWeapons(scene);
         BossesDefeated = Math.Max(BossesDefeated, CheckpointBosses());
         var player = scene.Find<PlayerController>();
         _progress.Frame(_run.Step, Kills, Score, player is { kid_is_on_back: true }, player is { player_died: true });
@@ -140,6 +173,82 @@ public sealed class AutoPlayer
         else move = want + KeepClear(scene, area, at);
         input.LeftStick = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
         input.RightStick = AimAtNearest(scene, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
+        UseWeapons(scene, player, input);
+    }
+
+    /// <summary>A grenade when a crowd stands where it would come down; a timed weapon when enemies close in.</summary>
+    private void UseWeapons(Scene scene, PlayerController player, InputFrame input)
+    {
+        var weapons = player.weaponmanager;
+        if (weapons.IsMissing() || player.player_died) return;
+        var at = Flat(player.Transform.Position);
+        var landing = Flat(player.Transform.Position + player.Transform.Forward * GrenadeReach);
+        int crowd = 0, close = 0;
+        scene.FindAllWithTag("Enemy", _found);
+        foreach (var e in _found)
+        {
+            var p = Flat(e.Transform.Position);
+            if (Vector2.Distance(p, landing) < CrowdRadius) crowd++;
+            if (Vector2.Distance(p, at) < CloseRange) close++;
+        }
+        scene.FindAllWithTag("Devil", _found);
+        foreach (var e in _found)
+            if (Vector2.Distance(Flat(e.Transform.Position), at) < CloseRange) close++;
+
+        Key press = Key.None;
+        if (crowd >= CrowdForGrenade && weapons.grenade1_amount > 0 && scene.Time.Now >= _nextGrenadeAt)
+        {
+            press = Key.G;
+            _nextGrenadeAt = scene.Time.Now + SecondsBetweenGrenades;
+        }
+        else if (close >= CloseEnemiesForTimedWeapon && !weapons.usingweapon)
+        {
+            if (weapons.ak47_amount > 0) press = Key.R;
+            else if (weapons.doublebarrel_amount > 0) press = Key.F;
+        }
+        if (press == Key.None) return;
+        input.Set(press, true);
+        _heldKey = press;
+    }
+
+    /// <summary>
+    /// Between runs: where to tap in the shop (or to reach it) while the coins buy what the bot wants, then the way
+    /// back; null when there is nothing to shop for and the shop is closed.
+    /// </summary>
+    private Vector2? Shopping(Scene scene)
+    {
+        var weapons = scene.Find<Weapon_Manager>();
+        var coins = scene.Find<Coin_Manager>();
+        if (weapons.IsMissing() || coins.IsMissing()) return null;
+        int balance = _run.Preferences.GetInt(coins.Player_Coin);
+        string? buy = null;
+        if (weapons.grenade1_amount < GrenadesWanted && balance >= weapons.grenade1_cost) buy = "BuyGrenadeButton";
+        else if (weapons.ak47_amount < RifleChargesWanted && balance >= weapons.ak47_cost) buy = "BuyRifleButton";
+        if (Visible("ShopScreen"))
+        {
+            if (buy is not null && ButtonCentre(buy) is { } buyAt)
+            {
+                if (!_pressed) Purchases++;
+                return buyAt;
+            }
+            return ButtonCentre("BackButton");
+        }
+        return buy is not null && Visible("TapToPlay") ? ButtonCentre(Screens.ShopButton) : null;
+    }
+
+    /// <summary>Grenades that appeared in this frame, and timed weapons taken out.</summary>
+    private void ObserveWeapons(Scene scene)
+    {
+        _grenadesNow.Clear();
+        foreach (var root in scene.Roots)
+            if (root.Get<Grenade>() is not null) _grenadesNow.Add(root);
+        foreach (var grenade in _grenadesNow)
+            if (_grenadesSeen.Add(grenade)) GrenadesThrown++;
+        // Only grenades still in the scene are remembered, so a long run holds none long removed.
+        _grenadesSeen.IntersectWith(_grenadesNow);
+        bool usingWeapon = scene.Find<Weapon_Manager>() is { usingweapon: true };
+        if (usingWeapon && !_wasUsingWeapon) TimedWeaponsUsed++;
+        _wasUsingWeapon = usingWeapon;
     }
 
     /// <summary>The kid, or the rescue zone while carrying it (stepping out first when the kid was picked up inside).</summary>

@@ -37,6 +37,9 @@ public static class AutoplaySession
         Write(report, "stuck_seconds", (long)MathF.Ceiling(bot.StuckSeconds));
         Write(report, "detours", bot.Detours);
         Write(report, "roams", bot.Roams);
+        Write(report, "grenades_thrown", bot.GrenadesThrown);
+        Write(report, "timed_weapons_used", bot.TimedWeaponsUsed);
+        Write(report, "shop_purchases", bot.Purchases);
         // Both weighed after a full collection, so they hold only what is still reachable.
         if (heapBaseline is long baseline)
         {

@@ -23,14 +23,16 @@ public sealed class SoakFigures
         MaxLiveEnemies = Math.Max(MaxLiveEnemies, live);
 
         var bodies = scene.FindAllWithTag("EnemyRagdoll", _found);
-        // The cap holds for counted bodies; a boss's remains lie outside it.
+        // The cap holds for counted bodies; a boss's remains lie outside it. A body joins the count at its creation
+        // step, the frame after it fell, when the oldest make room for it: a grenade that kills several at once
+        // leaves them all lying there for that one frame, so only bodies from earlier frames are counted.
         int counted = 0;
         _bodiesNow.Clear();
         foreach (var body in bodies)
         {
-            if (body.Get<DeadEnemy>() is not null) counted++;
             _bodiesNow.Add(body);
             if (!_bodiesBefore.Contains(body)) Kills++;
+            else if (body.Get<DeadEnemy>() is not null) counted++;
         }
         (_bodiesBefore, _bodiesNow) = (_bodiesNow, _bodiesBefore);
         MaxRagdollsAtFrameEnd = Math.Max(MaxRagdollsAtFrameEnd, counted);

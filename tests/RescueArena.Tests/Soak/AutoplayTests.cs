@@ -37,6 +37,9 @@ public class AutoplayTests
         Assert.InRange(f["bullet_pool_size"], 1, 80);
         Assert.True(f["kills"] > 50, $"kills {f["kills"]}");
         Assert.True(f["runs"] >= 1);
+        // A fresh store owns 5 grenades and 5 rifle charges; the bot throws and takes them out in the crowd.
+        Assert.InRange(f["grenades_thrown"], 1, long.MaxValue);
+        Assert.InRange(f["timed_weapons_used"], 1, long.MaxValue);
     }
 
     [Fact]
