@@ -69,14 +69,17 @@ public static class RenderBench
         report("render_main_thread_full_vs_empty_ratio", full.MedianThreadMs / Math.Max(1e-9, empty.MedianThreadMs), "x");
         report("render_draw_calls_empty", empty.MeanDrawCalls, "calls");
         report("render_vertices_full_load", full.MeanVertices, "vertices");
+        report("render_process_cpu_ms_full_load", full.ProcessCpuMs, "ms");
+        report("render_process_cpu_ms_empty", empty.ProcessCpuMs, "ms");
         Console.WriteLine(FormattableString.Invariant(
             $"  window {director.ScreenSize.X}x{director.ScreenSize.Y}; frames: empty p90 {empty.P90FrameMs:0.##} ms, full p90 {full.P90FrameMs:0.##} ms; full-load main thread p90 {full.P90ThreadMs:0.##} ms"));
     }
 
+    /// <summary>One measured stretch; the process's processor time counts the rasterizer's threads as well.</summary>
     public readonly record struct Stretch(double MedianFrameMs, double P90FrameMs, double MedianThreadMs, double P90ThreadMs,
-        double MeanDrawCalls, double MeanVertices)
+        double MeanDrawCalls, double MeanVertices, double ProcessCpuMs)
     {
-        public static Stretch Of(double[] frameMs, double[] threadMs, double[] drawCalls, double[] vertices)
+        public static Stretch Of(double[] frameMs, double[] threadMs, double[] drawCalls, double[] vertices, double processCpuMs)
         {
             static double At(double[] values, double q)
             {
@@ -85,7 +88,7 @@ public static class RenderBench
                 return sorted[(int)((sorted.Length - 1) * q)];
             }
             return new Stretch(At(frameMs, 0.5), At(frameMs, 0.9), At(threadMs, 0.5), At(threadMs, 0.9), drawCalls.Average(),
-                vertices.Average());
+                vertices.Average(), processCpuMs / frameMs.Length);
         }
     }
 
@@ -107,6 +110,7 @@ public static class RenderBench
         private ArenaLoadBench.Tally? _tally;
         private readonly List<EnemyBehaviour> _enemies = new();
         private float _travelled;
+        private double _processCpuAtStart;
         private readonly double[] _frameMs = new double[MeasuredFrames];
         private readonly double[] _threadMs = new double[MeasuredFrames];
         private readonly double[] _draws = new double[MeasuredFrames];
@@ -143,7 +147,7 @@ public static class RenderBench
                 case Phase.EmptyMeasure:
                     if (Sample())
                     {
-                        Empty = Stretch.Of(_frameMs, _threadMs, _draws, _vertices);
+                        Empty = Stretch.Of(_frameMs, _threadMs, _draws, _vertices, ProcessCpuMs() - _processCpuAtStart);
                         Populate();
                         Next(Phase.FullWarmUp);
                     }
@@ -156,7 +160,7 @@ public static class RenderBench
                 case Phase.FullMeasure:
                     if (Sample())
                     {
-                        Full = Stretch.Of(_frameMs, _threadMs, _draws, _vertices);
+                        Full = Stretch.Of(_frameMs, _threadMs, _draws, _vertices, ProcessCpuMs() - _processCpuAtStart);
                         CheckLoadHeld();
                         ScreenSize = Scene.Input.ScreenSize;
                         Next(Phase.Done);
@@ -170,6 +174,13 @@ public static class RenderBench
         {
             _phase = phase;
             _frame = 0;
+            _processCpuAtStart = ProcessCpuMs();
+        }
+
+        private static double ProcessCpuMs()
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            return process.TotalProcessorTime.TotalMilliseconds;
         }
 
         /// <summary>Keeps the cost of the frame before this one; true once the stretch is complete.</summary>

@@ -31,16 +31,16 @@ internal sealed class PrimitiveMeshes : IDisposable
             _meshes[(int)kind] = Upload(Build(kind, detailed: false), 1f);
             _detailed[(int)kind] = Upload(Build(kind, detailed: true), 1f);
         }
-        ShadowBlob = Upload(ShadowSquare(), FadeFromMiddle);
+        ShadowBlob = Upload(ShadowOctagon(), FadeFromMiddle);
     }
 
     /// <summary>
     /// The opacity that asks the shader to fade a surface from full in the middle to nothing at a radius of 1, as
-    /// a blob's falloff: two triangles then make a soft disc however many there are.
+    /// a blob's falloff: a few triangles then make a soft disc.
     /// </summary>
     public const float FadeFromMiddle = -1f;
 
-    /// <summary>A flat square two units wide facing up, drawn as a disc of radius 1 that fades toward its rim.</summary>
+    /// <summary>A flat octagon just round a circle of radius 1 facing up, drawn as a disc that fades toward its rim.</summary>
     public GpuMesh ShadowBlob { get; }
 
     /// <summary>The mesh for a primitive; round shapes have a finer version for the higher quality levels.</summary>
@@ -192,10 +192,18 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    private static List<Vector3> ShadowSquare()
+    /// <summary>Six triangles cover the disc with less to spare than a square's two: fewer pixels to blend.</summary>
+    private static List<Vector3> ShadowOctagon()
     {
         var t = new List<Vector3>();
-        Quad(t, new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1), Vector3.UnitY);
+        float reach = 1f / MathF.Cos(MathF.PI / 8);
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / 8;
+            corners[i] = new Vector3(MathF.Cos(a) * reach, 0, MathF.Sin(a) * reach);
+        }
+        for (int i = 1; i + 1 < 8; i++) Tri(t, corners[0], corners[i], corners[i + 1], Vector3.UnitY);
         return t;
     }
 

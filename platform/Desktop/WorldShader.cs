@@ -73,14 +73,16 @@ internal sealed class WorldShader : IDisposable
                 alpha = falloff(r);
             }
             vec3 toView = viewPos - worldPos;
-            // The picture is mirrored to turn the world left-handed, which also flips this cross product; a face
-            // we can see always faces us, so turning the normal toward the eye settles it either way.
-            vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
-            if (dot(n, toView) < 0.0) n = -n;
             vec4 base = vec4(baseColor.rgb, baseColor.a * alpha);
             vec3 rgb = base.rgb;
+            // Whether a surface is lit is one flag for the whole instance, so this branch never splits a pixel
+            // block and the derivatives inside it stay well defined; unlit glows and blobs skip the work.
             if (emission.a < 0.5)
             {
+                // The picture is mirrored to turn the world left-handed, which also flips this cross product; a
+                // face we can see always faces us, so turning the normal toward the eye settles it either way.
+                vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
+                if (dot(n, toView) < 0.0) n = -n;
                 float sun = max(dot(n, -lightDir), 0.0);
                 // A little more ambient from above than from below keeps shaded sides from going flat.
                 vec3 sky = ambient * (0.85 + 0.15 * n.y);
