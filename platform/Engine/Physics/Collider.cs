@@ -36,6 +36,8 @@ public abstract class Collider : Component
     internal bool SwitchedOffWaiting;
     internal bool BindingQueued;
     internal int IgnoreCount;
+    /// <summary>The layer this collider is counted on as a dynamic body's solid shape, or -1.</summary>
+    internal int CountedDynamicLayer = -1;
 
     // Jitter side: a body of its own (static shapes, characters, shapes carried by a character) or a shape
     // inside the owner rigidbody's body.
@@ -50,6 +52,7 @@ public abstract class Collider : Component
     internal Vector4 KeyDimensions;
     internal Vector3 KeyCenter;
     internal bool KeyTrigger;
+    internal int KeyLayer;
     internal bool HasKey;
 
     /// <summary>

@@ -28,6 +28,9 @@ public sealed class Rigidbody : Component
     internal JBody? Body;
     /// <summary>The simulation body kept while the rigidbody takes no part, to be used again when it does.</summary>
     internal JBody? ParkedBody;
+    /// <summary>A kinematic body none of whose shapes can meet a dynamic one: the simulation leaves it out.</summary>
+    internal bool Apart;
+    internal Vector3 DrivenVelocity, DrivenAngularVelocity;
     internal bool Registered;
     internal RigidbodyType AppliedType;
     internal readonly List<Collider> Carried = new();
@@ -50,11 +53,12 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity in units per second.</summary>
     public Vector3 velocity
     {
-        get => Body is { } b ? (Vector3)b.Velocity : _velocity;
+        get => Body is { } b ? Apart ? DrivenVelocity : (Vector3)b.Velocity : _velocity;
         set
         {
             _velocity = value;
-            if (Body is { } b && b.MotionType != Jitter2.Dynamics.MotionType.Static)
+            if (Apart) DrivenVelocity = value;
+            else if (Body is { } b && b.MotionType != Jitter2.Dynamics.MotionType.Static)
             {
                 b.Velocity = value;
                 b.SetActivationState(true);
@@ -65,11 +69,12 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => Body is { } b ? (Vector3)b.AngularVelocity : _angularVelocity;
+        get => Body is { } b ? Apart ? DrivenAngularVelocity : (Vector3)b.AngularVelocity : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (Body is { } b && b.MotionType != Jitter2.Dynamics.MotionType.Static && !freezeRotation)
+            if (Apart) DrivenAngularVelocity = value;
+            else if (Body is { } b && b.MotionType != Jitter2.Dynamics.MotionType.Static && !freezeRotation)
             {
                 b.AngularVelocity = value;
                 b.SetActivationState(true);

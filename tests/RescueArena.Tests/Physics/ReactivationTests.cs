@@ -23,8 +23,8 @@ public sealed class ReactivationTests
         if (type == RigidbodyType.Dynamic) rb.velocity = new Vector3(4, 0, 0);
         else rb.MovePosition(crate.Transform.Position + new Vector3(0.1f, 0, 0));
         rig.Runner.Frame();
-        Assert.NotEqual(Vector3.Zero, (Vector3)rb.Body!.Velocity);
-        if (type == RigidbodyType.Dynamic) Assert.NotEmpty(rb.Body.Contacts);
+        Assert.NotEqual(Vector3.Zero, rb.velocity);
+        if (type == RigidbodyType.Dynamic) Assert.NotEmpty(rb.Body!.Contacts);
 
         crate.SetActive(false);
         rig.Runner.Frame();

@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld
         body.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
         rb.AppliedMass = rb.mass;
         rb.AppliedOnce = false;
+        rb.Apart = false;
+        rb.DrivenVelocity = Vector3.Zero;
+        rb.DrivenAngularVelocity = Vector3.Zero;
         rb.Body = body;
         if (rb.bodyType == RigidbodyType.Kinematic)
         {
@@ -102,6 +105,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < rb.Carried.Count; i++)
         {
             var c = rb.Carried[i];
+            SetDynamicShape(c, false);
             c.CarriedBy = null;
             c.BodyShape = null;
             if (c.Id >= 0) QueueBinding(c);
@@ -149,13 +153,23 @@ public sealed partial class PhysicsWorld
         var com = total > 0f ? weighted / total : Vector3.Zero;
         rb.CenterOfMass = com;
 
+        bool dynamic = rb.AppliedType == RigidbodyType.Dynamic;
+        int added = 0;
         for (int i = 0; i < rb.Carried.Count; i++)
         {
             var c = rb.Carried[i];
+            SetDynamicShape(c, dynamic);
+            // A kinematic body's shape that can meet nothing dynamic stays out (see DynamicLayers).
+            if (!dynamic && !MeetsDynamics(c.layer))
+            {
+                c.BodyShape = null;
+                continue;
+            }
             var offset = Vector3.Transform(c.Shape.Center - position, unturn) - com;
             var turn = Quaternion.Normalize(unturn * c.Shape.Rotation);
             c.BodyShape = JitterShapes.Create(c, c.Shape, offset, turn);
             body.AddShape(c.BodyShape, MassInertiaUpdateMode.Preserve);
+            added++;
         }
         body.SetMassInertia(MathF.Max(rb.mass, 1e-4f));
         rb.AppliedMass = rb.mass;
@@ -163,11 +177,26 @@ public sealed partial class PhysicsWorld
         body.Orientation = rotation;
         rb.WrittenPosition = position;
         rb.WrittenRotation = rotation;
-        body.SetActivationState(true);
+        rb.Apart = !dynamic && added == 0;
+        if (rb.Apart)
+        {
+            // Still, it falls asleep by itself and costs the simulation nothing.
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            body.SetActivationState(true);
+        }
     }
 
     private static void DriveKinematic(Rigidbody rb, JBody body, float dt)
     {
+        if (rb.Apart)
+        {
+            DriveApart(rb, dt);
+            return;
+        }
         if (!rb.TargetPosition.HasValue && !rb.TargetRotation.HasValue)
         {
             body.Velocity = Vector3.Zero;
@@ -178,12 +207,34 @@ public sealed partial class PhysicsWorld
         var rotation = rb.TargetRotation ?? current;
         var target = (rb.TargetPosition ?? rb.Transform.Position) + Vector3.Transform(rb.CenterOfMass, rotation);
         body.Velocity = (target - (Vector3)body.Position) / dt;
-        var turn = rotation * Quaternion.Conjugate(current);
+        body.AngularVelocity = TurnRate(rotation * Quaternion.Conjugate(current), dt);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A kinematic body out of the simulation only keeps the velocity it moves at, for the game to read; its
+    /// simulation body stands still and asleep.
+    /// </summary>
+    private static void DriveApart(Rigidbody rb, float dt)
+    {
+        if (!rb.TargetPosition.HasValue && !rb.TargetRotation.HasValue)
+        {
+            rb.DrivenVelocity = Vector3.Zero;
+            rb.DrivenAngularVelocity = Vector3.Zero;
+            return;
+        }
+        var rotation = rb.TargetRotation ?? rb.WrittenRotation;
+        rb.DrivenVelocity = ((rb.TargetPosition ?? rb.Transform.Position) - rb.WrittenPosition) / dt;
+        rb.DrivenAngularVelocity = TurnRate(rotation * Quaternion.Conjugate(rb.WrittenRotation), dt);
+    }
+
+    /// <summary>The angular velocity that turns by <paramref name="turn"/> in one step.</summary>
+    private static Vector3 TurnRate(Quaternion turn, float dt)
+    {
         if (turn.W < 0f) turn = -turn;
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
         float sin = axis.Length();
-        body.AngularVelocity = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, turn.W) / dt) : Vector3.Zero;
-        body.SetActivationState(true);
+        return sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, turn.W) / dt) : Vector3.Zero;
     }
 
     /// <summary>Puts the object where its body is and refreshes the shapes it carries.</summary>
@@ -239,7 +290,7 @@ public sealed partial class PhysicsWorld
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
-        body.SetActivationState(true);
+        if (!rb.Apart) body.SetActivationState(true);
     }
 
     private static void ApplySettings(Rigidbody rb)

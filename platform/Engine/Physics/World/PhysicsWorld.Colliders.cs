@@ -116,11 +116,12 @@ public sealed partial class PhysicsWorld
         var dimensions = c.Dimensions;
         var center = c.center;
         if (c.HasKey && position == c.KeyPosition && rotation == c.KeyRotation && scale == c.KeyScale &&
-            dimensions == c.KeyDimensions && center == c.KeyCenter && c.isTrigger == c.KeyTrigger)
+            dimensions == c.KeyDimensions && center == c.KeyCenter && c.isTrigger == c.KeyTrigger && c.layer == c.KeyLayer)
             return;
 
         bool resized = !c.HasKey || scale != c.KeyScale || dimensions != c.KeyDimensions || center != c.KeyCenter;
-        bool retriggered = c.HasKey && c.isTrigger != c.KeyTrigger;
+        // A new layer can take the shape into the simulation or out of it, or change what it counts for.
+        bool retriggered = c.HasKey && (c.isTrigger != c.KeyTrigger || c.layer != c.KeyLayer);
         c.HasKey = true;
         c.KeyPosition = position;
         c.KeyRotation = rotation;
@@ -128,6 +129,7 @@ public sealed partial class PhysicsWorld
         c.KeyDimensions = dimensions;
         c.KeyCenter = center;
         c.KeyTrigger = c.isTrigger;
+        c.KeyLayer = c.layer;
         c.Shape = c.BuildShape(position, rotation, scale);
         _grid.Set(c.Id, c.Shape.Min, c.Shape.Max);
 
@@ -207,7 +209,7 @@ public sealed partial class PhysicsWorld
                 QueueShapes(rb);
                 break;
             case CharacterMover:
-                c.OwnBody = CreateOwnBody(c, MotionType.Kinematic);
+                if (MeetsDynamics(c.layer)) c.OwnBody = CreateOwnBody(c, MotionType.Kinematic);
                 break;
             default:
                 c.OwnBody = CreateOwnBody(c, MotionType.Static);
@@ -235,6 +237,7 @@ public sealed partial class PhysicsWorld
             if (_jitter is not null && own.IsValid) _jitter.Remove(own);
             c.OwnBody = null;
         }
+        SetDynamicShape(c, false);
         if (c.CarriedBy is { } rb)
         {
             rb.Carried.Remove(c);

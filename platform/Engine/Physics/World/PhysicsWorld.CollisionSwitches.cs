@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
             _layerMasks[layerA] &= ~(1u << layerB);
             _layerMasks[layerB] &= ~(1u << layerA);
         }
+        _dynamicLayersDirty = true;
         WakeAll();
     }
 

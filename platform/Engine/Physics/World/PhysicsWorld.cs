@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
         for (int i = 0; i < _colliders.Count; i++) RefreshShape(_colliders.LiveAt(i));
         ProcessBindings();
+        RefreshDynamicLayers();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -202,8 +203,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
                 // The velocity has usually taken the body there already; placing it again would re-file its shapes in
                 // the simulation's tree and wake it, which is most of a crowd's physics cost.
                 var target = position + Vector3.Transform(rb.CenterOfMass, rotation);
-                if (Vector3.DistanceSquared(body.Position, target) > 1e-10f) body.Position = target;
-                if (MathF.Abs(Quaternion.Dot(body.Orientation, rotation)) < 1f - 1e-7f) body.Orientation = rotation;
+                if (!rb.Apart)
+                {
+                    if (Vector3.DistanceSquared(body.Position, target) > 1e-10f) body.Position = target;
+                    if (MathF.Abs(Quaternion.Dot(body.Orientation, rotation)) < 1f - 1e-7f) body.Orientation = rotation;
+                }
                 if (Vector3.DistanceSquared(t.Position, position) <= 1e-10f &&
                     MathF.Abs(Quaternion.Dot(t.Rotation, rotation)) >= 1f - 1e-7f)
                 {
