@@ -31,6 +31,8 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body none of whose shapes can meet a dynamic one: the simulation leaves it out.</summary>
     internal bool Apart;
     internal Vector3 DrivenVelocity, DrivenAngularVelocity;
+    /// <summary>The last physics step in which a dynamic body's shape came within reach of this one's.</summary>
+    internal long NearDynamicStep = long.MinValue / 2;
     internal bool Registered;
     internal RigidbodyType AppliedType;
     internal readonly List<Collider> Carried = new();

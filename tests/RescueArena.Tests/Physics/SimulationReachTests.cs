@@ -58,6 +58,28 @@ public sealed class SimulationReachTests
     }
 
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void A_kinematic_body_from_afar_joins_the_simulation_in_time_to_push_a_resting_one(float perFrame)
+    {
+        using var rig = new PhysicsRig(scene =>
+        {
+            Make.Floor(scene);
+            Make.Body(Make.Box(scene, "Pusher", new Vector3(-12, 1, 0), new Vector3(1, 2, 2)), RigidbodyType.Kinematic);
+            Make.Body(Make.Box(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One), RigidbodyType.Dynamic);
+        });
+        var pusher = rig["Pusher"];
+        rig.Runner.Seconds(2f);
+        // Far from anything dynamic, it is left out of the simulation.
+        Assert.True(pusher.Get<Rigidbody>()!.Apart);
+
+        for (float x = -12f + perFrame; x < 1f; x += perFrame) Push(rig, pusher, x);
+        Push(rig, pusher, 1f);
+        rig.Runner.Seconds(0.5f);
+        Assert.True(rig["Crate"].Transform.Position.X > 1.97f, $"crate at {rig["Crate"].Transform.Position.X}");
+    }
+
+    [Theory]
     [InlineData("character")]
     [InlineData("still kinematic slab moved to the body's layer")]
     public void A_body_that_falls_later_lands_on_what_was_alone_before(string what)

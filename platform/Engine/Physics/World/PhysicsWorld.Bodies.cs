@@ -159,8 +159,8 @@ public sealed partial class PhysicsWorld
         {
             var c = rb.Carried[i];
             SetDynamicShape(c, dynamic);
-            // A kinematic body's shape that can meet nothing dynamic stays out (see DynamicLayers).
-            if (!dynamic && !MeetsDynamics(c.layer))
+            // A kinematic body's shape that can meet nothing dynamic stays out (see SimulationReach).
+            if (!dynamic && !InSimulation(rb, c))
             {
                 c.BodyShape = null;
                 continue;

@@ -155,6 +155,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private void Simulate()
     {
         float dt = FixedStep;
+        UpdateSimulationReach();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
