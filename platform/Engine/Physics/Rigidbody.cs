@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
     internal Vector3 DrivenVelocity, DrivenAngularVelocity;
     /// <summary>The last physics step in which a dynamic body's shape came within reach of this one's.</summary>
     internal long NearDynamicStep = long.MinValue / 2;
+
+    /// <summary>How fast a kinematic body moves now, in or out of the simulation.</summary>
+    internal float DrivenSpeed => Body is null ? 0f : (Apart ? DrivenVelocity : (Vector3)Body.Velocity).Length();
     internal bool Registered;
     internal RigidbodyType AppliedType;
     internal readonly List<Collider> Carried = new();

@@ -12,8 +12,14 @@ public sealed partial class PhysicsWorld
     // A crowd of enemies that only meets the ground, the walls, each other and the odd crate it walks up to then
     // costs the simulation next to nothing.
 
-    /// <summary>How near a dynamic shape must come before a kinematic body joins the simulation for it.</summary>
-    private const float ReachMargin = 1.5f;
+    /// <summary>
+    /// How near a dynamic shape must come before a kinematic body joins the simulation for it, besides the ground
+    /// both can cover in two steps.
+    /// </summary>
+    private const float ReachMargin = 0.5f;
+
+    /// <summary>The most ground a kinematic body is taken to cover in a step, for the search around dynamic shapes.</summary>
+    private const float KinematicStepReach = 0.5f;
 
     /// <summary>Steps a kinematic body stays in the simulation after the last dynamic shape left its reach.</summary>
     private const int ReachLinger = 30;
@@ -66,8 +72,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Before each step: notes the kinematic bodies within reach of a dynamic shape (sleeping ones included, as a
-    /// pusher must move them too) and takes a kinematic body into the simulation or out of it where its answer
+    /// Before each step: notes the kinematic bodies within reach of a dynamic shape they can meet (sleeping ones
+    /// included, as a pusher must move them too) and takes a kinematic body into the simulation or out of it where its answer
     /// changed. Reaching goes by the shapes' bounds, grown by the margin and by how far the dynamic body can go
     /// in a step, so a body is in before anything can touch it.
     /// </summary>
@@ -81,15 +87,19 @@ public sealed partial class PhysicsWorld
             if (rb.AppliedType != RigidbodyType.Dynamic || rb.Body is not { } body) continue;
             float reach = ReachMargin + ((Vector3)body.Velocity).Length() * FixedStep * 2f;
             var grow = new Vector3(reach);
+            var search = new Vector3(reach + KinematicStepReach * 2f);
             for (int k = 0; k < rb.Carried.Count; k++)
             {
                 var d = rb.Carried[k];
                 _reachIds.Clear();
-                _grid.Query(d.Shape.Min - grow, d.Shape.Max + grow, _reachIds);
+                _grid.Query(d.Shape.Min - search, d.Shape.Max + search, _reachIds);
                 for (int n = 0; n < _reachIds.Count; n++)
                 {
                     if (_colliders[_reachIds[n]] is not { CarriedBy: { AppliedType: RigidbodyType.Kinematic } near } c) continue;
-                    if (!WorldShape.BoundsOverlap(c.Shape.Min, c.Shape.Max, d.Shape.Min - grow, d.Shape.Max + grow)) continue;
+                    if (near.NearDynamicStep == step || !SolidsMeet(c, d)) continue;
+                    // Grown by the ground the kinematic body covers in two steps at its present speed, too.
+                    var own = new Vector3(MathF.Min(near.DrivenSpeed, KinematicStepReach / FixedStep) * FixedStep * 2f);
+                    if (!WorldShape.BoundsOverlap(c.Shape.Min - own, c.Shape.Max + own, d.Shape.Min - grow, d.Shape.Max + grow)) continue;
                     near.NearDynamicStep = step;
                 }
             }
