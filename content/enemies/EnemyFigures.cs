@@ -10,6 +10,8 @@ namespace RescueArena.Content;
 /// </summary>
 internal sealed class EnemyFigures
 {
+    public const float EnemyMass = 3f;
+
     /// <summary>Height above the floor an enemy drops in from, and how fast it falls.</summary>
     public const float SpawnHeight = 9f;
     public const float SpawnFallSpeed = 12f;
@@ -125,7 +127,8 @@ internal sealed class EnemyFigures
         float scale = kind.Scale;
         root.Add(new SoundSource { mix = 0.35f });
         root.Add(new CapsuleCollider { radius = 0.4f, height = 1.9f, center = new Vector3(0, 0.95f, 0), layer = Layers.Enemies });
-        root.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false });
+        // Walked by its agent; the mass sets how far a blast shoves it (a body of 2 flies, a zombie of 3 staggers).
+        root.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false, mass = EnemyMass });
         var agent = root.Add(new NavAgent
         {
             speed = kind.WalkSpeed, acceleration = 12f, angularSpeed = 360f, stoppingDistance = 4.5f, radius = 0.45f * scale,

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using RescueArena.Engine;
 
 namespace RescueArena.Game;
@@ -55,6 +56,8 @@ public sealed class Grenade : Component
             if (body.SceneObject.CompareTag("Enemy"))
             {
                 body.AddExplosionForce(force, center, radius);
+                // A zombie walks by its navigation agent, not by the simulation: the blast shoves it along the ground.
+                if (body.bodyType == RigidbodyType.Kinematic && body.Get<NavAgent>() is { } agent) agent.Shove(Push(body, center));
                 if (collider.SceneObject.CompareTag("Enemy"))
                 {
                     // A collider on a part of the zombie hits the zombie it belongs to.
@@ -68,6 +71,17 @@ public sealed class Grenade : Component
         _inRange.Clear();
         StartRoutine(RemoveLater());
         Scene.Log.Info("StartDestroyObject");
+    }
+
+    /// <summary>The velocity the blast gives a body of its mass: away over the ground, falling off to nothing at the radius.</summary>
+    private Vector3 Push(Rigidbody body, Vector3 center)
+    {
+        var away = body.Transform.Position - center;
+        away.Y = 0f;
+        float distance = away.Length();
+        if (distance >= radius || radius <= 0f) return Vector3.Zero;
+        var direction = distance > 1e-4f ? away / distance : Vector3.UnitX;
+        return direction * (force * (1f - distance / radius) / MathF.Max(body.mass, 1e-4f));
     }
 
     private IEnumerator Fuse()

@@ -22,6 +22,9 @@ public sealed class NavAgent : Component
     public bool isStopped;
     public bool updateRotation = true;
 
+    /// <summary>How fast a shove dies away: units per second lost each second.</summary>
+    public const float ShoveBraking = 14f;
+
     private NavigationWorld? _world;
     private readonly NavPath _path = new();
     private bool _hasDestination;
@@ -38,6 +41,7 @@ public sealed class NavAgent : Component
     internal Vector2 Proposed;
     internal Vector2 Push;
     internal bool Arrived;
+    internal Vector2 ShoveVelocity;
     internal bool WasArrived;
     internal bool Escaping;
     internal int HashNext;
@@ -93,6 +97,19 @@ public sealed class NavAgent : Component
         _hasDestination = true;
         return Route(w, Transform.Position);
     }
+
+    /// <summary>
+    /// Shoves it over the ground (a blast, a blow): a velocity on top of its own walking that dies away at
+    /// <see cref="ShoveBraking"/>. It slides along obstacles and never leaves the walkable area; height is ignored.
+    /// </summary>
+    public void Shove(Vector3 velocity)
+    {
+        if (!float.IsFinite(velocity.X) || !float.IsFinite(velocity.Z)) return;
+        ShoveVelocity += new Vector2(velocity.X, velocity.Z);
+    }
+
+    /// <summary>What is left of its shoves, in units per second over the ground.</summary>
+    public Vector3 shove => new(ShoveVelocity.X, 0f, ShoveVelocity.Y);
 
     /// <summary>Drops its route and destination; it slows to a stop.</summary>
     public void ResetPath()

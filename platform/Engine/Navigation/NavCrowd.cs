@@ -134,6 +134,13 @@ internal sealed class NavCrowd
         var wanted = a.Position + step;
         a.Proposed = MoveClamped(grid, a.Position, wanted);
         if (!VectorMath.Same(a.Proposed, wanted)) a.Steer = (a.Proposed - a.Position) / dt;
+
+        // A shove carries it on top of its walking, held or not, and dies away.
+        if (a.ShoveVelocity != Vector2.Zero)
+        {
+            a.Proposed = MoveClamped(grid, a.Proposed, a.Proposed + a.ShoveVelocity * dt);
+            a.ShoveVelocity = MoveTowards(a.ShoveVelocity, Vector2.Zero, NavAgent.ShoveBraking * dt);
+        }
     }
 
     /// <summary>

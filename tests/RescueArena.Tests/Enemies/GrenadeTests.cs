@@ -139,6 +139,27 @@ public class GrenadeTests
     }
 
     [Fact]
+    public void A_zombie_that_lives_through_a_blast_is_shoved_away_over_the_ground_nearer_ones_further()
+    {
+        using var game = Arena();
+        var near = Landed(game, Zombie(game), Spot + new Vector3(1.5f, 0f, 0f));
+        var far = Landed(game, Zombie(game), Spot + new Vector3(0f, 0f, -4f));
+        near.health = far.health = 50f;
+        // Standing their ground once angry, so that only the blast moves them.
+        foreach (var zombie in new[] { near, far }) zombie.walkspeed = zombie.runspeed = 0f;
+        var nearAt = near.Transform.Position;
+        var farAt = far.Transform.Position;
+
+        Blast(game, Spot);
+        game.Run.Seconds(1f);
+        float nearMoved = Vector3.Dot(Level(near.Transform.Position - nearAt), Vector3.UnitX);
+        float farMoved = Vector3.Dot(Level(far.Transform.Position - farAt), -Vector3.UnitZ);
+        Assert.True(nearMoved > 0.3f, $"the near zombie was thrown back {nearMoved}");
+        Assert.True(farMoved > 0.02f && farMoved < nearMoved, $"the far one less ({farMoved})");
+        Assert.Equal(0f, near.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_thrown_grenade_goes_off_once_after_its_fuse_shakes_the_camera_hides_and_is_removed_2_seconds_later()
     {
         using var game = Arena();
