@@ -1,4 +1,5 @@
 using System.Globalization;
+using RescueArena.Desktop;
 using RescueArena.Engine;
 using RescueArena.Game;
 
@@ -24,6 +25,8 @@ public sealed record LaunchOptions
     /// <summary>The share of advert loads that succeed, 0 to 1.</summary>
     public double AdFill { get; init; } = 1.0;
     public int Seed { get; init; } = Environment.TickCount;
+    public int Width { get; init; } = DesktopHost.DefaultWidth;
+    public int Height { get; init; } = DesktopHost.DefaultHeight;
 }
 
 /// <summary>Reads the command line. Anything it does not understand is an error with a message, never a guess.</summary>
@@ -36,6 +39,7 @@ public static class CommandLine
     public const int MaxFrames = 100_000_000;
     public const double MaxMinutes = 100_000;
     public const int MaxLevel = 100;
+    public const int MaxWindowSide = 16_384;
 
     public static readonly string Usage = $$"""
         Usage: RescueArena [options]
@@ -43,6 +47,8 @@ public static class CommandLine
           --data-dir DIR       keep saves and screenshots in DIR
                                (default: $XDG_DATA_HOME/rescue-arena or ~/.local/share/rescue-arena)
           --fullscreen         start in fullscreen (F11 toggles it while playing)
+          --size WxH           open the window W pixels wide and H high ({{DesktopHost.MinWidth}}x{{DesktopHost.MinHeight}} up to
+                               {{MaxWindowSide}}x{{MaxWindowSide}}; default {{DesktopHost.DefaultWidth}}x{{DesktopHost.DefaultHeight}}); it can be resized
           --frames N           quit after N frames (1 to 100,000,000)
           --screenshot FILE    save the last frame to FILE (PNG) before quitting
           --dev                developer keys (K: the character dies, L: a rescue is scored) and the shop's
@@ -141,6 +147,20 @@ public static class CommandLine
                     if (!Fill(arg, Value(), out double fill, out error)) return false;
                     options = options with { AdFill = fill };
                     break;
+                case "--size":
+                {
+                    var size = Value();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is not { Length: 2 })
+                    {
+                        error = $"--size needs a width and a height such as 1280x720{Got(size)}.";
+                        return false;
+                    }
+                    if (!Whole("--size width", parts[0], DesktopHost.MinWidth, MaxWindowSide, out int width, out error) ||
+                        !Whole("--size height", parts[1], DesktopHost.MinHeight, MaxWindowSide, out int height, out error)) return false;
+                    options = options with { Width = width, Height = height };
+                    break;
+                }
                 case "--seed":
                     if (!Whole(arg, Value(), int.MinValue, int.MaxValue, out int seed, out error)) return false;
                     options = options with { Seed = seed };

@@ -42,9 +42,11 @@ public static class Program
         using var logFile = OpenLogFile(dataFolder, log);
         var notices = new Notices();
         using var preferences = PreferenceStore.Open(dataFolder, log, notices);
+        using var settings = SettingsFile.Open(dataFolder, log, notices);
         using var audio = DesktopHost.CreateAudioOutput();
         using var platform = OpenServices(dataFolder, log, options, new SystemUrlOpener(log));
         var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio, platform));
+        settings.ApplyTo(scene);
         // Component exceptions always reach the log and standard error; a developer also sees them on screen.
         scene.Exceptions.PostNotices = options.Developer;
         scene.LoadSceneNow(FirstScene(options));
@@ -53,7 +55,7 @@ public static class Program
         {
             var stats = new FrameStats();
             int code = DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
-                "Rescue Arena", Stats: stats));
+                "Rescue Arena", Stats: stats, Width: options.Width, Height: options.Height));
             if (options.PrintFrameStats) stats.WriteSummary(Console.Out);
             return code;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RescueArena.Engine;
 using RescueArena.Game;
 
@@ -10,7 +11,8 @@ namespace RescueArena.Content;
 internal static class RunScreens
 {
     public sealed record Screens(Hud.InRun InRun, Hud.StartScreen Start, SceneObject ControlChoice, Hud.ContinueOffer Offer,
-        Hud.GameOverScreen GameOver, Animator Transition);
+        Hud.GameOverScreen GameOver, PauseScreen.PauseParts Pause, SettingsScreen.Parts Settings, PauseScreen.QuitParts Quit,
+        Animator Transition);
 
     public static Screens Build(Scene scene, GameManager manager, ControlSticks.Sticks sticks, PlayerController player)
     {
@@ -19,8 +21,45 @@ internal static class RunScreens
         var choice = Hud.BuildControlChoice(start.Panel.SceneObject, sticks.Controls, start.TapToPlay, player);
         var offer = Hud.BuildContinueOffer(scene, manager);
         var gameOver = Hud.BuildGameOver(scene);
+        var pause = PauseScreen.BuildPause(scene, manager);
+        var settings = SettingsScreen.Build(scene, sticks.Controls, player);
+        var quit = PauseScreen.BuildQuitQuestion(scene);
         var transition = Hud.BuildTransition(scene);
-        return new Screens(inRun, start, choice, offer, gameOver, transition);
+        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, quit, transition);
+        ConnectMenus(scene, screens, manager);
+        return screens;
+    }
+
+    /// <summary>
+    /// The way into the settings (from the start screen and the pause menu), and what "back" (Esc, the pad's
+    /// Start) does on each screen, topmost screen first.
+    /// </summary>
+    private static void ConnectMenus(Scene scene, Screens screens, GameManager manager)
+    {
+        var settings = screens.Settings.Menu;
+        var open = new UiCall(settings, nameof(SettingsMenu.Open));
+        var fromStart = UiKit.Button(screens.Start.Panel.SceneObject, Game.Screens.SettingsButton, "SETTINGS", UiKit.TopLeft, new Vector2(24, 24),
+            new Vector2(220, 64), Palette.ButtonBlue, open);
+        _ = fromStart;
+        screens.Pause.Settings.onClick.Add(open);
+        scene.CreateObject("TouchFix").Add(new TouchFix());
+
+        UiElement Shown(SceneObject screen) => screen.Get<UiElement>()!;
+        var pause = screens.Pause.Menu;
+        scene.CreateObject("BackKey").Add(new BackKey
+        {
+            steps =
+            {
+                new BackStep(Shown(screens.Quit.Dialog), new UiCall(screens.Quit.Close, nameof(PanelSwitch.Apply))),
+                new BackStep(Shown(screens.Settings.Screen), new UiCall(settings, nameof(SettingsMenu.Back))),
+                new BackStep(Shown(screens.Pause.Panel), new UiCall(pause, nameof(PauseMenu.Resume))),
+                // Over the continue offer and in the run, back pauses; after game over it plays again as a tap does.
+                new BackStep(Shown(screens.Offer.Panel), new UiCall(pause, nameof(PauseMenu.Pause))),
+                new BackStep(screens.GameOver.Panel.SceneObject.Get<UiElement>()!, new UiCall(manager, nameof(GameManager.Restart))),
+                new BackStep(screens.InRun.Panel.SceneObject.Get<UiElement>()!, new UiCall(pause, nameof(PauseMenu.Pause))),
+                new BackStep(screens.Start.Panel.SceneObject.Get<UiElement>()!, new UiCall(screens.Quit.Open, nameof(PanelSwitch.Apply))),
+            },
+        });
     }
 
     /// <summary>What a tap on the start screen starts: the run, the devils and the power-up drops.</summary>

@@ -155,8 +155,7 @@ public sealed class PlayerController : Component
 
         joystick2_held = joystick2?.Held ?? false;
         var aim = joystick2?.Direction ?? Vector2.Zero;
-        float yaw = MathF.Atan2(aim.Y, -aim.X) * VectorMath.Rad2Deg - 90f;
-        if (bulletdir_transform is not null) bulletdir_transform.Transform.Rotation = VectorMath.Yaw(yaw);
+        if (bulletdir_transform is not null) bulletdir_transform.Transform.Rotation = StickHeading.Rotation(aim);
 
         if (weaponmanager is not null) grenade1_amount = weaponmanager.grenade1_amount;
     }

@@ -172,6 +172,9 @@ public sealed class GameManager : Component
         InGameCoinUpdate();
     }
 
+    /// <summary>What a tap after game over does: the transition, then the scene loads again.</summary>
+    public void Restart() => StartRoutine(RestartGame());
+
     public void InGameCoinUpdate() => SetText(In_Game_Total_Coin, Store.GetInt(In_Game_Coin, 0));
 
     // ---- boss milestones ----------------------------------------------------------------------------------

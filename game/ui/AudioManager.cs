@@ -28,10 +28,10 @@ public sealed class AudioManager : Component
     public void SpeedTrigger() => Cue(SpeedTriggerAudio);
     public void SpeedTriggerClosed() => Cue(SpeedTriggerClosedAudio);
 
-    // These three cues are wired in the interface but deliberately silent.
-    public void SpeedCharacter() { }
-    public void ZombieDie() { }
-    public void KidSaved() { }
+    // Nothing in the game calls these three yet; asked for, they play their clips like every other cue.
+    public void SpeedCharacter() => Cue(SpeedCharacterAudio);
+    public void ZombieDie() => Cue(ZombieDieAudio);
+    public void KidSaved() => Cue(KidSavedAudio);
 
     public void InGameNotification() => Cue(InGameNotificationAudio);
     public void InGameNotification1() => Cue(InGameNotificationAudio1);

@@ -21,6 +21,8 @@ public static class Screens
         ("blast", Blast),
         ("advert", ContinueAdvert),
         ("run", Run),
+        ("settings", SettingsScreen),
+        ("pause", PauseMenuScreen),
     };
 
     /// <summary>The name of the start screen's button that opens the shop.</summary>
@@ -170,6 +172,27 @@ public static class Screens
     {
         yield return StartRun(scene);
         yield return Wait.Seconds(2.5f);
+    }
+
+    /// <summary>The start screen's button that opens the settings.</summary>
+    public const string SettingsButton = "SettingsButton";
+
+    /// <summary>The settings screen as the start screen's button opens it.</summary>
+    private static IEnumerator SettingsScreen(Scene scene)
+    {
+        var manager = scene.Find<GameManager>();
+        if (manager.IsMissing()) yield break;
+        yield return Wait.Until(() => manager.taptoplay is { ActiveInHierarchy: true } ||
+                                      manager.SetControl_InGame is { ActiveInHierarchy: true });
+        scene.FindByName(SettingsButton)?.Get<UiButton>()?.Click();
+    }
+
+    /// <summary>A run just begun, paused as Esc pauses it.</summary>
+    private static IEnumerator PauseMenuScreen(Scene scene)
+    {
+        yield return StartRun(scene);
+        yield return Wait.Seconds(1f);
+        scene.Find<PauseMenu>()?.Pause();
     }
 
     /// <summary>Waits for the start screen to settle and presses its prompt, with the default controls on a first launch.</summary>

@@ -6,12 +6,15 @@ namespace RescueArena.Desktop;
 /// <summary>
 /// Runs a scene in a desktop window: reads the devices into the scene's input, steps it, draws the world and
 /// the interface over it, and keeps the sound flowing. F11 switches fullscreen, F12 saves a screenshot, F3 shows
-/// the frame-rate readout.
+/// the frame-rate readout. The window may be resized at will: the world keeps its aspect and the interface its
+/// layout, scaled to the window. The player's fullscreen choice and the scene's quality level apply at once.
 /// </summary>
 public static class DesktopHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
     public const int TargetFps = 60;
     public const string NoAudioNotice = "No audio device: playing without sound.";
 
@@ -29,9 +32,10 @@ public static class DesktopHost
         string dataFolder = Path.GetFullPath(options.DataFolder);
         string? lastFramePath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
-        // Multisampling is chosen with the window, so it follows the quality level the game starts with.
+        // A multisampled window is asked for only when the game starts at the level that uses it (resolving it costs
+        // software OpenGL dearly at every level); any other level that smooths edges does it by drawing more pixels.
         bool multisampling = QualitySettings.For(scene.Render.QualityLevel).Multisampling;
-        if (!OpenWindow(options.Title, dataFolder, vsync: !options.UncappedFrameRate, multisampling))
+        if (!OpenWindow(options.Title, dataFolder, options.Width, options.Height, vsync: !options.UncappedFrameRate, multisampling))
         {
             Console.Error.WriteLine("Could not open a window (is there a display and OpenGL 3.3?).");
             return 1;
@@ -39,12 +43,16 @@ public static class DesktopHost
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.UncappedFrameRate ? 0 : TargetFps);
-        Raylib.SetWindowMinSize(320, 180);
-        if (options.Fullscreen) ToggleFullscreen();
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Multisampling.Install();
+        var settings = scene.Settings;
+        if (options.Fullscreen) settings.Fullscreen = true;
+        bool fullscreen = false;
 
         if (audio is not null && !audio.Open()) scene.Notices.Post(NoAudioNotice);
 
         var world = new SceneRenderer();
+        var worldTarget = new WorldTarget();
         var ui = new InterfaceRenderer();
         var input = new InputFrame();
         var stats = options.Stats ?? new FrameStats();
@@ -63,7 +71,12 @@ public static class DesktopHost
             while (!Raylib.WindowShouldClose() && !scene.QuitRequested)
             {
                 if (options.Frames is int limit && frames >= limit) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.Fullscreen = !settings.Fullscreen;
+                if (settings.Fullscreen != fullscreen)
+                {
+                    ToggleFullscreen();
+                    fullscreen = settings.Fullscreen;
+                }
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
                 bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (screenshot) DiscardNativeScreenshot(dataFolder, nativeShots++);
@@ -74,10 +87,22 @@ public static class DesktopHost
                 audio?.Update();
 
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                world.Quality = QualitySettings.For(scene.Render.QualityLevel);
+                var quality = QualitySettings.For(scene.Render.QualityLevel);
+                world.Quality = quality;
+                Multisampling.Set(quality.Multisampling);
+                float renderScale = quality.ScaleFor(Multisampling.Available);
+                var sky = ShapePainter.ToRl(scene.Render.SkyColor.WithAlpha(1f));
+                // Drawn at another scale, the world goes to a picture of its own first, scaled onto the window.
+                bool scaled = MathF.Abs(renderScale - 1f) > 0.01f && worldTarget.Begin(width, height, renderScale, sky);
+                if (scaled)
+                {
+                    world.Draw(scene, worldTarget.Width, worldTarget.Height);
+                    worldTarget.End();
+                }
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(ShapePainter.ToRl(scene.Render.SkyColor.WithAlpha(1f)));
-                world.Draw(scene, width, height);
+                Raylib.ClearBackground(sky);
+                if (scaled) worldTarget.DrawOnto(width, height);
+                else world.Draw(scene, width, height);
                 // Interface shapes are wound either way; none of them should ever be culled.
                 Rlgl.DisableBackfaceCulling();
                 ui.Draw(scene);
@@ -107,6 +132,7 @@ public static class DesktopHost
             // The last frame's file must be there when the game has quit.
             shots.WaitForAll();
             ui.Dispose();
+            worldTarget.Dispose();
             world.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -114,7 +140,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static bool OpenWindow(string title, string dataFolder, bool vsync, bool multisampling)
+    private static bool OpenWindow(string title, string dataFolder, int width, int height, bool vsync, bool multisampling)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib saves its own F12 screenshot into the folder that is current when the window opens; making that
@@ -136,12 +162,12 @@ public static class DesktopHost
             if (multisampling)
             {
                 Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+                Raylib.InitWindow(width, height, title);
                 if (Raylib.IsWindowReady()) return true;
             }
             // Some drivers (and virtual displays) offer no multisampled framebuffer at all.
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, title);
+            Raylib.InitWindow(width, height, title);
             return Raylib.IsWindowReady();
         }
         finally

@@ -16,5 +16,8 @@ namespace RescueArena.Desktop;
 /// Called each frame with the frame's number (from 0) after the devices were read, before the scene steps: it may
 /// press or release anything in the frame's input, so a test can drive the real window.
 /// </param>
+/// <param name="Width">The window's width in pixels when it opens (the player may resize it).</param>
+/// <param name="Height">The window's height in pixels when it opens.</param>
 public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title,
-    bool UncappedFrameRate = false, FrameStats? Stats = null, Action<int, InputFrame>? InputScript = null);
+    bool UncappedFrameRate = false, FrameStats? Stats = null, Action<int, InputFrame>? InputScript = null,
+    int Width = DesktopHost.DefaultWidth, int Height = DesktopHost.DefaultHeight);

@@ -62,7 +62,7 @@ public sealed class PreferenceStore : IDisposable
     private bool _reportedUnwritable;
     private bool _reportedFailure;
 
-    private PreferenceStore(Dictionary<string, Slot> values, string? folder, Log? log, Notices? notices)
+    private PreferenceStore(Dictionary<string, Slot> values, string? folder, Log? log, Notices? notices, string fileName = FileName)
     {
         _values = values;
         _folder = folder;
@@ -70,7 +70,7 @@ public sealed class PreferenceStore : IDisposable
         _notices = notices;
         if (folder is not null)
         {
-            FilePath = Path.Combine(folder, FileName);
+            FilePath = Path.Combine(folder, fileName);
             _tempPath = FilePath + ".tmp";
             _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
         }
@@ -85,14 +85,20 @@ public sealed class PreferenceStore : IDisposable
     /// aside and the store starts empty; a folder that cannot be written is reported once and the
     /// store keeps working in memory.
     /// </summary>
-    public static PreferenceStore Open(string dataFolder, Log log, Notices notices)
+    /// <remarks>
+    /// Another file of the same kind in the folder (the app's own settings) is kept with the same care under its
+    /// own <paramref name="fileName"/>, a plain name with no folder in it.
+    /// </remarks>
+    public static PreferenceStore Open(string dataFolder, Log log, Notices notices, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(notices);
+        if (string.IsNullOrWhiteSpace(fileName) || Path.GetFileName(fileName) != fileName || fileName is "." or "..")
+            throw new ArgumentException($"'{fileName}' is not a plain file name.", nameof(fileName));
 
         var folder = Path.GetFullPath(dataFolder);
-        var store = new PreferenceStore(new Dictionary<string, Slot>(StringComparer.Ordinal), folder, log, notices);
+        var store = new PreferenceStore(new Dictionary<string, Slot>(StringComparer.Ordinal), folder, log, notices, fileName);
         store.Load();
         store._writer!.Start();
         return store;

@@ -1,0 +1,87 @@
+using RescueArena.Engine;
+
+namespace RescueArena.App;
+
+/// <summary>
+/// The app's own settings, kept in <see cref="FileName"/> in the data folder apart from the game's saved progress:
+/// the volumes, screen shake, fullscreen and the graphics quality level. It is written with the same care as the
+/// saved progress (a temporary file renamed over the old one, an unreadable file set aside), at the moment a value
+/// changes. A value missing or out of range in the file reads as its default or the nearest sensible value.
+/// </summary>
+public sealed class SettingsFile : IDisposable
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The quality level of a fresh install: the middle of the three the settings screen offers.</summary>
+    public const int DefaultQuality = 2;
+
+    public const string MasterVolumeKey = "master_volume";
+    public const string MusicVolumeKey = "music_volume";
+    public const string EffectsVolumeKey = "effects_volume";
+    public const string ScreenShakeKey = "screen_shake";
+    public const string FullscreenKey = "fullscreen";
+    public const string QualityKey = "quality";
+
+    private readonly PreferenceStore _store;
+    private Scene? _scene;
+
+    private SettingsFile(PreferenceStore store) => _store = store;
+
+    public static SettingsFile Open(string dataFolder, Log log, Notices notices) =>
+        new(PreferenceStore.Open(dataFolder, log, notices, FileName));
+
+    /// <summary>Where the settings are written, or null where they live only in memory.</summary>
+    public string? FilePath => _store.FilePath;
+
+    /// <summary>Hands the stored settings to the scene and keeps the file up to date with every change made after.</summary>
+    public void ApplyTo(Scene scene)
+    {
+        var settings = scene.Settings;
+        var defaults = new PlayerSettings();
+        settings.MasterVolume = Volume(MasterVolumeKey, defaults.MasterVolume);
+        settings.MusicVolume = Volume(MusicVolumeKey, defaults.MusicVolume);
+        settings.EffectsVolume = Volume(EffectsVolumeKey, defaults.EffectsVolume);
+        settings.ScreenShake = Switch(ScreenShakeKey, defaults.ScreenShake);
+        settings.Fullscreen = Switch(FullscreenKey, defaults.Fullscreen);
+        int quality = _store.GetInt(QualityKey, DefaultQuality);
+        scene.Render.SetQualityLevel(quality is >= 0 and <= RenderSettings.MaxQualityLevel ? quality : DefaultQuality);
+
+        _scene = scene;
+        settings.Changed += Save;
+        scene.Render.QualityChanged += SaveQuality;
+    }
+
+    private float Volume(string key, float fallback)
+    {
+        if (!_store.HasKey(key)) return fallback;
+        float value = _store.GetFloat(key);
+        return float.IsFinite(value) ? value : fallback;
+    }
+
+    private bool Switch(string key, bool fallback) => _store.HasKey(key) ? _store.GetInt(key) != 0 : fallback;
+
+    private void Save()
+    {
+        if (_scene is null) return;
+        var settings = _scene.Settings;
+        _store.SetFloat(MasterVolumeKey, settings.MasterVolume);
+        _store.SetFloat(MusicVolumeKey, settings.MusicVolume);
+        _store.SetFloat(EffectsVolumeKey, settings.EffectsVolume);
+        _store.SetInt(ScreenShakeKey, settings.ScreenShake ? 1 : 0);
+        _store.SetInt(FullscreenKey, settings.Fullscreen ? 1 : 0);
+    }
+
+    private void SaveQuality(int level) => _store.SetInt(QualityKey, level);
+
+    /// <summary>Writes what is still waiting and lets go of the scene.</summary>
+    public void Dispose()
+    {
+        if (_scene is not null)
+        {
+            _scene.Settings.Changed -= Save;
+            _scene.Render.QualityChanged -= SaveQuality;
+            _scene = null;
+        }
+        _store.Dispose();
+    }
+}

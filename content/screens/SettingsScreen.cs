@@ -1,0 +1,133 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+using static RescueArena.Content.UiKit;
+
+namespace RescueArena.Content;
+
+/// <summary>
+/// The settings screen: volumes, screen shake and fullscreen on the left; the control mode, the graphics
+/// quality and the game's own stick with a place to try it on the right. It opens over the start screen or the
+/// pause menu and goes back to it.
+/// </summary>
+internal static class SettingsScreen
+{
+    public sealed record Parts(SceneObject Screen, SettingsMenu Menu, SettingsUIManager Marks, Joystick TryOutStick);
+
+    /// <summary>The quality levels the screen offers, low to high.</summary>
+    public static readonly (string Name, string Label, int Level)[] QualityButtons =
+    {
+        ("LowQuality", "LOW", 0), ("MediumQuality", "MEDIUM", 2), ("HighQuality", "HIGH", 4),
+    };
+
+    public const string HighQualityWarning = "High quality may run slowly on older computers.";
+
+    private static readonly Vector2 BoxSize = new(1220, 690);
+    private static readonly Color ChoiceBack = Palette.PanelLight;
+    private const float RowLabelSize = 28f;
+
+    public static Parts Build(Scene scene, Control_Manager controls, PlayerController player)
+    {
+        var screen = Screen(scene, "SettingsScreen");
+        var shade = Fill(screen, "Shade", Palette.Shade.WithAlpha(0.6f));
+        shade.blocksPointer = true;
+        shade.modal = true;
+        var box = Panel(screen, "Box", Center, Vector2.Zero, BoxSize, Palette.PanelDark, 30f).SceneObject;
+        Label(box, "Heading", "SETTINGS", Top, new Vector2(0, 14), new Vector2(600, 64), 54f, Palette.Gold);
+
+        var menu = screen.Add(new SettingsMenu { screen = screen });
+        var marks = screen.Add(new SettingsUIManager());
+        menu.marks = marks;
+
+        // ---- left: sound and screen -----------------------------------------------------------------------
+        const float left = 50f, sliderX = 290f;
+        UiSlider Volume(string name, string caption, float y)
+        {
+            Label(box, name + "Caption", caption, TopLeft, new Vector2(left, y), new Vector2(230, 44), RowLabelSize, align: TextAlign.Left);
+            return box.CreateChild(name).Add(new UiSlider
+            {
+                anchor = TopLeft, pivot = TopLeft, position = new Vector2(sliderX, y + 12), size = new Vector2(250, 22),
+                fillColor = Palette.ButtonGreen, backColor = Palette.PanelLight,
+            });
+        }
+        menu.masterSlider = Volume("MasterVolume", "Master volume", 110);
+        menu.musicSlider = Volume("MusicVolume", "Music", 185);
+        menu.effectsSlider = Volume("EffectsVolume", "Effects", 260);
+
+        UiText Switch(string name, string caption, float x, float y, string operation)
+        {
+            Label(box, name + "Caption", caption, TopLeft, new Vector2(x, y), new Vector2(230, 56), RowLabelSize, align: TextAlign.Left);
+            var button = Button(box, name, "OFF", TopLeft, new Vector2(x + sliderX - left, y), new Vector2(160, 56), Palette.ButtonBlue,
+                new UiCall(menu, operation));
+            return button.SceneObject.Find("Label")!.Get<UiText>()!;
+        }
+        menu.shakeText = Switch("ScreenShake", "Screen shake", left, 335, nameof(SettingsMenu.ToggleShake));
+        menu.fullscreenText = Switch("Fullscreen", "Fullscreen", left, 420, nameof(SettingsMenu.ToggleFullscreen));
+
+        // ---- right: controls, quality, the stick ------------------------------------------------------------
+        const float right = 620f;
+        Label(box, "ControlsCaption", "Controls", TopLeft, new Vector2(right, 96), new Vector2(300, 40), RowLabelSize, align: TextAlign.Left);
+        SceneObject Choice(string name, string label, float x, float y, float width, Color colour, params UiCall[] calls)
+        {
+            var back = Panel(box, name + "_Back", TopLeft, new Vector2(x - 6, y - 6), new Vector2(width + 12, 68), Color.White, 20f);
+            back.blocksPointer = false;
+            Button(box, name, label, TopLeft, new Vector2(x, y), new Vector2(width, 56), colour, calls);
+            return back.SceneObject;
+        }
+        var refresh = new UiCall(marks, nameof(SettingsUIManager.RefreshMarks));
+        var controlCheck = new UiCall(player, nameof(PlayerController.ControlCheck));
+        marks.SingleButton_Back = Choice("SingleMode", "ONE STICK", right, 140, 260, Palette.ButtonBlue,
+            new UiCall(controls, nameof(Control_Manager.Single_Mod)), controlCheck, refresh);
+        marks.MultiButton_Back = Choice("TwinMode", "TWIN STICKS", right + 290, 140, 260, Palette.ButtonOrange,
+            new UiCall(controls, nameof(Control_Manager.Multi_Mod)), controlCheck, refresh);
+
+        Label(box, "QualityCaption", "Graphics quality", TopLeft, new Vector2(right, 222), new Vector2(300, 40), RowLabelSize,
+            align: TextAlign.Left);
+        var qualityBacks = new SceneObject[QualityButtons.Length];
+        for (int i = 0; i < QualityButtons.Length; i++)
+        {
+            var (name, label, level) = QualityButtons[i];
+            var back = Panel(box, name + "_Back", TopLeft, new Vector2(right + i * 190 - 6, 260), new Vector2(182, 68), ChoiceBack, 20f);
+            back.blocksPointer = false;
+            qualityBacks[i] = back.SceneObject;
+            var button = Button(box, name, label, TopLeft, new Vector2(right + i * 190, 266), new Vector2(170, 56), Palette.ButtonBlue);
+            var changer = button.SceneObject.Add(new Quality_Changer { Setting = level });
+            button.onClick.Add(new UiCall(changer, nameof(Quality_Changer.ChangeQuality)));
+            button.onClick.Add(refresh);
+            if (level == 4) button.onClick.Add(new UiCall(marks, nameof(SettingsUIManager.Warning)));
+        }
+        (marks.lowButton, marks.medButton, marks.highButton) = (qualityBacks[0], qualityBacks[1], qualityBacks[2]);
+
+        // The fixed-base switch and, beside it, an area where the stick can be tried.
+        menu.fixedStickText = Switch("FixedStick", "Fixed stick base", right, 352, nameof(SettingsMenu.ToggleFixedStick));
+        var stick = Stick(screen, box, right, menu);
+
+        var warning = Panel(screen, "Warning", Bottom, new Vector2(0, -130), new Vector2(760, 60), Palette.ButtonRed, 20f);
+        warning.blocksPointer = false;
+        Label(warning.SceneObject, "Text", HighQualityWarning, Center, Vector2.Zero, new Vector2(740, 50), 26f);
+        warning.SceneObject.SetActive(false);
+        marks.WarningNotification = warning.SceneObject;
+
+        var leave = Button(box, "SettingsBack", "BACK", Bottom, new Vector2(0, -22), new Vector2(260, 70), Palette.ButtonRed,
+            new UiCall(menu, nameof(SettingsMenu.Back)));
+        screen.Add(new SelectOnShow { first = leave.SceneObject });
+        return new Parts(screen, menu, marks, stick);
+    }
+
+    private static Joystick Stick(SceneObject screen, SceneObject box, float right, SettingsMenu menu)
+    {
+        var area = Panel(box, "StickTryOut", TopLeft, new Vector2(right, 424), new Vector2(550, 150), ChoiceBack, 20f);
+        menu.stickDirectionText = Label(area.SceneObject, "Direction", "Drag here to try the stick", Center, Vector2.Zero,
+            new Vector2(530, 44), 26f, Palette.TextMuted);
+        var tryOut = area.SceneObject.Add(new StickTryOut { area = area });
+
+        // Base and knob hang from the canvas's top left by their middles, so their positions are canvas points.
+        var stickBase = Image(screen, "StickBase", Ring, TopLeft, Vector2.Zero, new Vector2(150, 150), Color.White.WithAlpha(0.85f), Center);
+        var knob = Image(screen, "StickKnob", Circle, TopLeft, Vector2.Zero, new Vector2(64, 64), Palette.ButtonOrange, Center);
+        var stickObject = screen.CreateChild("TryOutStick");
+        var stick = stickObject.Add(new Joystick { center = stickBase, knob = knob, range = 0.5f });
+        tryOut.stick = stickObject;
+        menu.tryOutStick = stick;
+        return stick;
+    }
+}
