@@ -111,4 +111,55 @@ public sealed class Sounds
 
     /// <summary>A shop purchase refused.</summary>
     public SoundClip Refused { get; } = new("refused", Synth.Melody(W.Saw, 0.3f, (220, 0.1f), (165, 0.2f)));
+
+    // ---- cues of the arena and the interface --------------------------------------------------------------
+
+    public SoundClip GateShut { get; } = new("gate_shut", Synth.Mix(
+        (Synth.Tone(W.Square, 0.18f, 180, 120, 0.002f, 0.35f), 0f),
+        (Synth.Tone(W.Square, 0.18f, 150, 100, 0.002f, 0.3f), 0.12f)));
+
+    public SoundClip SpeedWhoosh { get; } = new("speed_whoosh", Synth.LowPass(Synth.Tone(W.Noise, 0.4f, 800, 5000, 0.08f, 0.45f, seed: 17), 3000));
+
+    public SoundClip ZombieDeath { get; } = new("zombie_death", Synth.LowPass(Synth.Mix(
+        (Synth.Tone(W.Saw, 0.8f, 140, 45, 0.02f, 0.55f), 0f),
+        (Synth.Tone(W.Noise, 0.25f, 2000, 500, 0.005f, 0.3f, seed: 19), 0.05f)), 1100));
+
+    public SoundClip Notification { get; } = new("notification", Synth.Melody(W.Sine, 0.4f, (1047, 0.09f), (1568, 0.22f)));
+
+    public SoundClip NotificationLow { get; } = new("notification_low", Synth.Melody(W.Triangle, 0.45f, (784, 0.1f), (587, 0.1f), (784, 0.2f)));
+
+    public SoundClip Jump { get; } = new("jump", Synth.Tone(W.Triangle, 0.22f, 260, 720, 0.004f, 0.5f));
+
+    public SoundClip Trap { get; } = new("trap", Synth.Mix(
+        (Synth.Tone(W.Square, 0.05f, 2200, 1900, 0.001f, 0.35f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.3f, 5000, 1500, 0.001f, 0.45f, seed: 23), 4000), 0.01f),
+        (Synth.Tone(W.Sine, 0.35f, 95, 60, 0.002f, 0.4f), 0.02f)));
+
+    public SoundClip Teleport { get; } = new("teleport", Synth.Mix(
+        (Synth.Tone(W.Sine, 0.45f, 300, 1800, 0.01f, 0.35f), 0f),
+        (Synth.Tone(W.Sine, 0.45f, 450, 2700, 0.01f, 0.2f), 0.03f)));
+
+    // ---- music ----------------------------------------------------------------------------------------------
+
+    /// <summary>A calm loop under the whole game, quiet enough that the fight stays on top.</summary>
+    public SoundClip Music { get; } = new("music", Loop(4f, Synth.Mix(
+        (Tune(W.Triangle, 0.22f, 0.25f, 392, 440, 523, 440, 392, 330, 294, 330, 392, 440, 523, 587, 523, 440, 392, 330), 0f),
+        (Tune(W.Sine, 0.28f, 1f, 131, 110, 147, 98), 0f))));
+
+    // Cut to a whole number of bars, with the last notes' ring folded onto the start, so the loop has no seam.
+    private static float[] Loop(float seconds, float[] samples)
+    {
+        int length = (int)(seconds * Synth.SampleRate);
+        var loop = new float[length];
+        for (int i = 0; i < samples.Length; i++) loop[i % length] += samples[i];
+        return loop;
+    }
+
+    // Equal notes one after another, each ringing on a little into the next.
+    private static float[] Tune(W wave, float volume, float beat, params float[] notes)
+    {
+        var melody = new (float Hz, float Seconds)[notes.Length];
+        for (int i = 0; i < notes.Length; i++) melody[i] = (notes[i], beat);
+        return Synth.Melody(wave, volume, melody);
+    }
 }

@@ -82,10 +82,19 @@ internal static class RunFlow
         o.Add(new SoundSource { mix = 0.8f });
         return o.Add(new AudioManager
         {
-            ZombieHitAudio = sounds.ZombieHit, KidSavedAudio = sounds.Rescue, InGameNotificationAudio = sounds.UiBlop,
-            InGameNotificationAudio1 = sounds.UiBlop, JumpAudio = sounds.UiBlop, CheckpointLevelAudio = sounds.Checkpoint,
+            SpeedTriggerAudio = sounds.PowerUp, SpeedTriggerClosedAudio = sounds.GateShut, SpeedCharacterAudio = sounds.SpeedWhoosh,
+            ZombieHitAudio = sounds.ZombieHit, ZombieDieAudio = sounds.ZombieDeath, KidSavedAudio = sounds.Rescue,
+            InGameNotificationAudio = sounds.Notification, InGameNotificationAudio1 = sounds.NotificationLow, JumpAudio = sounds.Jump,
+            TrapAudio = sounds.Trap, TeleportAudio = sounds.Teleport, CheckpointLevelAudio = sounds.Checkpoint,
             TargetCollectedAudio = sounds.KidPickup, PlayerDrownedAudio = sounds.Splash, UI_ClickAudio = sounds.UiClick,
-            UI_BLOPAudio = sounds.UiBlop, SpeedTriggerAudio = sounds.PowerUp, SpeedTriggerClosedAudio = sounds.UiClick,
+            UI_BLOPAudio = sounds.UiBlop,
         });
     }
+
+    /// <summary>The music, looping from the moment the scene loads, at the player's music volume.</summary>
+    public static SoundSource BuildMusic(Scene scene, Sounds sounds) =>
+        scene.CreateObject("Music").Add(new SoundSource
+        {
+            clip = sounds.Music, loop = true, playOnEnable = true, mix = 0.35f, channel = SoundChannel.Music,
+        });
 }

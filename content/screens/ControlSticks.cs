@@ -46,6 +46,9 @@ internal static class ControlSticks
         var aim = Stick("BodyJoystick", areaRight.Get<UiElement>()!, UiKit.BottomRight, new Vector2(-170, -160), Palette.ButtonOrange,
             StickKeys.None, PadStick.Right, mouse: true);
 
+        // Authored in single mode, which a stored mode other than 0 or 1 leaves as it is.
+        foreach (var twinOnly in new[] { move.SceneObject, aim.SceneObject, areaLeft, areaRight }) twinOnly.SetActive(false);
+
         controls.single_joystick = single.SceneObject;
         controls.multi_joystick1 = move.SceneObject;
         controls.body_joystick = aim.SceneObject;

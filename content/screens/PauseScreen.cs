@@ -17,9 +17,9 @@ internal static class PauseScreen
     public static PauseParts BuildPause(Scene scene, GameManager manager)
     {
         var panel = Screen(scene, "PausePanel");
+        panel.Get<UiGroup>()!.modal = true;
         var shade = Fill(panel, "Shade", Palette.Shade.WithAlpha(0.6f));
         shade.blocksPointer = true;
-        shade.modal = true;
         var box = Panel(panel, "Box", Center, Vector2.Zero, new Vector2(520, 540), Palette.PanelDark, 30f).SceneObject;
         Label(box, "Heading", "PAUSED", Top, new Vector2(0, 24), new Vector2(460, 76), 62f, Palette.Gold);
 
@@ -38,9 +38,9 @@ internal static class PauseScreen
     public static QuitParts BuildQuitQuestion(Scene scene)
     {
         var dialog = Screen(scene, "QuitDialog");
+        dialog.Get<UiGroup>()!.modal = true;
         var shade = Fill(dialog, "Shade", Palette.Shade.WithAlpha(0.6f));
         shade.blocksPointer = true;
-        shade.modal = true;
         var box = Panel(dialog, "Box", Center, Vector2.Zero, new Vector2(600, 280), Palette.PanelDark, 30f).SceneObject;
         Label(box, "Question", "Quit the game?", Top, new Vector2(0, 34), new Vector2(540, 70), 52f);
         var quit = dialog.Add(new QuitGame());

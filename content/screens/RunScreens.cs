@@ -12,7 +12,7 @@ internal static class RunScreens
 {
     public sealed record Screens(Hud.InRun InRun, Hud.StartScreen Start, SceneObject ControlChoice, Hud.ContinueOffer Offer,
         Hud.GameOverScreen GameOver, PauseScreen.PauseParts Pause, SettingsScreen.Parts Settings, PauseScreen.QuitParts Quit,
-        Animator Transition);
+        Animator Transition, BackKey Back);
 
     public static Screens Build(Scene scene, GameManager manager, ControlSticks.Sticks sticks, PlayerController player)
     {
@@ -25,8 +25,9 @@ internal static class RunScreens
         var settings = SettingsScreen.Build(scene, sticks.Controls, player);
         var quit = PauseScreen.BuildQuitQuestion(scene);
         var transition = Hud.BuildTransition(scene);
-        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, quit, transition);
-        ConnectMenus(scene, screens, manager);
+        var back = scene.CreateObject("BackKey").Add(new BackKey());
+        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, quit, transition, back);
+        ConnectMenus(scene, screens, manager, sticks.Root);
         return screens;
     }
 
@@ -34,31 +35,29 @@ internal static class RunScreens
     /// The way into the settings (from the start screen and the pause menu), and what "back" (Esc, the pad's
     /// Start) does on each screen, topmost screen first.
     /// </summary>
-    private static void ConnectMenus(Scene scene, Screens screens, GameManager manager)
+    private static void ConnectMenus(Scene scene, Screens screens, GameManager manager, SceneObject controls)
     {
         var settings = screens.Settings.Menu;
         var open = new UiCall(settings, nameof(SettingsMenu.Open));
-        var fromStart = UiKit.Button(screens.Start.Panel.SceneObject, Game.Screens.SettingsButton, "SETTINGS", UiKit.TopLeft, new Vector2(24, 24),
+        UiKit.Button(screens.Start.Panel.SceneObject, Game.Screens.SettingsButton, "SETTINGS", UiKit.TopLeft, new Vector2(24, 24),
             new Vector2(220, 64), Palette.ButtonBlue, open);
-        _ = fromStart;
         screens.Pause.Settings.onClick.Add(open);
         scene.CreateObject("TouchFix").Add(new TouchFix());
 
         UiElement Shown(SceneObject screen) => screen.Get<UiElement>()!;
         var pause = screens.Pause.Menu;
-        scene.CreateObject("BackKey").Add(new BackKey
+        screens.Back.steps.AddRange(new[]
         {
-            steps =
-            {
-                new BackStep(Shown(screens.Quit.Dialog), new UiCall(screens.Quit.Close, nameof(PanelSwitch.Apply))),
-                new BackStep(Shown(screens.Settings.Screen), new UiCall(settings, nameof(SettingsMenu.Back))),
-                new BackStep(Shown(screens.Pause.Panel), new UiCall(pause, nameof(PauseMenu.Resume))),
-                // Over the continue offer and in the run, back pauses; after game over it plays again as a tap does.
-                new BackStep(Shown(screens.Offer.Panel), new UiCall(pause, nameof(PauseMenu.Pause))),
-                new BackStep(screens.GameOver.Panel.SceneObject.Get<UiElement>()!, new UiCall(manager, nameof(GameManager.Restart))),
-                new BackStep(screens.InRun.Panel.SceneObject.Get<UiElement>()!, new UiCall(pause, nameof(PauseMenu.Pause))),
-                new BackStep(screens.Start.Panel.SceneObject.Get<UiElement>()!, new UiCall(screens.Quit.Open, nameof(PanelSwitch.Apply))),
-            },
+            new BackStep(Shown(screens.Quit.Dialog), new UiCall(screens.Quit.Close, nameof(PanelSwitch.Apply))),
+            new BackStep(Shown(screens.Settings.Screen), new UiCall(settings, nameof(SettingsMenu.Back))),
+            new BackStep(Shown(screens.Pause.Panel), new UiCall(pause, nameof(PauseMenu.Resume))),
+            // Over the continue offer and in the run, back pauses; after game over it plays again as a tap does.
+            new BackStep(Shown(screens.Offer.Panel), new UiCall(pause, nameof(PauseMenu.Pause))),
+            new BackStep(Shown(screens.GameOver.Panel.SceneObject), new UiCall(manager, nameof(GameManager.Restart))),
+            // The controls show from the moment a run starts, while its panel is still fading in over the start screen.
+            new BackStep(Shown(controls), new UiCall(pause, nameof(PauseMenu.Pause))),
+            new BackStep(Shown(screens.InRun.Panel.SceneObject), new UiCall(pause, nameof(PauseMenu.Pause))),
+            new BackStep(Shown(screens.Start.Panel.SceneObject), new UiCall(screens.Quit.Open, nameof(PanelSwitch.Apply))),
         });
     }
 
@@ -98,6 +97,8 @@ internal static class RunScreens
     {
         var start = screens.Start;
         var shop = ShopScreen.Build(start.Panel.SceneObject, start.TapToPlay, economy, developer);
+        // The shop lies over the start screen: back leaves the shop before it would ask about quitting.
+        screens.Back.steps.Insert(0, new BackStep(shop.Screen.Get<UiElement>()!, new UiCall(shop.Back, nameof(UiButton.Click))));
         // Built after the shop, so the balance shows over it.
         economy.Coins.Player_Coin_Text = ShopScreen.BuildBalance(start.Panel.SceneObject);
         return shop;

@@ -29,9 +29,9 @@ internal static class SettingsScreen
     public static Parts Build(Scene scene, Control_Manager controls, PlayerController player)
     {
         var screen = Screen(scene, "SettingsScreen");
+        screen.Get<UiGroup>()!.modal = true;
         var shade = Fill(screen, "Shade", Palette.Shade.WithAlpha(0.6f));
         shade.blocksPointer = true;
-        shade.modal = true;
         var box = Panel(screen, "Box", Center, Vector2.Zero, BoxSize, Palette.PanelDark, 30f).SceneObject;
         Label(box, "Heading", "SETTINGS", Top, new Vector2(0, 14), new Vector2(600, 64), 54f, Palette.Gold);
 

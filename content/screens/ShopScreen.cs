@@ -51,7 +51,8 @@ internal static class ShopScreen
 
         var back = Button(screen, "BackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(screen.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
-        back.SceneObject.Add(new ButtonShortcut { key = Key.Escape, alternateKey = Key.Backspace, padButton = PadButton.East });
+        // Esc and the pad's Start reach it through the game's back key, which knows the shop lies over the start screen.
+        back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
 
         var feedback = economy.Feedback;
         UiCall[] Buying(Component shop, string buy, string report, string? item = null) =>
