@@ -83,6 +83,32 @@ public static class Palette
     public static readonly Color Heart = Color.FromHex(0xff4757);
     public static readonly Color HeartEmpty = Color.FromHex(0x3d4052, 0.85f);
 
+    // Weapons, blasts and the shop.
+    public static readonly Color GunSteel = Color.FromHex(0x8d99ae);
+    public static readonly Color RifleWood = Color.FromHex(0xa0522d);
+    public static readonly Color RifleBlack = Color.FromHex(0x1e1e1e);
+    public static readonly Color RifleMagazine = Color.FromHex(0x6b3a1e);
+    public static readonly Color RifleFlash = Color.FromHex(0xffd08a);
+    public static readonly Color RifleFlashGlow = Color.FromHex(0xff7b00);
+    public static readonly Color RifleTracer = Color.FromHex(0xffb26b);
+    public static readonly Color RifleTracerGlow = Color.FromHex(0xff6b00);
+    public static readonly Color DoubleBarrelFlashGlow = Color.FromHex(0xffe066);
+    public static readonly Color DoubleBarrelTracer = Color.FromHex(0xe8fbff);
+    public static readonly Color DoubleBarrelTracerGlow = Color.FromHex(0x7ed6df);
+    public static readonly Color GrenadeOlive = Color.FromHex(0x4b5d23);
+    public static readonly Color BlastFire = Color.FromHex(0xffd84a);
+    public static readonly Color BlastFlame = Color.FromHex(0xe84118);
+    public static readonly Color DrumFlame = Color.FromHex(0xffa502);
+    public static readonly Color KnockOverCrate = Color.FromHex(0xd9a066);
+    public static readonly Color KnockOverBarrel = Color.FromHex(0x3d7ea6);
+    public static readonly Color Drum = Color.FromHex(0xd63031);
+    public static readonly Color DrumBand = Color.FromHex(0xfdcb6e);
+    public static readonly Color ShopShade = Color.FromHex(0x0b1020, 0.94f);
+    public static readonly Color NotBought = Color.FromHex(0x596079, 0.9f);
+    public static readonly Color GrenadeIcon = Color.FromHex(0x7c9a3a);
+    public static readonly Color RifleIcon = Color.FromHex(0xff9f43);
+    public static readonly Color DoubleBarrelIcon = Color.FromHex(0xc8d6e5);
+
     public static Color Lighter(Color c, float amount = 0.2f) => Color.Lerp(c, Color.White, amount) with { A = c.A };
     public static Color Darker(Color c, float amount = 0.2f) => Color.Lerp(c, Color.Black, amount) with { A = c.A };
 }

@@ -12,11 +12,6 @@ internal static class BlastProps
 {
     public const string KnockOverTag = "Destructable_Object";
 
-    public static readonly Color Crate = Color.FromHex(0xd9a066);
-    public static readonly Color Barrel = Color.FromHex(0x3d7ea6);
-    public static readonly Color Drum = Color.FromHex(0xd63031);
-    public static readonly Color DrumBand = Color.FromHex(0xfdcb6e);
-    public static readonly Color Flame = Color.FromHex(0xffa502);
 
     /// <summary>Knock-over props: (kind, position, yaw). Boxes stack two high.</summary>
     public static readonly (string Kind, Vector3 Position, float Yaw)[] KnockOver =
@@ -53,7 +48,7 @@ internal static class BlastProps
 
     private static void Box(Scene scene, Vector3 position, float yaw)
     {
-        var box = Shapes.Prop(scene, "KnockOverBox", PrimitiveMesh.Cube, position, new Vector3(0.8f), Crate, yaw: yaw);
+        var box = Shapes.Prop(scene, "KnockOverBox", PrimitiveMesh.Cube, position, new Vector3(0.8f), Palette.KnockOverCrate, yaw: yaw);
         box.Tag = KnockOverTag;
         Shapes.Part(box, "Slat", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(1.02f, 0.16f, 1.02f), Palette.WoodDark);
         box.Add(new BoxCollider { size = Vector3.One, layer = Layers.World });
@@ -63,7 +58,7 @@ internal static class BlastProps
     private static void StandingBarrel(Scene scene, Vector3 position)
     {
         var barrel = Shapes.Prop(scene, "KnockOverBarrel", PrimitiveMesh.Cylinder, position + new Vector3(0, 0.6f, 0),
-            new Vector3(0.8f, 1.2f, 0.8f), Barrel);
+            new Vector3(0.8f, 1.2f, 0.8f), Palette.KnockOverBarrel);
         barrel.Tag = KnockOverTag;
         Shapes.Part(barrel, "Band", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(1.04f, 0.08f, 1.04f), Palette.Gun);
         barrel.Add(new CapsuleCollider { radius = 0.5f, height = 1f, layer = Layers.World });
@@ -73,11 +68,11 @@ internal static class BlastProps
     private static void ExplosiveDrum(Scene scene, Vector3 position, Sounds sounds)
     {
         var drum = scene.CreateObject("ExplosiveDrum", position);
-        var shell = Shapes.Part(drum, "Shell", PrimitiveMesh.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.9f, 1.2f, 0.9f), Drum,
-            Drum * 0.25f);
-        Shapes.Part(shell, "BandTop", PrimitiveMesh.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(1.04f, 0.08f, 1.04f), DrumBand);
-        Shapes.Part(shell, "BandBottom", PrimitiveMesh.Cylinder, new Vector3(0, -0.3f, 0), new Vector3(1.04f, 0.08f, 1.04f), DrumBand);
-        Shapes.Part(drum, "Sign", PrimitiveMesh.Cone, new Vector3(0, 1.42f, 0), new Vector3(0.3f, 0.3f, 0.3f), DrumBand, DrumBand * 0.6f);
+        var shell = Shapes.Part(drum, "Shell", PrimitiveMesh.Cylinder, new Vector3(0, 0.6f, 0), new Vector3(0.9f, 1.2f, 0.9f), Palette.Drum,
+            Palette.Drum * 0.25f);
+        Shapes.Part(shell, "BandTop", PrimitiveMesh.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(1.04f, 0.08f, 1.04f), Palette.DrumBand);
+        Shapes.Part(shell, "BandBottom", PrimitiveMesh.Cylinder, new Vector3(0, -0.3f, 0), new Vector3(1.04f, 0.08f, 1.04f), Palette.DrumBand);
+        Shapes.Part(drum, "Sign", PrimitiveMesh.Cone, new Vector3(0, 1.42f, 0), new Vector3(0.3f, 0.3f, 0.3f), Palette.DrumBand, Palette.DrumBand * 0.6f);
         // The drum itself stands in the way; the ring around it is what the character walks into.
         drum.Add(new CapsuleCollider { radius = 0.45f, height = 1.2f, center = new Vector3(0, 0.6f, 0), layer = Layers.World });
         drum.Add(new NavStaticObstacle { shape = NavShape.Circle, radius = 0.5f });
@@ -86,7 +81,7 @@ internal static class BlastProps
         var fire = drum.CreateChild("Explosion", new Vector3(0, 1f, 0)).Add(new ParticleEffect
         {
             playOnEnable = false, maxParticles = 80, burstCount = 80, lifetime = 1f, speed = 8f, upwardBias = 0.6f, gravity = -1f,
-            startSize = 1f, endSize = 1.8f, startColor = Flame, endColor = Grenades.Smoke.WithAlpha(0f),
+            startSize = 1f, endSize = 1.8f, startColor = Palette.DrumFlame, endColor = Palette.Dusk.WithAlpha(0f),
         });
         drum.Add(new Explosion { radius = DrumRadius, force = DrumForce, explosion = fire });
     }

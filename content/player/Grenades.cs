@@ -22,16 +22,12 @@ internal static class Grenades
     public static readonly Vector3 HandAt = new(0.3f, 1.5f, 0.5f);
     public const float ThrowPitch = -32f;
 
-    public static readonly Color Olive = Color.FromHex(0x4b5d23);
-    public static readonly Color Fire = Color.FromHex(0xffd84a);
-    public static readonly Color Flame = Color.FromHex(0xe84118);
-    public static readonly Color Smoke = Color.FromHex(0x3a3a3a);
 
     public static SceneObject BuildTemplate(Scene scene, Sounds sounds)
     {
         var grenade = scene.AddTemplate("Grenade");
         grenade.Transform.LocalScale = new Vector3(0.34f);
-        grenade.Add(new MeshRenderer(PrimitiveMesh.Sphere, Olive));
+        grenade.Add(new MeshRenderer(PrimitiveMesh.Sphere, Palette.GrenadeOlive));
         Shapes.Part(grenade, "Lever", PrimitiveMesh.Cube, new Vector3(0.12f, 0.55f, 0), new Vector3(0.2f, 0.35f, 0.2f), Palette.Gun);
         grenade.Add(new SphereCollider { radius = 0.5f, layer = Layers.Grenades });
         grenade.Add(new Rigidbody { mass = Mass, bounciness = 0.35f, friction = 0.9f, drag = 0.15f, angularDrag = 1f });
@@ -43,7 +39,7 @@ internal static class Grenades
         var effect = blast.Add(new ParticleEffect
         {
             playOnEnable = false, maxParticles = 120, burstCount = 120, lifetime = 0.8f, speed = 6.5f, upwardBias = 0.45f, gravity = -1.5f,
-            startSize = 1.3f, endSize = 2.2f, startColor = Fire, endColor = Flame.WithAlpha(0f),
+            startSize = 1.3f, endSize = 2.2f, startColor = Palette.BlastFire, endColor = Palette.BlastFlame.WithAlpha(0f),
         });
         grenade.Add(new Grenade
         {

@@ -18,8 +18,6 @@ internal static class Guns
     /// <summary>Where bullets leave, shared by the three guns: their barrels end together.</summary>
     public static readonly Vector3 MuzzleAt = new(0, 0.03f, 0.65f);
 
-    public static readonly Color Steel = Color.FromHex(0x8d99ae);
-    public static readonly Color RifleWood = Color.FromHex(0xa0522d);
 
     public sealed record Set(SceneObject Shotgun, SceneObject Rifle, SceneObject DoubleBarrel, SceneObject Muzzle, GunLook[] Looks);
 
@@ -37,29 +35,29 @@ internal static class Guns
         });
 
         var rifle = Shapes.Pivot(gunPivot, Rifle, Vector3.Zero);
-        Shapes.Part(rifle, "Stock", PrimitiveMesh.Cube, new Vector3(0, -0.02f, -0.15f), new Vector3(0.08f, 0.13f, 0.28f), RifleWood);
-        Shapes.Part(rifle, "Receiver", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0.1f), new Vector3(0.09f, 0.11f, 0.34f), Color.FromHex(0x1e1e1e));
-        Shapes.Part(rifle, "Handguard", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0.34f), new Vector3(0.1f, 0.08f, 0.18f), RifleWood);
-        Shapes.Part(rifle, "Barrel", PrimitiveMesh.Cube, new Vector3(0, 0.05f, 0.52f), new Vector3(0.035f, 0.035f, 0.34f), Color.FromHex(0x1e1e1e));
-        Shapes.Part(rifle, "Magazine", PrimitiveMesh.Cube, new Vector3(0, -0.13f, 0.17f), new Vector3(0.06f, 0.22f, 0.1f), Color.FromHex(0x6b3a1e),
+        Shapes.Part(rifle, "Stock", PrimitiveMesh.Cube, new Vector3(0, -0.02f, -0.15f), new Vector3(0.08f, 0.13f, 0.28f), Palette.RifleWood);
+        Shapes.Part(rifle, "Receiver", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0.1f), new Vector3(0.09f, 0.11f, 0.34f), Palette.RifleBlack);
+        Shapes.Part(rifle, "Handguard", PrimitiveMesh.Cube, new Vector3(0, 0.02f, 0.34f), new Vector3(0.1f, 0.08f, 0.18f), Palette.RifleWood);
+        Shapes.Part(rifle, "Barrel", PrimitiveMesh.Cube, new Vector3(0, 0.05f, 0.52f), new Vector3(0.035f, 0.035f, 0.34f), Palette.RifleBlack);
+        Shapes.Part(rifle, "Magazine", PrimitiveMesh.Cube, new Vector3(0, -0.13f, 0.17f), new Vector3(0.06f, 0.22f, 0.1f), Palette.RifleMagazine,
             euler: new Vector3(22, 0, 0));
-        Flash(rifle, new Vector3(0, 0.05f, 0.78f), new Vector3(0.16f, 0.16f, 0.6f), Color.FromHex(0xffd08a), Color.FromHex(0xff7b00));
+        Flash(rifle, new Vector3(0, 0.05f, 0.78f), new Vector3(0.16f, 0.16f, 0.6f), Palette.RifleFlash, Palette.RifleFlashGlow);
         var rifleLook = rifle.Add(new GunLook
         {
-            tracerColor = Color.FromHex(0xffb26b), tracerGlow = Color.FromHex(0xff6b00),
+            tracerColor = Palette.RifleTracer, tracerGlow = Palette.RifleTracerGlow,
             tracerSize = new Vector3(0.09f, 0.09f, 1.8f),
         });
         rifle.SetActive(false);
 
         var doubleBarrel = Shapes.Pivot(gunPivot, TwoBarrels, Vector3.Zero);
         Shapes.Part(doubleBarrel, "Stock", PrimitiveMesh.Cube, new Vector3(0, -0.02f, -0.12f), new Vector3(0.1f, 0.17f, 0.3f), Palette.Wood);
-        Shapes.Part(doubleBarrel, "BarrelL", PrimitiveMesh.Cube, new Vector3(-0.035f, 0.04f, 0.32f), new Vector3(0.06f, 0.06f, 0.66f), Steel);
-        Shapes.Part(doubleBarrel, "BarrelR", PrimitiveMesh.Cube, new Vector3(0.035f, 0.04f, 0.32f), new Vector3(0.06f, 0.06f, 0.66f), Steel);
+        Shapes.Part(doubleBarrel, "BarrelL", PrimitiveMesh.Cube, new Vector3(-0.035f, 0.04f, 0.32f), new Vector3(0.06f, 0.06f, 0.66f), Palette.GunSteel);
+        Shapes.Part(doubleBarrel, "BarrelR", PrimitiveMesh.Cube, new Vector3(0.035f, 0.04f, 0.32f), new Vector3(0.06f, 0.06f, 0.66f), Palette.GunSteel);
         Shapes.Part(doubleBarrel, "ForeEnd", PrimitiveMesh.Cube, new Vector3(0, -0.01f, 0.2f), new Vector3(0.12f, 0.07f, 0.22f), Palette.WoodDark);
-        Flash(doubleBarrel, new Vector3(0, 0.04f, 0.76f), new Vector3(0.55f, 0.4f, 0.5f), Color.White, Color.FromHex(0xffe066));
+        Flash(doubleBarrel, new Vector3(0, 0.04f, 0.76f), new Vector3(0.55f, 0.4f, 0.5f), Color.White, Palette.DoubleBarrelFlashGlow);
         var doubleLook = doubleBarrel.Add(new GunLook
         {
-            tracerColor = Color.FromHex(0xe8fbff), tracerGlow = Color.FromHex(0x7ed6df),
+            tracerColor = Palette.DoubleBarrelTracer, tracerGlow = Palette.DoubleBarrelTracerGlow,
             tracerSize = new Vector3(0.26f, 0.26f, 0.7f),
         });
         doubleBarrel.SetActive(false);

@@ -15,11 +15,6 @@ internal static class ShopScreen
     public const Key OpenKey = Key.B;
     public const PadButton OpenPad = PadButton.North;
 
-    public static readonly Color Shade = Color.FromHex(0x0b1020, 0.94f);
-    public static readonly Color NotBought = Color.FromHex(0x596079, 0.9f);
-    public static readonly Color GrenadeIcon = Color.FromHex(0x7c9a3a);
-    public static readonly Color RifleIcon = Color.FromHex(0xff9f43);
-    public static readonly Color DoubleBarrelIcon = Color.FromHex(0xc8d6e5);
 
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, UiButton BuyHeart, UiButton BuySpeed,
         UiButton BuyGrenade, UiButton BuyRifle, UiButton BuyDoubleBarrel, UiButton? AddMoney, UiButton? Developer);
@@ -41,7 +36,7 @@ internal static class ShopScreen
     public static Parts Build(SceneObject startPanel, SceneObject tapToPlay, Economy.Parts economy, bool developer)
     {
         var screen = Group(startPanel, "ShopScreen");
-        Fill(screen, "Shade", Shade).blocksPointer = true;
+        Fill(screen, "Shade", Palette.ShopShade).blocksPointer = true;
         Label(screen, "Title", "SHOP", Top, new Vector2(0, 26), new Vector2(400, 70), 60f, Palette.Gold);
 
         var open = Button(tapToPlay, Screens.ShopButton, "SHOP  [B]", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
@@ -68,7 +63,7 @@ internal static class ShopScreen
         upgrades.Hearts = new SceneObject[Upgrades_Manager.MaxHearts];
         for (int i = 0; i < upgrades.Hearts.Length; i++)
             upgrades.Hearts[i] = Image(up, "HeartLevel" + i, UiKit.Heart, TopLeft, new Vector2(24 + i * 46, 126), new Vector2(40, 36),
-                NotBought).SceneObject;
+                Palette.NotBought).SceneObject;
         upgrades.heart_info = Label(up, "HeartInfo", "Start every run with one more heart", TopLeft, new Vector2(24, 170),
             new Vector2(360, 30), 20f, Palette.TextMuted, TextAlign.Left);
         upgrades.heart_cost = Price(up, "HeartCost", 80);
@@ -82,7 +77,7 @@ internal static class ShopScreen
             var bar = up.CreateChild("SpeedLevel" + i).Add(new UiImage
             {
                 anchor = TopLeft, pivot = TopLeft, position = new Vector2(24 + i * 46, 304 - i * 3), size = new Vector2(38, 16 + i * 3),
-                color = NotBought, cornerRadius = 5f,
+                color = Palette.NotBought, cornerRadius = 5f,
             });
             upgrades.Speed_objs[i] = bar.SceneObject;
         }
@@ -112,11 +107,11 @@ internal static class ShopScreen
             return Button(shop, "Buy" + name + "Button", "BUY", TopRight, new Vector2(-24, y + 48), new Vector2(150, 60), Palette.ButtonGreen,
                 Buying(weapons, buy, nameof(PurchaseFeedback.ReportWeapon), item));
         }
-        var buyGrenade = Row("Grenade", "GRENADE", "Throw it into a crowd", Circle, GrenadeIcon, 72, weapons.grenade1_cost,
+        var buyGrenade = Row("Grenade", "GRENADE", "Throw it into a crowd", Circle, Palette.GrenadeIcon, 72, weapons.grenade1_cost,
             t => weapons.grenade1_amount_text = t, nameof(Weapon_Manager.Buy_Grenade1), "a grenade");
-        var buyRifle = Row("Rifle", "RIFLE", $"{weapons.weapon_time} s of rapid fire", BulletSprite, RifleIcon, 202, weapons.ak47_cost,
+        var buyRifle = Row("Rifle", "RIFLE", $"{weapons.weapon_time} s of rapid fire", BulletSprite, Palette.RifleIcon, 202, weapons.ak47_cost,
             t => weapons.ak47_amount_text = t, nameof(Weapon_Manager.Buy_AK47), "a rifle charge");
-        var buyDouble = Row("DoubleBarrel", "DOUBLE BARREL", $"{weapons.weapon_time} s of three-shot blasts", BulletSprite, DoubleBarrelIcon,
+        var buyDouble = Row("DoubleBarrel", "DOUBLE BARREL", $"{weapons.weapon_time} s of three-shot blasts", BulletSprite, Palette.DoubleBarrelIcon,
             332, weapons.doublebarrel_cost, t => weapons.doublebarrel_amount_text = t, nameof(Weapon_Manager.Buy_DoubleBarrel),
             "a double-barrel charge");
 

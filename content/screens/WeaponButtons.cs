@@ -39,11 +39,11 @@ internal static class WeaponButtons
             return button;
         }
 
-        var grenade = Make("GrenadeButton", Circle, ShopScreen.GrenadeIcon, Palette.PanelDark, -180, "G", GrenadeKey, GrenadePad,
+        var grenade = Make("GrenadeButton", Circle, Palette.GrenadeIcon, Palette.PanelDark, -180, "G", GrenadeKey, GrenadePad,
             new UiCall(player, nameof(PlayerController.Grenade)), t => hud.grenade1_amount_text = t);
-        var rifle = Make("RifleButton", BulletSprite, ShopScreen.RifleIcon, Palette.PanelDark, -80, "R", RifleKey, RiflePad,
+        var rifle = Make("RifleButton", BulletSprite, Palette.RifleIcon, Palette.PanelDark, -80, "R", RifleKey, RiflePad,
             new UiCall(weapons, nameof(Weapon_Manager.use_AK47)), t => hud.ak47_amount_text = t);
-        var doubleBarrel = Make("DoubleBarrelButton", BulletSprite, ShopScreen.DoubleBarrelIcon, Palette.PanelDark, 20, "F",
+        var doubleBarrel = Make("DoubleBarrelButton", BulletSprite, Palette.DoubleBarrelIcon, Palette.PanelDark, 20, "F",
             DoubleBarrelKey, DoubleBarrelPad, new UiCall(player, nameof(PlayerController.DoubleBarrel)), t => hud.doublebarrel_amount_text = t);
         hud.weaponmanager = weapons;
         return new Buttons(grenade, rifle, doubleBarrel);
