@@ -280,6 +280,8 @@ public sealed class Scene
         foreach (var s in _systems) s.OnSceneUnloading();
         Ui.OnSceneUnloading();
         Render.ResetToDefaults();
+        // A fresh scene starts running: the menu that paused the old one is gone with it.
+        Time.Paused = false;
         Lifecycle.Compact();
         Routines.Compact();
 

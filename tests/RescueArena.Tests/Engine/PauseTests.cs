@@ -188,6 +188,19 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_scene_loaded_while_paused_starts_running()
+    {
+        Ticker? ticker = null;
+        using var run = TestLibrary.Run(scene => ticker = scene.CreateObject("Game").Add(new Ticker()));
+        run.Frame();
+        run.Scene.Time.Paused = true;
+        run.Scene.LoadScene("Test");
+        run.Frames(3);
+        Assert.False(run.Scene.Time.Paused);
+        Assert.True(ticker!.frames >= 2);
+    }
+
+    [Fact]
     public void Focus_lost_is_seen_once_in_the_frame_it_goes()
     {
         using var run = TestLibrary.Run(_ => { });
