@@ -53,6 +53,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var levels = RunFlow.BuildLevels(scene, arena, sun);
         var soundCues = RunFlow.BuildSoundCues(scene, Sounds);
         RunFlow.BuildMusic(scene, Sounds);
+        RunScreens.ConnectClicks(screens, soundCues);
         RunFlow.HandOver(flow, screens, player, sticks, camera, levels, soundCues);
         EnemyWaves.BuildBosses(scene, enemies, levels);
 

@@ -61,6 +61,20 @@ internal static class RunScreens
         });
     }
 
+    /// <summary>Every button of the menus clicks as it is pressed (silently over a paused game, where sound stands still).</summary>
+    public static void ConnectClicks(Screens screens, AudioManager cues)
+    {
+        var click = new UiCall(cues, nameof(AudioManager.UI_Click));
+        var buttons = new List<UiButton>();
+        foreach (var menu in new[] { screens.Settings.Screen, screens.Pause.Panel, screens.Quit.Dialog })
+        {
+            buttons.Clear();
+            menu.GetAllInChildren(buttons);
+            foreach (var button in buttons) button.onClick.Insert(0, click);
+        }
+        screens.Start.Panel.SceneObject.Find(Game.Screens.SettingsButton)?.Get<UiButton>()?.onClick.Insert(0, click);
+    }
+
     /// <summary>What a tap on the start screen starts: the run, the devils and the power-up drops.</summary>
     public static void ConnectStart(Screens screens, GameManager manager, EnemySpawn devils, Animator powerUps)
     {

@@ -52,4 +52,23 @@ public class SoundCueTests
         // Different in sound, not only in name: no two share their samples.
         Assert.Equal(16, clips.Select(c => Convert.ToBase64String(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c!.Samples.AsSpan()).ToArray())).Distinct().Count());
     }
+
+    [Fact]
+    public void Menu_buttons_click_but_stay_silent_over_a_paused_game()
+    {
+        using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1));
+        var click = game.Run.Find<AudioManager>().UI_ClickAudio!;
+        var output = (RecordingAudioOutput)game.Run.Audio;
+        game.Run.Frames(3);
+        Assert.True(game.Run.TapButton(Screens.SettingsButton));
+        Assert.True(game.Run.TapButton("ScreenShake"));
+        Assert.Equal(2, output.CountOf(click));
+        Assert.True(game.Run.TapButton("SettingsBack"));
+
+        game.StartRun();
+        game.Run.PressKey(Key.Escape);
+        int before = output.CountOf(click);
+        Assert.True(game.Run.TapButton("PauseSettingsButton"));
+        Assert.Equal(before, output.CountOf(click));
+    }
 }
