@@ -83,18 +83,19 @@ public static class Palette
     public static readonly Color Heart = Color.FromHex(0xff4757);
     public static readonly Color HeartEmpty = Color.FromHex(0x3d4052, 0.85f);
 
-    // Weapons, blasts and the shop.
+    // Weapons, blasts and the shop. Tracers are drawn unlit, colour plus glow: the glow stays low so the rifle's
+    // read orange and the double barrel's ice blue beside the standard gun's pale yellow.
     public static readonly Color GunSteel = Color.FromHex(0x8d99ae);
     public static readonly Color RifleWood = Color.FromHex(0xa0522d);
     public static readonly Color RifleBlack = Color.FromHex(0x1e1e1e);
     public static readonly Color RifleMagazine = Color.FromHex(0x6b3a1e);
     public static readonly Color RifleFlash = Color.FromHex(0xffd08a);
     public static readonly Color RifleFlashGlow = Color.FromHex(0xff7b00);
-    public static readonly Color RifleTracer = Color.FromHex(0xffb26b);
-    public static readonly Color RifleTracerGlow = Color.FromHex(0xff6b00);
+    public static readonly Color RifleTracer = Color.FromHex(0xff8c2a);
+    public static readonly Color RifleTracerGlow = Color.FromHex(0x401400);
     public static readonly Color DoubleBarrelFlashGlow = Color.FromHex(0xffe066);
-    public static readonly Color DoubleBarrelTracer = Color.FromHex(0xe8fbff);
-    public static readonly Color DoubleBarrelTracerGlow = Color.FromHex(0x7ed6df);
+    public static readonly Color DoubleBarrelTracer = Color.FromHex(0x8fe9ff);
+    public static readonly Color DoubleBarrelTracerGlow = Color.FromHex(0x002838);
     public static readonly Color GrenadeOlive = Color.FromHex(0x4b5d23);
     public static readonly Color BlastFire = Color.FromHex(0xffd84a);
     public static readonly Color BlastFlame = Color.FromHex(0xe84118);
