@@ -111,6 +111,8 @@ public class CommandLineTests
     [InlineData("blast")]
     [InlineData("advert")]
     [InlineData("run")]
+    [InlineData("settings")]
+    [InlineData("pause")]
     public void Open_takes_the_name_of_a_screen_that_opens(string name) => Assert.Equal(name, Accepts("--open", name).Open);
 
     [Theory]
@@ -156,5 +158,32 @@ public class CommandLineTests
         string error = value is null ? Refuses("--ad-fill") : Refuses("--ad-fill", value);
         Assert.StartsWith("--ad-fill needs always, never or a number from 0 to 1", error);
         Assert.Contains(value is null ? "none was given" : $"'{value}'", error);
+    }
+
+    [Theory]
+    [InlineData(null, 1280, 720)]
+    [InlineData("800x600", 800, 600)]
+    [InlineData("2560X1080", 2560, 1080)]
+    [InlineData("320x180", 320, 180)]
+    [InlineData("16384x16384", 16384, 16384)]
+    public void Size_opens_the_window_at_a_width_and_height(string? value, int width, int height)
+    {
+        var options = value is null ? Accepts() : Accepts("--size", value);
+        Assert.Equal((width, height), (options.Width, options.Height));
+    }
+
+    [Theory]
+    [InlineData("800", "such as 1280x720")]
+    [InlineData("800x600x2", "such as 1280x720")]
+    [InlineData("319x600", "--size width needs a whole number from 320 to 16,384")]
+    [InlineData("800x179", "--size height needs a whole number from 180 to 16,384")]
+    [InlineData("16385x600", "--size width")]
+    [InlineData("-800x600", "--size width")]
+    [InlineData("wide x tall", "--size width")]
+    [InlineData(null, "none was given")]
+    public void Size_refuses_anything_but_a_width_and_height_in_range(string? value, string said)
+    {
+        string error = value is null ? Refuses("--size") : Refuses("--size", value);
+        Assert.Contains(said, error);
     }
 }
