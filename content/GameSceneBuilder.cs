@@ -57,6 +57,9 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         RunFlow.HandOver(flow, screens, player, sticks, camera, levels, soundCues);
         EnemyWaves.BuildBosses(scene, enemies, levels);
 
+        // The arena's pads, gates and traps, which sound through the run's cues.
+        Gadgets.Build(scene, player.Controller, soundCues, Sounds);
+
         if (content.Options.DeveloperKeys) scene.CreateObject("DeveloperKeys").Add(new DeveloperKeys());
     }
 }

@@ -12,6 +12,8 @@ internal static class Layers
     public const int Bodies = 4;
     public const int Items = 5;
     public const int Grenades = 6;
+    /// <summary>The arena's pads, gates and traps: triggers that shots fly through.</summary>
+    public const int Gadgets = 7;
 
     public static void Configure(PhysicsWorld physics)
     {
@@ -29,5 +31,8 @@ internal static class Layers
         physics.SetLayerCollision(Grenades, Bullets, false);
         physics.SetLayerCollision(Grenades, Items, false);
         physics.SetLayerCollision(Grenades, Grenades, false);
+        // Shots and pick-ups pass the arena's pads and gates; the character, enemies, bodies and grenades meet them.
+        physics.SetLayerCollision(Gadgets, Bullets, false);
+        physics.SetLayerCollision(Gadgets, Items, false);
     }
 }

@@ -78,6 +78,29 @@ public sealed class Sounds
 
     public SoundClip Transition { get; } = new("transition", Synth.Tone(W.Sine, 0.45f, 200, 600, 0.05f, 0.35f));
 
+    // ---- the arena's pads and gates ---------------------------------------------------------------------
+
+    /// <summary>The jump pad: a springy boing that rises.</summary>
+    public SoundClip JumpPad { get; } = new("jump_pad", Synth.Mix(
+        (Synth.Tone(W.Triangle, 0.32f, 180, 760, 0.003f, 0.55f), 0f),
+        (Synth.Tone(W.Sine, 0.2f, 90, 240, 0.002f, 0.4f), 0f)));
+
+    /// <summary>The launch pad: a hard thump and the air it throws.</summary>
+    public SoundClip LaunchPad { get; } = new("launch_pad", Synth.Mix(
+        (Synth.Tone(W.Sine, 0.18f, 140, 50, 0.001f, 0.7f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.35f, 1200, 4800, 0.02f, 0.4f, seed: 37), 3500), 0.02f)));
+
+    /// <summary>An open speed gate run through: a bright rising rush.</summary>
+    public SoundClip GateRush { get; } = new("gate_rush", Synth.Mix(
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.45f, 900, 6000, 0.05f, 0.35f, seed: 41), 4000), 0f),
+        (Synth.Tone(W.Square, 0.3f, 500, 1500, 0.01f, 0.2f), 0.05f)));
+
+    /// <summary>The shield pad taken: a shimmering chord that settles.</summary>
+    public SoundClip ShieldPad { get; } = new("shield_pad", Synth.Mix(
+        (Synth.Tone(W.Sine, 0.6f, 660, 640, 0.02f, 0.3f), 0f),
+        (Synth.Tone(W.Sine, 0.6f, 990, 960, 0.02f, 0.22f), 0.04f),
+        (Synth.Tone(W.Triangle, 0.5f, 1320, 1250, 0.02f, 0.15f), 0.08f)));
+
     /// <summary>The rifle: a short, high crack, so ten a second stay apart.</summary>
     public SoundClip RifleShot { get; } = new("rifle_shot", Synth.Mix(
         (Synth.LowPass(Synth.Tone(W.Noise, 0.07f, 8000, 3000, 0.001f, 0.6f, seed: 17), 5000), 0f),
