@@ -23,7 +23,7 @@ internal static class Gadgets
     public const float LaunchForce = 11f;
 
     public static readonly Vector3 SpeedGateAt = new(8f, 0f, 11f);
-    public const float SpeedGateYaw = 90f;
+    public const float SpeedGateYaw = 0f;
     public const int RechargeLamps = 10;
 
     public static readonly Vector3 TrapAt = new(1f, 0f, 4f);
@@ -47,16 +47,16 @@ internal static class Gadgets
     public static readonly Color GateFrame = Color.FromHex(0xdfe4ea);
     public static readonly Color GateBlue = Color.FromHex(0x70a1ff);
     public static readonly Color GateBlueGlow = Color.FromHex(0x1e90ff);
-    public static readonly Color GateShutRed = Color.FromHex(0xff4757);
+    public static readonly Color GateShutRed = Color.FromHex(0xe0115f);
     public static readonly Color GateShutGlow = Color.FromHex(0xc0392b);
     public static readonly Color TrapSteel = Color.FromHex(0xa4b0be);
     public static readonly Color TrapReady = Color.FromHex(0x2ed573);
-    public static readonly Color TrapSprung = Color.FromHex(0xff4757);
+    public static readonly Color TrapSprung = Color.FromHex(0xff6b00);
     public static readonly Color TeleportPurple = Color.FromHex(0xa55eea);
     public static readonly Color TeleportGlow = Color.FromHex(0x8854d0);
     public static readonly Color ShieldCyan = Color.FromHex(0x7efff5);
     public static readonly Color ShieldGlow = Color.FromHex(0x18dcff);
-    public static readonly Color ShieldUsed = Color.FromHex(0x57606f);
+    public static readonly Color ShieldUsed = Color.FromHex(0x4b6584);
 
     public sealed record Parts(Jump JumpPad, JumpPlatform LaunchPad, JumpPlatform TiltedLaunchPad, SpeedGate SpeedGate,
         TrapActivate Trap, TeleportGate TeleportA, TeleportGate TeleportB, Shield ShieldPad);
@@ -185,9 +185,9 @@ internal static class Gadgets
         var ready = trap.CreateChild("Active");
         Flat(Shapes.Part(ready, "Lamp", PrimitiveMesh.Ring, new Vector3(0, 0.15f, 0), new Vector3(2.1f, 1f, 2.1f), TrapReady, TrapReady));
         var sprung = trap.CreateChild("DeActive");
-        Flat(Shapes.Part(sprung, "Lamp", PrimitiveMesh.Ring, new Vector3(0, 0.15f, 0), new Vector3(2.1f, 1f, 2.1f), TrapSprung, TrapSprung));
+        Flat(Shapes.Part(sprung, "Lamp", PrimitiveMesh.Ring, new Vector3(0, 0.15f, 0), new Vector3(2.1f, 1f, 2.1f), TrapSprung, TrapSprung * 0.25f));
         Flat(Shapes.Part(sprung, "Reach", PrimitiveMesh.Ring, new Vector3(0, 0.03f, 0), new Vector3(TrapBladeReach * 2, 1f, TrapBladeReach * 2),
-            TrapSprung.WithAlpha(0.6f), TrapSprung * 0.5f));
+            TrapSprung.WithAlpha(0.6f), TrapSprung * 0.2f));
 
         // Ready, the blades lie folded on the hub; sprung, the rotor stands out with them and spins.
         Shapes.Part(ready, "Hub", PrimitiveMesh.Cylinder, new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.3f, 0.5f), PadBase);

@@ -19,6 +19,12 @@ public static class Screens
         ("continue", ContinueOffer),
         ("shop", Shop),
         ("blast", Blast),
+        ("jumppad", s => Gadget(s, "JumpPad", step: true, holdFor: 0.35f)),
+        ("launchpad", s => Gadget(s, "TiltedLaunchPad", step: false, holdFor: 0f)),
+        ("speedgate", s => Gadget(s, "SpeedGate", step: true, holdFor: 0.5f)),
+        ("trap", s => Gadget(s, "SpringTrap", step: true, holdFor: 0.4f)),
+        ("teleport", s => Gadget(s, "TeleportGateA", step: false, holdFor: 0f)),
+        ("shield", s => Gadget(s, "ShieldPad", step: true, holdFor: 0.5f)),
         ("advert", ContinueAdvert),
         ("run", Run),
         ("settings", SettingsScreen),
@@ -141,6 +147,28 @@ public static class Screens
         if (thrown is null) yield break;
         yield return Wait.Until(() => thrown.Exploded);
         yield return Wait.Seconds(0.18f);
+        scene.Time.Paused = true;
+    }
+
+    /// <summary>
+    /// A run with the character beside one of the arena's pads, gates or traps, or stepping onto it when asked; game
+    /// time then holds still so the picture shows it in use.
+    /// </summary>
+    private static IEnumerator Gadget(Scene scene, string name, bool step, float holdFor)
+    {
+        yield return StartRun(scene);
+        var player = scene.Find<PlayerController>();
+        var gadget = scene.FindByName(name);
+        if (player.IsMissing() || gadget.IsMissing()) yield break;
+        yield return Wait.Seconds(0.5f);
+        var at = gadget.Transform.Position with { Y = 0f };
+        player.Transform.Position = at + new Vector3(-1.8f, 0f, -2.6f);
+        yield return Wait.Seconds(0.4f);
+        if (step)
+        {
+            player.Transform.Position = at;
+            yield return Wait.Seconds(holdFor);
+        }
         scene.Time.Paused = true;
     }
 

@@ -272,7 +272,9 @@ public class GadgetTests
         Assert.True(zombie.IsMissing() || zombie.health < health, "the zombie in reach was struck");
         Assert.Equal(1, Played(game, game.Run.Find<AudioManager>().TrapAudio));
 
-        game.Run.Seconds(trap.animatetime + 0.1f);
+        // Off the plate before it is ready again: a character still standing there would spring it once more.
+        Place(game, Clear);
+        game.Run.Seconds(trap.animatetime);
         Assert.True(trap.Active.ActiveSelf);
         Assert.False(trap.DeActive.ActiveSelf);
         Assert.False(trap.TrapTriggerCollider.ActiveSelf);
