@@ -114,7 +114,7 @@ internal static class RunScreens
         // The shop lies over the start screen: back leaves the shop before it would ask about quitting.
         screens.Back.steps.Insert(0, new BackStep(shop.Screen.Get<UiElement>()!, new UiCall(shop.Back, nameof(UiButton.Click))));
         // Built after the shop, so the balance shows over it.
-        economy.Coins.Player_Coin_Text = ShopScreen.BuildBalance(start.Panel.SceneObject);
+        economy.Coins.Player_Coin_Text = ShopScreen.BuildBalance(start.Panel.SceneObject, shop.Screen.Get<HidesSiblings>()!);
         return shop;
     }
 }

@@ -20,9 +20,11 @@ internal static class ShopScreen
         UiButton BuyGrenade, UiButton BuyRifle, UiButton BuyDoubleBarrel, UiButton? AddMoney, UiButton? Developer);
 
     /// <summary>The balance box of the start screen: the coin balance's one label, shown over the shop too.</summary>
-    public static UiText BuildBalance(SceneObject startPanel)
+    public static UiText BuildBalance(SceneObject startPanel, HidesSiblings shop)
     {
-        var box = Panel(startPanel, "CoinBalance", TopRight, new Vector2(-24, 24), new Vector2(230, 64), Palette.PanelDark, 32f);
+        // Left of the rating button in the corner.
+        var box = Panel(startPanel, "CoinBalance", TopRight, new Vector2(-230, 24), new Vector2(230, 64), Palette.PanelDark, 32f);
+        shop.keep = new[] { box.SceneObject };
         box.blocksPointer = false;
         Image(box.SceneObject, "CoinIcon", Coin, Left, new Vector2(12, 0), new Vector2(44, 44), Palette.Gold);
         return Label(box.SceneObject, "Player_Coin_Text", "0", Right, new Vector2(-18, 0), new Vector2(160, 56), 38f, Palette.Gold,
@@ -31,7 +33,7 @@ internal static class ShopScreen
 
     /// <summary>
     /// Builds the shop under the start panel and its "SHOP" button in the tap-to-play prompt, so the button shows
-    /// only with the prompt and the prompt hides while the shop is open.
+    /// only with the prompt; the prompt and the rest of the start screen hide while the shop is open.
     /// </summary>
     public static Parts Build(SceneObject startPanel, SceneObject tapToPlay, Economy.Parts economy, bool developer)
     {
@@ -39,13 +41,14 @@ internal static class ShopScreen
         Fill(screen, "Shade", Palette.ShopShade).blocksPointer = true;
         Label(screen, "Title", "SHOP", Top, new Vector2(0, 26), new Vector2(400, 70), 60f, Palette.Gold);
 
+        // While open, the shop takes the place of everything else on the start screen but the balance (kept by the
+        // caller); leaving brings back just what was showing.
         var open = Button(tapToPlay, Screens.ShopButton, "SHOP  [B]", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
-            Palette.ButtonOrange, new UiCall(tapToPlay.Add(new PanelSwitch { show = new[] { screen }, hide = new[] { tapToPlay } }),
-                nameof(PanelSwitch.Apply)));
+            Palette.ButtonOrange, new UiCall(tapToPlay.Add(new PanelSwitch { show = new[] { screen } }), nameof(PanelSwitch.Apply)));
         open.SceneObject.Add(new ButtonShortcut { key = OpenKey, padButton = OpenPad });
 
         var back = Button(screen, "BackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
-            new UiCall(screen.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
+            new UiCall(screen.Add(new PanelSwitch { hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         // Esc and the pad's Start reach it through the game's back key, which knows the shop lies over the start screen.
         back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
 
@@ -128,6 +131,7 @@ internal static class ShopScreen
                 Palette.ButtonBlue, new UiCall(economy.Developer, nameof(Talvoren.Dovucum)));
         }
 
+        screen.Add(new HidesSiblings());
         screen.Add(new SelectWhenShown { first = buyHeart.SceneObject });
         screen.SetActive(false);
         return new Parts(screen, open, back, buyHeart, buySpeed, buyGrenade, buyRifle, buyDouble, addMoney, maxAll);

@@ -58,6 +58,37 @@ public class ShopScreenTests
         Assert.True(game.Named("TapToPlay").ActiveSelf);
     }
 
+    private static bool Inside(SceneObject o, SceneObject screen)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == screen) return true;
+        return false;
+    }
+
+    [Fact]
+    public void While_the_shop_is_open_only_its_own_buttons_can_be_pressed_or_selected_and_leaving_brings_the_start_screen_back()
+    {
+        using var game = Game(coins: 0);
+        game.Run.Frames(3);
+        var startButtons = game.Scene.Ui.CollectVisible().OfType<UiButton>().Select(b => b.SceneObject).ToList();
+        Assert.True(startButtons.Count > 1);
+        game.Run.PressKey(Key.B);
+        var shop = game.Named("ShopScreen");
+        var visible = game.Scene.Ui.CollectVisible().OfType<UiButton>().ToList();
+        Assert.NotEmpty(visible);
+        Assert.All(visible, b => Assert.True(Inside(b.SceneObject, shop), $"{b.SceneObject.Name} shows over the shop"));
+        Assert.True(Shows(game, "CoinBalance"));
+        foreach (var key in new[] { Key.Up, Key.Up, Key.Left, Key.Left, Key.Right, Key.Right, Key.Right, Key.Down, Key.Down, Key.Down })
+        {
+            game.Run.PressKey(key);
+            Assert.True(Inside(game.Scene.Ui.Selected!, shop), $"the selection left the shop for {game.Scene.Ui.Selected?.Name}");
+        }
+
+        game.Run.PressKey(Key.Escape);
+        var back = game.Scene.Ui.CollectVisible().OfType<UiButton>().Select(b => b.SceneObject).ToList();
+        Assert.Equal(startButtons, back);
+    }
+
     [Fact]
     public void The_keyboard_opens_the_shop_with_a_buy_button_selected_moves_between_buttons_buys_and_leaves()
     {
