@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    public bool Handicap { get; init; }
     public double? Minutes { get; init; }
     public int? UntilLevel { get; init; }
     public string? Open { get; init; }
@@ -57,6 +58,8 @@ public static class CommandLine
           --headless           run without a window at fixed 1/60 s steps (with --frames or --minutes)
           --autoplay           a bot plays (with --headless): prints frames, runs, kills and other figures
           --minutes M          with --headless, stop after M minutes of game time (above 0, at most 100,000)
+          --handicap           with --autoplay, the bot plays like a person: it reacts a quarter second late
+                               and aims with an error
           --until-level L      with --autoplay, stop once the run's score reaches L (1 to 100)
           --seed N             seed of the game's random numbers (any 32-bit integer)
           --open NAME          play straight to a screen: {{string.Join(", ", Screens.Names)}}
@@ -102,6 +105,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--handicap":
+                    options = options with { Handicap = true };
                     break;
                 case "--fps":
                     options = options with { PrintFrameStats = true };
@@ -178,6 +184,11 @@ public static class CommandLine
         if (options.Autoplay && !options.Headless)
         {
             error = "--autoplay runs only with --headless.";
+            return false;
+        }
+        if (options.Handicap && !options.Autoplay)
+        {
+            error = "--handicap slows the bot down; it goes with --autoplay.";
             return false;
         }
         if (options.PrintFrameStats && options.Headless)

@@ -90,7 +90,7 @@ public static class Program
             Print("exceptions", run.Scene.ExceptionCount);
         }
         else
-            AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out, options.Seed);
+            AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out, options.Seed, options.Handicap);
         run.Scene.Exceptions.WriteSummary();
         return run.Scene.ExceptionCount == 0 ? 0 : 1;
     }

@@ -82,6 +82,8 @@ public static class Palette
     public static readonly Color Shade = Color.FromHex(0x0b1020);
     public static readonly Color Heart = Color.FromHex(0xff4757);
     public static readonly Color HeartEmpty = Color.FromHex(0x3d4052, 0.85f);
+    /// <summary>The screen's edges when the character loses a heart.</summary>
+    public static readonly Color HitFlash = Color.FromHex(0xe8142c);
 
     // Weapons, blasts and the shop. Tracers are drawn unlit, colour plus glow: the glow stays low so the rifle's
     // read orange and the double barrel's ice blue beside the standard gun's pale yellow.

@@ -25,6 +25,7 @@ internal static class UiKit
     public static readonly Sprite Lock = new("lock", SpriteShape.Lock);
     public static readonly Sprite Star = new("star", SpriteShape.Star);
     public static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow);
+    public static readonly Sprite EdgeGlow = new("edge_glow", SpriteShape.EdgeGlow);
 
     public static SceneObject Group(SceneObject parent, string name)
     {

@@ -11,7 +11,7 @@ internal static class Hud
     public sealed record StartScreen(Animator Panel, Animator Overlay, SceneObject TapToPlay, UiButton TapButton);
 
     public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
-        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts);
+        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash);
 
     public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch, UiButton Retry, UiText Status,
         Timer_AdMenu Countdown);
@@ -98,6 +98,10 @@ internal static class Hud
     {
         var panelObject = Screen(scene, "GamePanel");
         var panel = panelObject.Add(new Animator { controller = Motions.ShowWithBool("GamePanel", "Visible", showWhen: true, defaultValue: false) });
+        // First, so the counters and hearts stay readable over it.
+        var hitFlash = Fill(panelObject, "HitFlash", Palette.HitFlash);
+        hitFlash.sprite = EdgeGlow;
+        hitFlash.SceneObject.SetActive(false);
 
         var coinBox = Panel(panelObject, "CoinBox", TopRight, new Vector2(-24, 24), new Vector2(190, 64), Palette.PanelDark, 32f);
         coinBox.blocksPointer = false;
@@ -137,7 +141,7 @@ internal static class Hud
         {
             controller = Motions.ShowWithBool("Tutorial", "Invisible", showWhen: false, defaultValue: true),
         });
-        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts);
+        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts, hitFlash);
     }
 
     /// <summary>

@@ -100,6 +100,7 @@ internal static class RunScreens
             hearts = inRun.Hearts, fullHeart = UiKit.Heart, emptyHeart = UiKit.EmptyHeart, player = player,
         });
         player.ingameui = hud;
+        inRun.Panel.SceneObject.Add(new HitFeedback { player = player, edgeFlash = inRun.HitFlash, hearts = inRun.Hearts });
         player.GetMaxHealth(PlayerBuilder.StartHearts);
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;

@@ -17,6 +17,8 @@ public static class DesktopHost
     public const int MinHeight = 180;
     public const int TargetFps = 60;
     public const string NoAudioNotice = "No audio device: playing without sound.";
+    /// <summary>Long enough to read twice; the game plays on the same without sound, so it need not stay.</summary>
+    public static readonly TimeSpan NoAudioNoticeTime = TimeSpan.FromSeconds(8);
 
     /// <summary>The sound output to build the scene's services with; <see cref="Run"/> opens and closes it.</summary>
     public static RaylibAudioOutput CreateAudioOutput() => new();
@@ -49,7 +51,7 @@ public static class DesktopHost
         if (options.Fullscreen) settings.Fullscreen = true;
         bool fullscreen = false;
 
-        if (audio is not null && !audio.Open()) scene.Notices.Post(NoAudioNotice);
+        if (audio is not null && !audio.Open()) scene.Notices.Post(NoAudioNotice, NoAudioNoticeTime);
 
         var world = new SceneRenderer();
         var worldTarget = new WorldTarget();

@@ -17,7 +17,7 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly TextPainter _text = new();
     private readonly AdvertPainter _adverts;
     private IReadOnlyList<string> _notices = Array.Empty<string>();
-    private int _noticeCount;
+    private int _noticeVersion;
 
     public InterfaceRenderer() => _adverts = new AdvertPainter(_text);
 
@@ -208,12 +208,12 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private void DrawNotices(Notices notices, float scale, float bottomStrip)
     {
-        // Notices are only ever added, so the count tells when the copy needs taking again.
-        int count = notices.Count;
-        if (count != _noticeCount)
+        // The version moves when a notice comes or goes, so it tells when the copy needs taking again.
+        int version = notices.Version;
+        if (version != _noticeVersion)
         {
             _notices = notices.Current;
-            _noticeCount = count;
+            _noticeVersion = version;
         }
         if (_notices.Count == 0) return;
 

@@ -169,7 +169,21 @@ internal static class ShapePainter
             case SpriteShape.Coin: Coin(c, radius, colour); break;
             case SpriteShape.Lock: Lock(r, colour); break;
             case SpriteShape.Bullet: Bullet(r, colour); break;
+            case SpriteShape.EdgeGlow: EdgeGlow(r, colour); break;
         }
+    }
+
+    /// <summary>Four bands, each full colour at its edge and clear a fifth of the short side in.</summary>
+    private static void EdgeGlow(Rectangle r, RlColor colour)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || colour.A == 0) return;
+        int band = Math.Max(1, (int)(MathF.Min(r.Width, r.Height) * 0.2f));
+        int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height;
+        var clear = new RlColor(colour.R, colour.G, colour.B, (byte)0);
+        Raylib.DrawRectangleGradientV(x, y, w, band, colour, clear);
+        Raylib.DrawRectangleGradientV(x, y + h - band, w, band, clear, colour);
+        Raylib.DrawRectangleGradientH(x, y, band, h, colour, clear);
+        Raylib.DrawRectangleGradientH(x + w - band, y, band, h, clear, colour);
     }
 
     /// <summary>The largest square in the middle of a rectangle, so round pictures never stretch.</summary>

@@ -57,6 +57,8 @@ public sealed class AutoPlayer
     private Key _heldKey = Key.None;
     private double _nextGrenadeAt;
     private bool _wasUsingWeapon;
+    private readonly Handicap? _handicap;
+    private readonly FairnessFigures _fairness = new();
 
     // Getting unstuck.
     private Vector3 _stallAnchor;
@@ -68,11 +70,17 @@ public sealed class AutoPlayer
     private float _roamLeft;
     private float _sinceRoam = float.MaxValue;
 
-    public AutoPlayer(HeadlessRunner run, int seed = 1)
+    /// <param name="handicap">Play like a person: react a quarter second late and aim with an error.</param>
+    public AutoPlayer(HeadlessRunner run, int seed = 1, bool handicap = false)
     {
         _run = run;
         _random = new Random(seed);
+        if (handicap) _handicap = new Handicap(run.Step, unchecked(seed * 7919 + 1));
     }
+
+    public bool Handicapped => _handicap is not null;
+    /// <summary>The first run's first minute and the way to the first boss.</summary>
+    public FairnessFigures Fairness => _fairness;
 
     public long Frames { get; private set; }
     public int Runs { get; private set; }
@@ -111,6 +119,7 @@ public sealed class AutoPlayer
             _figures.SceneChanged();
             _grenadesSeen.Clear();
             _wasUsingWeapon = false;
+            _handicap?.Clear();
         }
 
         // A weapon key is pressed for one frame and let go in the next.
@@ -153,6 +162,7 @@ public sealed class AutoPlayer
         BossesDefeated = Math.Max(BossesDefeated, CheckpointBosses());
         var player = scene.Find<PlayerController>();
         _progress.Frame(_run.Step, Kills, Score, player is { kid_is_on_back: true }, player is { player_died: true });
+        _fairness.Frame(_run.Step, manager is { gameStarted: true }, player is { player_died: true }, Score);
     }
 
     private void Steer(Scene scene, InputFrame input)
@@ -171,8 +181,11 @@ public sealed class AutoPlayer
         if (_detourLeft > 0f) move = _detour;
         else if (_roamTo is not null) move = want; // running away from a standstill: the crowd is not the point
         else move = want + KeepClear(scene, area, at);
-        input.LeftStick = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
-        input.RightStick = AimAtNearest(scene, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
+        move = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
+        var aim = AimAtNearest(scene, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
+        if (_handicap is not null) (move, aim) = _handicap.Frame(dt, move, aim);
+        input.LeftStick = move;
+        input.RightStick = aim;
         UseWeapons(scene, player, input);
     }
 

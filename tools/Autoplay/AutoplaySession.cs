@@ -13,9 +13,9 @@ public static class AutoplaySession
     /// Lets the bot play <paramref name="frames"/> frames (or until the run's score reaches
     /// <paramref name="untilLevel"/>), then writes one <c>name: value</c> line a figure.
     /// </summary>
-    public static AutoPlayer Play(HeadlessRunner run, long frames, int? untilLevel, TextWriter report, int seed = 1)
+    public static AutoPlayer Play(HeadlessRunner run, long frames, int? untilLevel, TextWriter report, int seed = 1, bool handicap = false)
     {
-        var bot = new AutoPlayer(run, seed);
+        var bot = new AutoPlayer(run, seed, handicap);
         long baselineFrame = (long)MathF.Round(HeapBaselineMinute * 60 / run.Step);
         long? heapBaseline = null;
         for (long i = 0; i < frames; i++)
@@ -46,6 +46,12 @@ public static class AutoplaySession
             Write(report, $"heap_kib_at_minute_{HeapBaselineMinute}", baseline / 1024);
             Write(report, "heap_kib_at_end", HeapAfterFullCollection() / 1024);
         }
+        // Whole seconds, -1 for what did not happen within the session.
+        var fair = bot.Fairness;
+        Write(report, "handicap", bot.Handicapped ? 1 : 0);
+        Write(report, "first_death_second", fair.FirstDeathAfter is float died ? (long)MathF.Floor(died) : -1);
+        Write(report, "survived_first_minute", fair.SurvivedFirstMinute ? 1 : 0);
+        Write(report, "boss_10_reached_second", fair.FirstBossAfter is float boss ? (long)MathF.Ceiling(boss) : -1);
         Write(report, "exceptions", bot.Exceptions);
         return bot;
     }

@@ -11,4 +11,6 @@ public enum SpriteShape
     Star,
     Bullet,
     Ring,
+    /// <summary>A glow along all four edges of the rectangle, fading toward its middle (a screen-edge flash).</summary>
+    EdgeGlow,
 }

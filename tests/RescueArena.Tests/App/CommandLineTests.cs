@@ -101,6 +101,7 @@ public class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--headless", "--autoplay", "--preview", "--frames", "5")]
     [InlineData("--preview", "--open", "gameover")]
+    [InlineData("--handicap", "--headless", "--frames", "5")]
     public void Options_that_do_not_fit_together_or_are_unknown_are_refused(params string[] args) => Refuses(args);
 
     [Theory]
