@@ -16,12 +16,12 @@ internal static class BlastProps
     /// <summary>Knock-over props: (kind, position, yaw). Boxes stack two high.</summary>
     public static readonly (string Kind, Vector3 Position, float Yaw)[] KnockOver =
     {
-        ("boxes", new(-9, 0, 10), 15), ("barrel", new(9, 0, 9), 0), ("boxes", new(14, 0, -14), -20),
-        ("barrel", new(-16, 0, 4), 0), ("boxes", new(2, 0, 14), 40), ("barrel", new(-3, 0, -16), 0),
+        ("boxes", new(-9, 0, 15), 15), ("barrel", new(11, 0, 7.5f), 0), ("boxes", new(17, 0, -9), -20),
+        ("barrel", new(-13, 0, 7), 0), ("boxes", new(2, 0, 14), 40), ("barrel", new(-3, 0, -16), 0),
     };
 
-    /// <summary>Explosive drums: where they stand.</summary>
-    public static readonly Vector3[] Explosives = { new(-10, 0, -4), new(8, 0, -10), new(-5, 0, 12), new(20, 0, 12) };
+    /// <summary>Explosive drums: where they stand, in open ground away from the gadgets, water and lava.</summary>
+    public static readonly Vector3[] Explosives = { new(-7, 0, 0), new(16, 0, -2), new(-8, 0, 18), new(22, 0, 9) };
 
     public const float DrumRadius = 7f;
     public const float DrumForce = 18f;
