@@ -14,6 +14,14 @@ internal sealed class NavGrid
     public static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     private readonly ushort[] _blockers;
+    /// <summary>
+    /// Per cell, one more than how many rings of free cells surround it (0 blocked, 1 free with a blocked
+    /// neighbour), up to <see cref="MaxClearance"/>; a line of sight crosses such a clear square in one go.
+    /// </summary>
+    private readonly byte[] _clearance;
+    private const int MaxClearance = 32;
+    // The cells whose blocking changed since the clearance was last worked out (none when x0 > x1).
+    private int _clearX0, _clearZ0, _clearX1 = -1, _clearZ1 = -1;
     private readonly byte[] _moves;
     private readonly int[] _stepOffset;
     private readonly int[] _component;
@@ -33,6 +41,7 @@ internal sealed class NavGrid
         Height = Math.Max(1, (int)MathF.Ceiling(half.Y * 2f / CellSize - 1e-4f));
         CellCount = Width * Height;
         _blockers = new ushort[CellCount];
+        _clearance = new byte[CellCount];
         _moves = new byte[CellCount];
         _stepOffset = new int[8];
         for (int k = 0; k < 8; k++) _stepOffset[k] = StepZ[k] * Width + StepX[k];
@@ -52,6 +61,7 @@ internal sealed class NavGrid
                 _blockers[z * Width + x] = 1;
         }
         RefreshMoves(0, 0, Width - 1, Height - 1);
+        MarkClearanceStale(0, 0, Width - 1, Height - 1);
     }
 
     public int Width { get; }
@@ -136,6 +146,7 @@ internal sealed class NavGrid
             Version++;
             _componentsDirty = true;
             RefreshMoves(x0 - 1, z0 - 1, x1 + 1, z1 + 1);
+            MarkClearanceStale(x0, z0, x1, z1);
         }
         return (x1 - x0 + 1) * (z1 - z0 + 1);
     }
@@ -168,7 +179,12 @@ internal sealed class NavGrid
     /// Whether the straight line between two floor points crosses only walkable cells. A line through the
     /// shared corner of four cells needs both side cells free, as diagonal steps do.
     /// </summary>
-    public bool LineOfSight(Vector2 a, Vector2 b)
+    public bool LineOfSight(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: true);
+
+    /// <summary>The same answer walked cell by cell, without crossing clear squares in one go.</summary>
+    internal bool LineOfSightCellByCell(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: false);
+
+    private bool Walk(Vector2 a, Vector2 b, bool crossClearSquares)
     {
         float ax = (a.X - FloorMin.X) / CellSize, az = (a.Y - FloorMin.Y) / CellSize;
         float bx = (b.X - FloorMin.X) / CellSize, bz = (b.Y - FloorMin.Y) / CellSize;
@@ -179,18 +195,41 @@ internal sealed class NavGrid
         if (blockers[cell] != 0) return false;
 
         float dx = bx - ax, dz = bz - az;
-        int stepX = dx > 0 ? 1 : dx < 0 ? -1 : 0;
-        int stepZ = dz > 0 ? Width : dz < 0 ? -Width : 0;
+        int signX = dx > 0 ? 1 : dx < 0 ? -1 : 0, signZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
+        int stepX = signX;
+        int stepZ = signZ * Width;
         float tDeltaX = stepX != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
         float tDeltaZ = stepZ != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         float tMaxX = dx > 0 ? (x + 1 - ax) * tDeltaX : dx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = dz > 0 ? (z + 1 - az) * tDeltaZ : dz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+        if (crossClearSquares) RefreshClearance();
+        var clearance = _clearance;
+        // Backing off this far (a hundredth of a cell along the line) from a clear square's edge stays inside it.
+        float backOff = 0.01f * MathF.Min(tDeltaX, tDeltaZ);
 
         // The blocked outer ring stops the walk before it can step off the field. Which way the next step goes
         // is a coin toss to a branch predictor, so it is chosen without branches.
         int guard = Width + Height + 4;
         while (guard-- > 0)
         {
+            int clear = clearance[cell] - 1;
+            if (crossClearSquares && clear >= 2)
+            {
+                // Every cell within `clear` rings of this one is free: leave that square in one go, and walk on
+                // from just inside its edge.
+                float exitX = dx > 0 ? (x + clear + 1 - ax) * tDeltaX : dx < 0 ? (ax - (x - clear)) * tDeltaX : float.PositiveInfinity;
+                float exitZ = dz > 0 ? (z + clear + 1 - az) * tDeltaZ : dz < 0 ? (az - (z - clear)) * tDeltaZ : float.PositiveInfinity;
+                float exit = MathF.Min(exitX, exitZ);
+                if (exit >= 1f) return true;
+                float t = exit - backOff;
+                float px = ax + dx * t, pz = az + dz * t;
+                x = (int)MathF.Floor(px);
+                z = (int)MathF.Floor(pz);
+                cell = z * Width + x;
+                tMaxX = dx > 0 ? t + (x + 1 - px) * tDeltaX : dx < 0 ? t + (px - x) * tDeltaX : float.PositiveInfinity;
+                tMaxZ = dz > 0 ? t + (z + 1 - pz) * tDeltaZ : dz < 0 ? t + (pz - z) * tDeltaZ : float.PositiveInfinity;
+                if (blockers[cell] != 0) return false;
+            }
             float gap = tMaxX - tMaxZ;
             bool alongX = gap < 0f;
             if ((alongX ? tMaxX : tMaxZ) >= 1f) return true;
@@ -198,12 +237,16 @@ internal sealed class NavGrid
             {
                 if (blockers[cell + stepX] != 0 || blockers[cell + stepZ] != 0) return false;
                 cell += stepX + stepZ;
+                x += signX;
+                z += signZ;
                 tMaxX += tDeltaX;
                 tMaxZ += tDeltaZ;
             }
             else
             {
                 cell += alongX ? stepX : stepZ;
+                x += alongX ? signX : 0;
+                z += alongX ? 0 : signZ;
                 tMaxX += alongX ? tDeltaX : 0f;
                 tMaxZ += alongX ? 0f : tDeltaZ;
             }
@@ -211,6 +254,74 @@ internal sealed class NavGrid
         }
         return true;
     }
+
+    private void MarkClearanceStale(int x0, int z0, int x1, int z1)
+    {
+        if (_clearX0 > _clearX1)
+        {
+            (_clearX0, _clearZ0, _clearX1, _clearZ1) = (x0, z0, x1, z1);
+            return;
+        }
+        _clearX0 = Math.Min(_clearX0, x0);
+        _clearZ0 = Math.Min(_clearZ0, z0);
+        _clearX1 = Math.Max(_clearX1, x1);
+        _clearZ1 = Math.Max(_clearZ1, z1);
+    }
+
+    /// <summary>
+    /// Works the clearance out again around the cells that changed: only cells within reach of a change can
+    /// differ, and their values only depend on blocked cells within reach of them, so the work stays local.
+    /// </summary>
+    private void RefreshClearance()
+    {
+        if (_clearX0 > _clearX1) return;
+        int wx0 = Math.Max(0, _clearX0 - MaxClearance), wz0 = Math.Max(0, _clearZ0 - MaxClearance);
+        int wx1 = Math.Min(Width - 1, _clearX1 + MaxClearance), wz1 = Math.Min(Height - 1, _clearZ1 + MaxClearance);
+        int rx0 = Math.Max(0, wx0 - MaxClearance), rz0 = Math.Max(0, wz0 - MaxClearance);
+        int rx1 = Math.Min(Width - 1, wx1 + MaxClearance), rz1 = Math.Min(Height - 1, wz1 + MaxClearance);
+        _clearX1 = -1;
+        _clearX0 = 0;
+
+        // Two sweeps over the wider window give every cell its distance, in rings, to the nearest blocked cell
+        // in the window; written back only inside the inner one, where that is the nearest blocked cell at all.
+        int w = rx1 - rx0 + 1, h = rz1 - rz0 + 1;
+        var d = _clearanceScratch.Length >= w * h ? _clearanceScratch : _clearanceScratch = new byte[w * h];
+        for (int z = 0; z < h; z++)
+        for (int x = 0; x < w; x++)
+        {
+            int i = z * w + x;
+            if (_blockers[(rz0 + z) * Width + rx0 + x] != 0) { d[i] = 0; continue; }
+            int best = MaxClearance;
+            if (x > 0) best = Math.Min(best, d[i - 1] + 1);
+            if (z > 0)
+            {
+                best = Math.Min(best, d[i - w] + 1);
+                if (x > 0) best = Math.Min(best, d[i - w - 1] + 1);
+                if (x < w - 1) best = Math.Min(best, d[i - w + 1] + 1);
+            }
+            d[i] = (byte)best;
+        }
+        for (int z = h - 1; z >= 0; z--)
+        for (int x = w - 1; x >= 0; x--)
+        {
+            int i = z * w + x;
+            int best = d[i];
+            if (best == 0) continue;
+            if (x < w - 1) best = Math.Min(best, d[i + 1] + 1);
+            if (z < h - 1)
+            {
+                best = Math.Min(best, d[i + w] + 1);
+                if (x < w - 1) best = Math.Min(best, d[i + w + 1] + 1);
+                if (x > 0) best = Math.Min(best, d[i + w - 1] + 1);
+            }
+            d[i] = (byte)best;
+        }
+        for (int z = wz0; z <= wz1; z++)
+        for (int x = wx0; x <= wx1; x++)
+            _clearance[z * Width + x] = d[(z - rz0) * w + x - rx0];
+    }
+
+    private byte[] _clearanceScratch = Array.Empty<byte>();
 
     /// <summary>Label of the walkable region holding a cell (cells reach each other by walking), or -1.</summary>
     public int ComponentOf(int cell)

@@ -1,0 +1,83 @@
+using System.Numerics;
+using RescueArena.Engine;
+
+namespace RescueArena.Tests.Navigation;
+
+/// <summary>
+/// Sight lines cross wide open squares of the walkable field in one go; they must answer exactly as a walk from
+/// cell to cell does, however the field was cut and mended.
+/// </summary>
+public sealed class SightLineTests
+{
+    private static NavGrid Field(int seed, out List<NavFootprint> placed)
+    {
+        var grid = new NavGrid(Vector3.Zero, new Vector2(60, 60), 0.5f, 0.5f, firstVersion: 1);
+        var random = new Random(seed);
+        placed = new List<NavFootprint>();
+        float Spot() => (float)(random.NextDouble() * 2 - 1) * 27f;
+        for (int i = 0; i < 25; i++)
+        {
+            var footprint = i % 2 == 0
+                ? NavFootprint.Box(new Vector3(Spot(), 0, Spot()), new Vector2(0.5f + 4f * (float)random.NextDouble(), 0.5f + 2f * (float)random.NextDouble()),
+                    (float)random.NextDouble() * 90f)
+                : NavFootprint.Circle(new Vector3(Spot(), 0, Spot()), 0.3f + 2f * (float)random.NextDouble());
+            grid.Stamp(footprint, +1);
+            placed.Add(footprint);
+        }
+        return grid;
+    }
+
+    private static void AssertSameAnswers(NavGrid grid, Random random, int lines)
+    {
+        int seen = 0;
+        for (int i = 0; i < lines; i++)
+        {
+            Vector2 a, b;
+            switch (i % 3)
+            {
+                case 0: // anywhere to anywhere
+                    a = new Vector2((float)random.NextDouble() * 60 - 30, (float)random.NextDouble() * 60 - 30);
+                    b = new Vector2((float)random.NextDouble() * 60 - 30, (float)random.NextDouble() * 60 - 30);
+                    break;
+                case 1: // cell centre to cell centre, as routes are pulled
+                    a = grid.CellCenter(random.Next(grid.CellCount));
+                    b = grid.CellCenter(random.Next(grid.CellCount));
+                    break;
+                default: // exact diagonals through cell corners, the case with its own rule
+                    a = grid.CellCenter(random.Next(grid.CellCount));
+                    float run = random.Next(1, 40) * grid.CellSize * (random.Next(2) == 0 ? 1 : -1);
+                    b = a + new Vector2(run, random.Next(2) == 0 ? run : -run);
+                    break;
+            }
+            bool expected = grid.LineOfSightCellByCell(a, b);
+            Assert.True(expected == grid.LineOfSight(a, b), $"from {a} to {b}: cell by cell says {expected}");
+            if (expected) seen++;
+        }
+        // Both answers must have come up often enough to mean something.
+        Assert.InRange(seen, lines / 20, lines - lines / 20);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Sight_lines_answer_as_a_cell_by_cell_walk_does(int seed)
+    {
+        var grid = Field(seed, out _);
+        AssertSameAnswers(grid, new Random(seed * 7919), 3000);
+    }
+
+    [Fact]
+    public void Sight_lines_still_answer_as_a_cell_by_cell_walk_after_obstacles_are_cut_away_and_added()
+    {
+        var grid = Field(4, out var placed);
+        var random = new Random(11);
+        AssertSameAnswers(grid, random, 600);
+        // Take some away (sight opens up) and put a new one in the open (sight closes), asking in between.
+        for (int i = 0; i < placed.Count; i += 3) grid.Stamp(placed[i], -1);
+        AssertSameAnswers(grid, random, 600);
+        grid.Stamp(NavFootprint.Box(Vector3.Zero, new Vector2(12, 1)), +1);
+        grid.Stamp(NavFootprint.Circle(new Vector3(15, 0, -15), 3f), +1);
+        AssertSameAnswers(grid, random, 600);
+    }
+}
