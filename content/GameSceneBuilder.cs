@@ -48,7 +48,10 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         OutsideServices.BuildRateButton(screens.Start.Panel.SceneObject);
         RunScreens.ConnectStart(screens, flow.Manager, waves.Devils, powerUps);
         var hud = RunScreens.ConnectHud(screens, player.Controller, target);
-        RunScreens.ConnectShop(screens, economy, content.Options.DeveloperKeys);
+        var shop = RunScreens.ConnectShop(screens, economy, content.Options.DeveloperKeys);
+        var wardrobe = Wardrobe.Build(figure.Root);
+        ItemShopScreen.ConnectBack(screens, ItemShopScreen.Build(screens.Start.Panel.SceneObject, shop, wardrobe, economy.Coins, figure.Root,
+            camera.Intro.Get<Camera>()!));
         WeaponButtons.Build(sticks.Root, player.Controller, economy.Weapons, hud);
         var levels = RunFlow.BuildLevels(scene, arena, sun);
         var soundCues = RunFlow.BuildSoundCues(scene, Sounds);

@@ -19,6 +19,8 @@ public static class Screens
         ("continue", ContinueOffer),
         ("shop", Shop),
         ("blast", Blast),
+        ("items", Items),
+        ("character", Character),
         ("jumppad", s => Gadget(s, "JumpPad", step: true, holdFor: 0.35f)),
         ("launchpad", s => Gadget(s, "TiltedLaunchPad", step: false, holdFor: 0f)),
         ("speedgate", s => Gadget(s, "SpeedGate", step: true, holdFor: 0.5f)),
@@ -30,6 +32,10 @@ public static class Screens
         ("settings", SettingsScreen),
         ("pause", PauseMenuScreen),
     };
+
+    /// <summary>The names of the shop's button that opens the item shop, and of the item shop's that opens the model chooser.</summary>
+    public const string ItemsButton = "ItemsButton";
+    public const string CharacterButton = "CharacterButton";
 
     /// <summary>The name of the start screen's button that opens the shop.</summary>
     public const string ShopButton = "ShopButton";
@@ -148,6 +154,22 @@ public static class Screens
         yield return Wait.Until(() => thrown.Exploded);
         yield return Wait.Seconds(0.18f);
         scene.Time.Paused = true;
+    }
+
+    /// <summary>The item shop, opened from the shop's button as a player would.</summary>
+    private static IEnumerator Items(Scene scene)
+    {
+        yield return Shop(scene);
+        yield return null;
+        scene.FindByName(ItemsButton)?.Get<UiButton>()?.Click();
+    }
+
+    /// <summary>The model chooser, opened from the item shop's button as a player would.</summary>
+    private static IEnumerator Character(Scene scene)
+    {
+        yield return Items(scene);
+        yield return null;
+        scene.FindByName(CharacterButton)?.Get<UiButton>()?.Click();
     }
 
     /// <summary>

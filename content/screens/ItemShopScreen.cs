@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Game;
+using static RescueArena.Content.UiKit;
+
+namespace RescueArena.Content;
+
+/// <summary>
+/// The item shop beside the upgrades and weapons: items to buy and wear on the left, the five colour slots on the
+/// right, the character facing the camera between them; and the model chooser on a screen of its own.
+/// </summary>
+internal static class ItemShopScreen
+{
+    public const Key OpenKey = Key.I;
+    public const Key CharacterKey = Key.C;
+    public const float FacingCamera = 180f;
+    /// <summary>The camera's field of view over the item shop and the chooser: close on the character between the panels.</summary>
+    public const float CloseUp = 30f;
+
+    public static readonly Color Swatch = Color.FromHex(0xffffff, 0.9f);
+
+    public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, Customization_Manager Items, Customize_Color Colours,
+        SceneObject CharacterScreen, UiButton CharacterBack, CharacterSelect Chooser);
+
+    public static Parts Build(SceneObject startPanel, ShopScreen.Parts shop, Wardrobe.Parts wardrobe, Coin_Manager coins, SceneObject player,
+        Camera camera)
+    {
+        var screen = Group(startPanel, "ItemShopScreen");
+        Fill(screen, "Shade", Palette.Shade.WithAlpha(0.35f));
+        Label(screen, "Title", "ITEMS & COLOURS", Top, new Vector2(0, 26), new Vector2(600, 70), 52f, Palette.Gold);
+        screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
+
+        // The start screen's title would show through the light shade: it goes while the item shop is open.
+        var title = new[] { startPanel.FindPath("Title"), startPanel.FindPath("Subtitle") }.OfType<SceneObject>().ToArray();
+        var open = Button(shop.Screen, Screens.ItemsButton, "ITEMS  [I]", TopRight, new Vector2(-290, 24), new Vector2(220, 64),
+            Palette.ButtonOrange, new UiCall(shop.Screen.Add(new PanelSwitch { show = new[] { screen }, hide = title.Append(shop.Screen).ToArray() }),
+                nameof(PanelSwitch.Apply)));
+        open.SceneObject.Add(new ButtonShortcut { key = OpenKey });
+        var back = Button(screen, "ItemsBackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+            new UiCall(screen.Add(new PanelSwitch { show = title.Append(shop.Screen).ToArray(), hide = new[] { screen } }),
+                nameof(PanelSwitch.Apply)));
+        back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
+
+        // ---- items ----
+        var box = Panel(screen, "ItemPanel", Left, new Vector2(24, 30), new Vector2(440, 520), Palette.PanelDark, 24f).SceneObject;
+        Label(box, "Heading", "ITEMS", Top, new Vector2(0, 10), new Vector2(400, 44), 34f, Palette.Gold);
+        // On an object of its own that is there from the scene's load, so worn items go on before the shop ever opens.
+        var manager = startPanel.Scene.CreateObject("ItemShop").Add(new Customization_Manager { coinmanager = coins });
+        var items = wardrobe.Items;
+        manager.Item = Array.ConvertAll(items, i => i.Figure);
+        manager.ItemName = Array.ConvertAll(items, i => i.WornKey);
+        manager.LockedItemName = Array.ConvertAll(items, i => i.BoughtKey);
+        manager.ItemCostValue = Array.ConvertAll(items, i => i.Price);
+        manager.LockItem = new SceneObject[items.Length];
+        manager.UnlockedItem = new SceneObject[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            float y = 64 + i * 72;
+            Label(box, items[i].Name + "Name", items[i].Name, TopLeft, new Vector2(20, y + 12), new Vector2(190, 40), 24f, align: TextAlign.Left);
+            var locked = Group(box, items[i].Name + "Locked");
+            Image(locked, "Coin", Coin, TopLeft, new Vector2(200, y + 16), new Vector2(28, 28), Palette.Gold);
+            Label(locked, "Price", items[i].Price.ToString(CultureInfo.InvariantCulture), TopLeft, new Vector2(232, y + 12),
+                new Vector2(80, 40), 24f, Palette.Gold, TextAlign.Left);
+            Button(locked, "Buy" + items[i].Name, "BUY", TopRight, new Vector2(-16, y + 6), new Vector2(110, 52), Palette.ButtonGreen,
+                new UiCall(manager, nameof(Customization_Manager.Buy), i));
+            var unlocked = Group(box, items[i].Name + "Unlocked");
+            Button(unlocked, "Wear" + items[i].Name, "WEAR", TopLeft, new Vector2(200, y + 6), new Vector2(100, 52), Palette.ButtonBlue,
+                new UiCall(manager, nameof(Customization_Manager.SetItemKeyTrue), i));
+            Button(unlocked, "TakeOff" + items[i].Name, "OFF", TopRight, new Vector2(-16, y + 6), new Vector2(110, 52), Palette.ButtonRed,
+                new UiCall(manager, nameof(Customization_Manager.ResetItemKey), items[i].WornKey));
+            // Built locked: a stored state the shop does not know leaves the entry to be bought.
+            unlocked.SetActive(false);
+            manager.LockItem[i] = locked;
+            manager.UnlockedItem[i] = unlocked;
+        }
+
+        // What a purchase did, said at once by the buy feedback.
+        var success = Label(screen, "BuySuccess", "Bought! WEAR puts it on.", Bottom, new Vector2(0, -64), new Vector2(340, 44), 24f,
+            Color.FromHex(0x7bed9f)).SceneObject;
+        var warning = Label(screen, "CantBuyWarning", "Not enough coins for that item", Bottom, new Vector2(0, -64), new Vector2(340, 44), 24f,
+            Palette.WarningText).SceneObject;
+        success.SetActive(false);
+        warning.SetActive(false);
+        manager.BuySuccess = success;
+        manager.CantBuyWarning = warning;
+        manager.Customization_Animator = screen.Add(new Animator
+        {
+            controller = new AnimatorController("BuyFeedback")
+                .Trigger("Buy_Success").Trigger("Buy_Failed")
+                .State("Quiet", null)
+                .State("Success", new AnimationClip("ShowSuccess", 2.5f).Track("BuySuccess", AnimProperty.Active, (0f, 1f), (2.49f, 1f), (2.5f, 0f))
+                    .Track("CantBuyWarning", AnimProperty.Active, (0f, 0f)))
+                .State("Failed", new AnimationClip("ShowFailed", 2.5f).Track("CantBuyWarning", AnimProperty.Active, (0f, 1f), (2.49f, 1f), (2.5f, 0f))
+                    .Track("BuySuccess", AnimProperty.Active, (0f, 0f)))
+                .Transition(null, "Success", AnimCondition.Trigger("Buy_Success"))
+                .Transition(null, "Failed", AnimCondition.Trigger("Buy_Failed"))
+                .TransitionAtEnd("Success", "Quiet")
+                .TransitionAtEnd("Failed", "Quiet"),
+        });
+        Label(screen, "WearNote", "WEAR and OFF take effect when the arena next loads: after this run's game over.", Bottom,
+            new Vector2(0, -24), new Vector2(1100, 30), 21f, Palette.TextMuted);
+
+        // ---- colours ----
+        var colours = wardrobe.Colours;
+        var panel = Panel(screen, "ColourPanel", Right, new Vector2(-24, 30), new Vector2(440, 520), Palette.PanelDark, 24f).SceneObject;
+        Label(panel, "Heading", "COLOURS", Top, new Vector2(0, 10), new Vector2(400, 44), 34f, Palette.Gold);
+        var slots = new (string Name, Color[] Palette, string Change)[]
+        {
+            ("SKIN", colours.skinColors, nameof(Customize_Color.ChangeSkinColor)),
+            ("SHIRT", colours.shirtColors, nameof(Customize_Color.ChangeShirtColor)),
+            ("PANTS", colours.pantsColors, nameof(Customize_Color.ChangePantsColor)),
+            ("SHOES", colours.shoeColors, nameof(Customize_Color.ChangeShoeColor)),
+            ("HAIR", colours.hairColors, nameof(Customize_Color.ChangeHairColor)),
+        };
+        for (int s = 0; s < slots.Length; s++)
+        {
+            float y = 66 + s * 82;
+            Label(panel, slots[s].Name + "Caption", slots[s].Name, TopLeft, new Vector2(20, y), new Vector2(200, 30), 22f, align: TextAlign.Left);
+            for (int k = 0; k < slots[s].Palette.Length; k++)
+            {
+                var swatch = Button(panel, slots[s].Name + "Colour" + k, "", TopLeft, new Vector2(20 + k * 50, y + 32), new Vector2(42, 40),
+                    slots[s].Palette[k], new UiCall(colours, slots[s].Change, k));
+                swatch.cornerRadius = 10f;
+            }
+        }
+
+        var character = Button(screen, Screens.CharacterButton, "CHARACTER  [C]", Top, new Vector2(0, 100), new Vector2(250, 56),
+            Palette.ButtonBlue);
+        character.SceneObject.Add(new ButtonShortcut { key = CharacterKey });
+        var (characterScreen, characterBack, chooser) = BuildCharacterScreen(startPanel, screen, wardrobe, player, camera);
+        character.onClick.Add(new UiCall(character.SceneObject.Add(new PanelSwitch { show = new[] { characterScreen }, hide = new[] { screen } }),
+            nameof(PanelSwitch.Apply)));
+
+        screen.Add(new SelectWhenShown { first = back.SceneObject });
+        screen.SetActive(false);
+        return new Parts(screen, open, back, manager, colours, characterScreen, characterBack, chooser);
+    }
+
+    /// <summary>What back (Esc, the pad's Start) does over these screens: the chooser goes back to the items, the items to the shop.</summary>
+    public static void ConnectBack(RunScreens.Screens screens, Parts parts)
+    {
+        screens.Back.steps.Insert(0, new BackStep(parts.Screen.Get<UiElement>()!, new UiCall(parts.Back, nameof(UiButton.Click))));
+        screens.Back.steps.Insert(0, new BackStep(parts.CharacterScreen.Get<UiElement>()!,
+            new UiCall(parts.CharacterBack, nameof(UiButton.Click))));
+    }
+
+    /// <summary>
+    /// The model chooser: its two buttons are drawn by the chooser itself at fixed places of the layout, the model
+    /// shows between them, Enter keeps it; BACK puts the kept model back on.
+    /// </summary>
+    private static (SceneObject Screen, UiButton Back, CharacterSelect Chooser) BuildCharacterScreen(SceneObject startPanel, SceneObject items,
+        Wardrobe.Parts wardrobe, SceneObject player, Camera camera)
+    {
+        var screen = Group(startPanel, "CharacterScreen");
+        Label(screen, "Title", "CHARACTER", Top, new Vector2(0, 26), new Vector2(600, 70), 56f, Palette.Gold);
+        var name = Label(screen, "ModelName", "", Top, new Vector2(0, 100), new Vector2(600, 48), 40f);
+        Label(screen, "Hint", "NEXT> and <NEXT change the character  ·  Enter keeps it  ·  BACK leaves it as it was", Bottom,
+            new Vector2(0, -30), new Vector2(1200, 30), 22f, Palette.TextMuted);
+        screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
+        var back = Button(screen, "CharacterBackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+            new UiCall(wardrobe.Worn, nameof(WornModel.Apply)),
+            new UiCall(screen.Add(new PanelSwitch { show = new[] { items }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
+        back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
+        var chooser = screen.Add(new CharacterSelect { models = new List<SceneObject>(wardrobe.Models) });
+        screen.Add(new ChosenModelName { chooser = chooser, label = name, names = (string[])wardrobe.ModelNames.Clone() });
+        screen.SetActive(false);
+        return (screen, back, chooser);
+    }
+}
