@@ -27,7 +27,7 @@ internal static class ItemShopScreen
         Camera camera)
     {
         var screen = Group(startPanel, "ItemShopScreen");
-        Fill(screen, "Shade", Palette.Shade.WithAlpha(0.35f));
+        Fill(screen, "Shade", Palette.Shade.WithAlpha(0.12f));
         Label(screen, "Title", "ITEMS & COLOURS", Top, new Vector2(0, 26), new Vector2(600, 70), 52f, Palette.Gold);
         screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
 
