@@ -58,7 +58,7 @@ public static class DesktopHost
         var ui = new InterfaceRenderer();
         var input = new InputFrame();
         var stats = options.Stats ?? new FrameStats();
-        var readout = new FrameReadout();
+        var readout = new FrameReadout { Visible = options.ShowFrameReadout };
         GlDrawCounter.Install();
         stats.DrawCallsKnown = GlDrawCounter.Available;
         stats.MainThreadTimeKnown = ThreadCpuClock.NowMs() is not null;

@@ -18,6 +18,7 @@ namespace RescueArena.Desktop;
 /// </param>
 /// <param name="Width">The window's width in pixels when it opens (the player may resize it).</param>
 /// <param name="Height">The window's height in pixels when it opens.</param>
+/// <param name="ShowFrameReadout">Start with the frame-rate readout on screen (F3 switches it at any time).</param>
 public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title,
     bool UncappedFrameRate = false, FrameStats? Stats = null, Action<int, InputFrame>? InputScript = null,
-    int Width = DesktopHost.DefaultWidth, int Height = DesktopHost.DefaultHeight);
+    int Width = DesktopHost.DefaultWidth, int Height = DesktopHost.DefaultHeight, bool ShowFrameReadout = false);
