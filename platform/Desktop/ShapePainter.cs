@@ -63,18 +63,16 @@ internal static class ShapePainter
         int segments = radius > 0 ? CornerSegments(radius) : 0;
         int n = 0;
         // Clockwise on screen from the top-left corner, as raylib lays its corners out.
-        (float cx, float cy, float from)[] corners =
-        [
-            (r.X + radius, r.Y + radius, 180f),
-            (r.X + r.Width - radius, r.Y + radius, 270f),
-            (r.X + r.Width - radius, r.Y + r.Height - radius, 0f),
-            (r.X + radius, r.Y + r.Height - radius, 90f),
-        ];
-        foreach (var (cx, cy, from) in corners)
-        for (int i = 0; i <= segments; i++)
+        for (int corner = 0; corner < 4; corner++)
         {
-            float a = (from + 90f * i / Math.Max(1, segments)) * MathF.PI / 180f;
-            Outline[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            float cx = corner is 0 or 3 ? r.X + radius : r.X + r.Width - radius;
+            float cy = corner < 2 ? r.Y + radius : r.Y + r.Height - radius;
+            float from = (180f + 90f * corner) % 360f;
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = (from + 90f * i / Math.Max(1, segments)) * MathF.PI / 180f;
+                Outline[n++] = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+            }
         }
         n = ClipToRect(n, clip);
         if (n < 3) return;
