@@ -7,13 +7,13 @@ using RescueArena.Game;
 namespace RescueArena.Bench;
 
 /// <summary>
-/// What drawing the arena costs in a real window, with the frame cap lifted: first the empty arena (the run under
-/// way, the character running laps, nobody else about), then the same arena in the thick of the fight the arena
-/// load bench sets up (the spawners' cap of enemies chasing, the body limit lying around, bullets in flight). Each
-/// stretch warms up, then several hundred frames are measured. Figures: the median frame time of each, their
-/// ratio, the median processor time of the window's own thread and the mean draw calls of a full-load frame.
-/// Needs a display: run the bench under xvfb-run -a to measure software OpenGL. RENDER_BENCH_SCREENSHOT=FILE saves
-/// the last full-load frame.
+/// What drawing the arena costs in a real window, with the frame cap lifted: the empty arena (the run under way,
+/// the character running laps, nobody else about) against the same arena in the thick of the fight the arena load
+/// bench sets up (the spawners' cap of enemies chasing, the body limit lying around, bullets in flight). After a
+/// warm-up, 600 frames of each are measured in turns of 150. Figures: the median frame time of each, their ratio,
+/// the median processor time of the window's own thread, the mean draw calls and vertices of a frame, and the
+/// whole process's processor time per frame. Needs a display: run the bench under xvfb-run -a to measure software
+/// OpenGL. RENDER_BENCH_SCREENSHOT=FILE saves the last frame, one of the full load.
 /// </summary>
 /// <remarks>
 /// Frame times are wall-clock and move with whatever else the machine runs; the window thread's processor time
@@ -23,6 +23,10 @@ public static class RenderBench
 {
     private const int WarmUpFrames = 240;
     private const int MeasuredFrames = 600;
+    /// <summary>Measured in this many turns of each load, so that a busy spell on the machine falls on both.</summary>
+    private const int Rounds = 4;
+    /// <summary>Frames left unmeasured after each switch, while the fight's objects come and go.</summary>
+    private const int SettleFrames = 30;
 
     public static void Run(Action<string, double, string> report)
     {
@@ -75,6 +79,38 @@ public static class RenderBench
             $"  window {director.ScreenSize.X}x{director.ScreenSize.Y}; frames: empty p90 {empty.P90FrameMs:0.##} ms, full p90 {full.P90FrameMs:0.##} ms; full-load main thread p90 {full.P90ThreadMs:0.##} ms"));
     }
 
+    /// <summary>The frames measured for one load, gathered over its turns.</summary>
+    private sealed class Samples(int capacity)
+    {
+        private readonly double[] _frameMs = new double[capacity], _threadMs = new double[capacity];
+        private readonly double[] _draws = new double[capacity], _vertices = new double[capacity];
+        private int _count;
+
+        public double ProcessCpuMs;
+
+        public void Add(FrameStats stats)
+        {
+            if (_count == _frameMs.Length) return;
+            _frameMs[_count] = stats.LastFrameMs;
+            _threadMs[_count] = stats.LastMainThreadMs;
+            _draws[_count] = stats.LastDrawCalls;
+            _vertices[_count] = stats.LastVertices;
+            _count++;
+        }
+
+        public Stretch ToStretch() => Stretch.Of(_frameMs[.._count], _threadMs[.._count], _draws[.._count], _vertices[.._count], ProcessCpuMs);
+    }
+
+    /// <summary>Keeps the list of bullets in flight: it rides on every bullet, made from the template.</summary>
+    private sealed class InFlight : Component
+    {
+        public List<SceneObject>? bullets;
+
+        protected override void OnEnabled() => bullets?.Add(SceneObject);
+
+        protected override void OnDisabled() => bullets?.Remove(SceneObject);
+    }
+
     /// <summary>One measured stretch; the process's processor time counts the rasterizer's threads as well.</summary>
     public readonly record struct Stretch(double MedianFrameMs, double P90FrameMs, double MedianThreadMs, double P90ThreadMs,
         double MeanDrawCalls, double MeanVertices, double ProcessCpuMs)
@@ -94,31 +130,40 @@ public static class RenderBench
 
     /// <summary>
     /// Runs inside the window's frames: drives the character round its lap, keeps the spawners quiet, fills the
-    /// arena between the two stretches, reads each frame's cost and asks to quit at the end.
+    /// arena, then takes the fight away and brings it back in turns (full, empty, empty, full, …) so that whatever
+    /// else the machine does meanwhile weighs on both alike; it reads each frame's cost and asks to quit at the end.
     /// </summary>
+    /// <remarks>
+    /// Taking the fight away switches its enemies, bodies, bullets and gunner off; switched on again they carry on
+    /// where they were, still angry and still tireless.
+    /// </remarks>
     private sealed class Director : Component
     {
         public FrameStats? stats;
 
-        private enum Phase { EmptyWarmUp, EmptyMeasure, FullWarmUp, FullMeasure, Done }
+        private enum Load { Empty, Full }
 
-        private Phase _phase;
+        private readonly record struct Step(Load Load, int Frames, bool Measured);
+
+        private readonly List<Step> _schedule = new();
+        private int _step = -1;
         private int _frame;
+        private bool _populated, _tireless;
         private PlayerController? _player;
         private Spawn_Handler? _handler;
         private ArenaLoadBench.Lap? _lap;
         private ArenaLoadBench.Tally? _tally;
+        private readonly List<SceneObject> _bullets = new();
         private readonly List<EnemyBehaviour> _enemies = new();
+        private readonly List<SceneObject> _fight = new();
         private float _travelled;
+        private readonly Samples _empty = new(MeasuredFrames), _full = new(MeasuredFrames);
+        private Samples? _sampling;
         private double _processCpuAtStart;
-        private readonly double[] _frameMs = new double[MeasuredFrames];
-        private readonly double[] _threadMs = new double[MeasuredFrames];
-        private readonly double[] _draws = new double[MeasuredFrames];
-        private readonly double[] _vertices = new double[MeasuredFrames];
 
         public Stretch Empty { get; private set; }
         public Stretch Full { get; private set; }
-        public bool Finished => _phase == Phase.Done;
+        public bool Finished { get; private set; }
         public string? Failure { get; private set; }
         public Vector2 ScreenSize { get; private set; }
 
@@ -128,53 +173,69 @@ public static class RenderBench
             _handler = handler;
             _lap = new ArenaLoadBench.Lap(ArenaLoadBench.Laps(NavigationWorld.For(scene)));
             _tally = new ArenaLoadBench.Tally();
-            ArenaLoadBench.Template(scene, "Bullet").Add(new ArenaLoadBench.BulletTally { tally = _tally });
-            // The counter at the cap keeps the spawners from adding anybody in either stretch.
+            var bullet = ArenaLoadBench.Template(scene, "Bullet");
+            bullet.Add(new ArenaLoadBench.BulletTally { tally = _tally });
+            bullet.Add(new InFlight { bullets = _bullets });
+            // The counter at the cap keeps the spawners from adding anybody.
             handler.enemy_counter = ArenaLoadBench.Crowd;
             player.health = 1000;
+
+            // Warm up on the empty arena, fill it and let the fight get going, then measure in turns.
+            _schedule.Add(new Step(Load.Empty, WarmUpFrames / 2, false));
+            _schedule.Add(new Step(Load.Full, WarmUpFrames, false));
+            for (int round = 0; round < Rounds; round++)
+            {
+                var (first, second) = round % 2 == 0 ? (Load.Full, Load.Empty) : (Load.Empty, Load.Full);
+                _schedule.Add(new Step(first, SettleFrames, false));
+                _schedule.Add(new Step(first, MeasuredFrames / Rounds, true));
+                _schedule.Add(new Step(second, SettleFrames, false));
+                _schedule.Add(new Step(second, MeasuredFrames / Rounds, true));
+            }
         }
 
         protected override void OnFrame()
         {
-            if (_player is null || _handler is null || _lap is null || stats is null) return;
+            if (_player is null || _handler is null || _lap is null || stats is null || Finished) return;
+            // The frame after the fight came: the clones' creation steps have run, and from now on nobody dies.
+            if (_populated && !_tireless)
+            {
+                MakeAngryAndTireless();
+                _tireless = true;
+            }
             Drive();
             _handler.enemy_counter = ArenaLoadBench.Crowd;
-            switch (_phase)
+            // Each frame keeps the cost of the one before it, which belongs to the same step unless this is a step's first.
+            if (_sampling is not null && _frame > 0) _sampling.Add(stats);
+            if (_step >= 0 && ++_frame < _schedule[_step].Frames) return;
+            EndStep();
+            if (++_step == _schedule.Count)
             {
-                case Phase.EmptyWarmUp:
-                    if (++_frame >= WarmUpFrames) Next(Phase.EmptyMeasure);
-                    break;
-                case Phase.EmptyMeasure:
-                    if (Sample())
-                    {
-                        Empty = Stretch.Of(_frameMs, _threadMs, _draws, _vertices, ProcessCpuMs() - _processCpuAtStart);
-                        Populate();
-                        Next(Phase.FullWarmUp);
-                    }
-                    break;
-                case Phase.FullWarmUp:
-                    // Their creation steps have run by the first frame after the clones: from now on nobody dies.
-                    if (_frame == 0) MakeAngryAndTireless();
-                    if (++_frame >= WarmUpFrames) Next(Phase.FullMeasure);
-                    break;
-                case Phase.FullMeasure:
-                    if (Sample())
-                    {
-                        Full = Stretch.Of(_frameMs, _threadMs, _draws, _vertices, ProcessCpuMs() - _processCpuAtStart);
-                        CheckLoadHeld();
-                        ScreenSize = Scene.Input.ScreenSize;
-                        Next(Phase.Done);
-                        Scene.QuitRequested = true;
-                    }
-                    break;
+                Empty = _empty.ToStretch();
+                Full = _full.ToStretch();
+                ScreenSize = Scene.Input.ScreenSize;
+                Finished = true;
+                Scene.QuitRequested = true;
+                return;
             }
+            StartStep(_schedule[_step]);
         }
 
-        private void Next(Phase phase)
+        private void StartStep(Step step)
         {
-            _phase = phase;
             _frame = 0;
+            if (step.Load == Load.Full && !_populated) Populate();
+            else if (_populated) SetFight(step.Load == Load.Full);
+            _sampling = step.Measured ? step.Load == Load.Full ? _full : _empty : null;
             _processCpuAtStart = ProcessCpuMs();
+        }
+
+        private void EndStep()
+        {
+            if (_step < 0) return;
+            var step = _schedule[_step];
+            if (_sampling is not null) _sampling.ProcessCpuMs += ProcessCpuMs() - _processCpuAtStart;
+            // The first frames of the fight: by now their creation steps have run, and from now on nobody dies.
+            if (step.Load == Load.Full && step.Measured) CheckLoadHeld();
         }
 
         private static double ProcessCpuMs()
@@ -183,14 +244,12 @@ public static class RenderBench
             return process.TotalProcessorTime.TotalMilliseconds;
         }
 
-        /// <summary>Keeps the cost of the frame before this one; true once the stretch is complete.</summary>
-        private bool Sample()
+        /// <summary>Switches the fight off (its bullets in flight end) or on again.</summary>
+        private void SetFight(bool on)
         {
-            _frameMs[_frame] = stats!.LastFrameMs;
-            _threadMs[_frame] = stats.LastMainThreadMs;
-            _draws[_frame] = stats.LastDrawCalls;
-            _vertices[_frame] = stats.LastVertices;
-            return ++_frame >= MeasuredFrames;
+            foreach (var o in _fight) o.SetActive(on);
+            if (on) return;
+            for (int i = _bullets.Count - 1; i >= 0; i--) _bullets[i].SetActive(false);
         }
 
         private void Drive()
@@ -221,15 +280,19 @@ public static class RenderBench
             }
 
             var body = ArenaLoadBench.Template(Scene, "ZombieBody");
-            for (int i = 0; i < ArenaLoadBench.Bodies; i++) Scene.Clone(body, Spot(3f), VectorMath.Yaw((float)random.NextDouble() * 360f));
+            for (int i = 0; i < ArenaLoadBench.Bodies; i++) _fight.Add(Scene.Clone(body, Spot(3f), VectorMath.Yaw((float)random.NextDouble() * 360f)));
             var zombie = ArenaLoadBench.Template(Scene, "Zombie");
             var devil = ArenaLoadBench.Template(Scene, "Devil");
             for (int i = 0; i < ArenaLoadBench.Crowd; i++)
             {
                 var o = Scene.Clone(i % 3 == 2 ? devil : zombie, Spot(8f), Quaternion.Identity);
                 _enemies.Add(o.Get<EnemyBehaviour>()!);
+                _fight.Add(o);
             }
-            Scene.CreateObject("Gunner").Add(new ArenaLoadBench.Gunner { player = _player, tally = _tally });
+            var gunner = Scene.CreateObject("Gunner");
+            gunner.Add(new ArenaLoadBench.Gunner { player = _player, tally = _tally });
+            _fight.Add(gunner);
+            _populated = true;
         }
 
         private void MakeAngryAndTireless()
@@ -244,7 +307,7 @@ public static class RenderBench
         private void CheckLoadHeld()
         {
             int agents = NavigationWorld.For(Scene).Agents.Count;
-            if (agents != ArenaLoadBench.Crowd || _player!.player_died || Scene.ExceptionCount > 0)
+            if (Failure is null && (agents != ArenaLoadBench.Crowd || _player!.player_died || Scene.ExceptionCount > 0))
                 Failure = $"The load did not hold: {agents} agents, died {_player!.player_died}, exceptions {Scene.ExceptionCount} " +
                           $"({Scene.LastException?.Message}).";
         }
