@@ -155,7 +155,7 @@ internal static class ItemShopScreen
         var screen = Group(startPanel, "CharacterScreen");
         Label(screen, "Title", "CHARACTER", Top, new Vector2(0, 26), new Vector2(600, 70), 56f, Palette.Gold);
         var name = Label(screen, "ModelName", "", Top, new Vector2(0, 100), new Vector2(600, 48), 40f);
-        Label(screen, "Hint", "NEXT> and <NEXT change the character  ·  Enter keeps it  ·  BACK leaves it as it was", Bottom,
+        Label(screen, "Hint", "NEXT> and <NEXT (or the arrows) change the character  ·  Enter keeps it  ·  BACK leaves it as it was", Bottom,
             new Vector2(0, -30), new Vector2(1200, 30), 22f, Palette.TextMuted);
         screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
         var back = Button(screen, "CharacterBackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,

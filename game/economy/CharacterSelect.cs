@@ -3,8 +3,8 @@ using RescueArena.Engine;
 namespace RescueArena.Game;
 
 /// <summary>
-/// The model chooser: two immediate-mode buttons cycle through the character models, wrapping at both ends, and
-/// Return keeps the model on show as the chosen one. It always opens on the first model.
+/// The model chooser: two immediate-mode buttons (or the arrow keys) cycle through the character models, wrapping
+/// at both ends, and Return keeps the model on show as the chosen one. It always opens on the first model.
 /// </summary>
 public sealed class CharacterSelect : Component
 {
@@ -25,9 +25,11 @@ public sealed class CharacterSelect : Component
 
     protected override void OnInterface(ImmediateUi ui)
     {
-        if (ui.Button(NextRect, "NEXT>")) Show(selection + 1 >= models.Count ? 0 : selection + 1);
-        if (ui.Button(PreviousRect, "<NEXT")) Show(selection - 1 < 0 ? models.Count - 1 : selection - 1);
-        if (Scene.Input.KeyDown(Key.Enter)) Scene.Preferences.SetInt(SaveKeys.PreferedModel, selection);
+        var input = Scene.Input;
+        // The arrow keys press the button whose label points their way.
+        if (ui.Button(NextRect, "NEXT>") | input.KeyDown(Key.Right)) Show(selection + 1 >= models.Count ? 0 : selection + 1);
+        if (ui.Button(PreviousRect, "<NEXT") | input.KeyDown(Key.Left)) Show(selection - 1 < 0 ? models.Count - 1 : selection - 1);
+        if (input.KeyDown(Key.Enter)) Scene.Preferences.SetInt(SaveKeys.PreferedModel, selection);
     }
 
     private void Show(int next)

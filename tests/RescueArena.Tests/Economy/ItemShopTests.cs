@@ -234,6 +234,14 @@ public class ItemShopTests
         game.Run.PressKey(Key.Enter);
         Assert.Equal(1, game.Store.GetInt(SaveKeys.PreferedModel));
         Assert.True(game.Named("CharacterScreen").ActiveInHierarchy, "Enter keeps the model and stays on the chooser");
+
+        // The arrows press the button whose label points their way.
+        game.Run.PressKey(Key.Left);
+        Shows(0);
+        game.Run.PressKey(Key.Left);
+        Shows(2);
+        game.Run.PressKey(Key.Right);
+        Shows(0);
     }
 
     [Fact]
