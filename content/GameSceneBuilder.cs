@@ -49,6 +49,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         RunScreens.ConnectStart(screens, flow.Manager, waves.Devils, powerUps);
         var hud = RunScreens.ConnectHud(screens, player.Controller, target);
         var shop = RunScreens.ConnectShop(screens, economy, content.Options.DeveloperKeys);
+        OutsideServices.BuildCoinAdvert(scene, shop.Screen, economy.Coins);
         var wardrobe = Wardrobe.Build(figure.Root);
         ItemShopScreen.ConnectBack(screens, ItemShopScreen.Build(screens.Start.Panel.SceneObject, shop, wardrobe, economy.Coins, figure.Root,
             camera.Intro.Get<Camera>()!));

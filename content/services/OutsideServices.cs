@@ -15,6 +15,8 @@ internal static class OutsideServices
     /// <summary>The tag that marks banner holders, so a reload's holder finds the one that stayed.</summary>
     public const string BannerHolderTag = "BannerHolder";
     public const bool BannerAtTop = false;
+    /// <summary>Coins a watched coin advert pays.</summary>
+    public const int CoinReward = 50;
     /// <summary>Seconds the continue offer waits for the player before the run ends.</summary>
     public const int OfferSeconds = 10;
 
@@ -50,13 +52,42 @@ internal static class OutsideServices
         offer.Retry.onClick.Add(new UiCall(parts.ContinueAdvert, nameof(Reklam.RequestAgain)));
     }
 
-    /// <summary>The rating button in the start screen's corner, above its tap-anywhere area.</summary>
+    /// <summary>The rating button in the start screen's top left corner (the balance has the right), above its tap-anywhere area.</summary>
     public static UiButton BuildRateButton(SceneObject startPanel)
     {
-        var button = UiKit.Button(startPanel, "RateButton", "RATE US", UiKit.TopRight, new System.Numerics.Vector2(-24, 24),
+        var button = UiKit.Button(startPanel, "RateButton", "RATE US", UiKit.TopLeft, new System.Numerics.Vector2(24, 24),
             new System.Numerics.Vector2(190, 60), Palette.ButtonOrange);
         var rate = button.SceneObject.Add(new rate_button());
         button.onClick.Add(new UiCall(rate, nameof(rate_button.OnClickRateUs)));
         return button;
+    }
+
+    /// <summary>
+    /// The shop's coin advert, on either side of the shop's title: the watch button (shown while an advert is loaded)
+    /// with the advert's status under it, a retry button, and a pop-up when the coins are paid.
+    /// </summary>
+    public static WatchToEarnCoin BuildCoinAdvert(Scene scene, SceneObject shopScreen, Coin_Manager coins)
+    {
+        var row = UiKit.Group(shopScreen, "CoinAdvert");
+        var watch = UiKit.Button(row, "CoinAdButton", $"WATCH AD  +{CoinReward}", UiKit.Top, new System.Numerics.Vector2(-235, 26),
+            new System.Numerics.Vector2(280, 56), Palette.ButtonGreen);
+        UiKit.Image(watch.SceneObject, "Coin", UiKit.Coin, UiKit.Right, new System.Numerics.Vector2(-12, 0), new System.Numerics.Vector2(30, 30),
+            Palette.Gold);
+        var retry = UiKit.Button(row, "CoinAdRetryButton", "RETRY", UiKit.Top, new System.Numerics.Vector2(235, 26),
+            new System.Numerics.Vector2(160, 56), Palette.ButtonBlue);
+        var status = UiKit.Label(row, "CoinAdStatus", "", UiKit.Top, new System.Numerics.Vector2(-235, 90), new System.Numerics.Vector2(340, 28),
+            18f, Palette.TextMuted);
+        var pop = UiKit.Label(row, "CoinAdEarned", $"+{CoinReward}", UiKit.Top, new System.Numerics.Vector2(-235, 26),
+            new System.Numerics.Vector2(200, 50), 40f, Palette.Gold);
+        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinAdEarned", "WatchedandEarned") });
+
+        var advert = scene.CreateObject("WatchToEarnCoin").Add(new WatchToEarnCoin
+        {
+            AdManagerText = status, AdButton = watch.SceneObject, coin_amount = CoinReward, animator = popAnimator, coinmanager = coins,
+            adUnitId = CoinAdUnit,
+        });
+        watch.onClick.Add(new UiCall(advert, nameof(WatchToEarnCoin.UserChoseToWatchAd)));
+        retry.onClick.Add(new UiCall(advert, nameof(WatchToEarnCoin.RequestAgain)));
+        return advert;
     }
 }

@@ -131,7 +131,12 @@ public sealed class AutoPlayer
 
         bool wantsTap = false;
         Vector2 tapAt = scene.Ui.CanvasSize / 2;
-        if (manager is not null)
+        if (scene.Platform.Adverts.Card is { Closed: false } card)
+        {
+            // An advert watched for a continue: sit through it, then close it.
+            if (card.RewardEarned) { wantsTap = true; tapAt = AdvertCard.CloseButton(scene.Ui.CanvasSize).Center; }
+        }
+        else if (manager is not null)
         {
             if (Visible("SetControl_InGame") && ButtonCentre("MultiButton") is { } twin) { wantsTap = true; tapAt = twin; }
             else if (!manager.gameStarted && Shopping(scene) is { } shopAt) { wantsTap = true; tapAt = shopAt; }
