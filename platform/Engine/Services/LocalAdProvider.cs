@@ -25,6 +25,7 @@ public sealed class LocalAdProvider
 
     private readonly List<Pending> _pending = new();
     private readonly List<BannerView> _banners = new();
+    private readonly Dictionary<string, long> _requestsByUnit = new(StringComparer.Ordinal);
     private readonly Random _random;
     private Reporter _report = static (ex, _, _) => ExceptionDispatchInfo.Throw(ex);
     private double _now;
@@ -72,6 +73,15 @@ public sealed class LocalAdProvider
 
     /// <summary>How many loads have been asked for since the start, rewarded and banner.</summary>
     public long LoadRequests { get; private set; }
+
+    /// <summary>How many loads have been asked for on one advert unit.</summary>
+    public long LoadRequestsOf(string adUnitId) => _requestsByUnit.GetValueOrDefault(adUnitId);
+
+    private void CountRequest(string adUnitId)
+    {
+        LoadRequests++;
+        _requestsByUnit[adUnitId] = _requestsByUnit.GetValueOrDefault(adUnitId) + 1;
+    }
 
     public bool Initialized { get; private set; }
 
@@ -137,7 +147,7 @@ public sealed class LocalAdProvider
     internal void BeginLoad(RewardedAd ad)
     {
         if (ad.Now is RewardedAd.State.Destroyed or RewardedAd.State.Showing) return;
-        LoadRequests++;
+        CountRequest(ad.AdUnitId);
         ad.Now = RewardedAd.State.Loading;
         Enqueue(Kind.LoadDone, _loadSeconds, ad: ad, message: LoadOutcome());
     }
@@ -145,7 +155,7 @@ public sealed class LocalAdProvider
     internal void BeginLoad(BannerView banner)
     {
         if (banner.Destroyed) return;
-        LoadRequests++;
+        CountRequest(banner.AdUnitId);
         banner.Loading = true;
         Enqueue(Kind.LoadDone, _loadSeconds, banner: banner, message: LoadOutcome());
     }

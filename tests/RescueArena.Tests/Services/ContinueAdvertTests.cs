@@ -30,9 +30,10 @@ public class ContinueAdvertTests
     {
         using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1), adverts: a => a.Fill = 0);
         game.StartRun();
-        long before = game.Adverts.LoadRequests;
+        string unit = game.Run.Find<Reklam>().adUnitId;
+        long before = game.Adverts.LoadRequestsOf(unit);
         game.Run.Seconds(3f);
-        long requests = game.Adverts.LoadRequests - before;
+        long requests = game.Adverts.LoadRequestsOf(unit) - before;
 
         // One request a load time (0.3 s) and no more: ten in three seconds, give or take the frame they land on.
         Assert.InRange(requests, 8, 11);
@@ -88,9 +89,10 @@ public class ContinueAdvertTests
         Assert.True(game.Manager.Rewarded);
 
         // The closed advert asks for no other; the next death goes straight to game over.
-        long requests = game.Adverts.LoadRequests;
+        string unit = game.Run.Find<Reklam>().adUnitId;
+        long requests = game.Adverts.LoadRequestsOf(unit);
         game.Run.Seconds(3.5f);
-        Assert.Equal(requests, game.Adverts.LoadRequests);
+        Assert.Equal(requests, game.Adverts.LoadRequestsOf(unit));
         game.Die();
         Assert.False(game.Named("DieStopPanel").ActiveSelf);
         Assert.False(game.Named("GamePanel").ActiveSelf);
@@ -156,17 +158,20 @@ public class ContinueAdvertTests
     {
         using var game = OfferOpen(a => a.Fill = 0);
         // Offline, three quick retries: still one chain of requests, one failure a load time.
+        string unit = game.Run.Find<Reklam>().adUnitId;
         for (int i = 0; i < 3; i++) Assert.True(game.Run.TapButton("RetryAdButton"));
-        int failuresBefore = Count(game, "BUton kapatıldı failed");
+        long before = game.Adverts.LoadRequestsOf(unit);
         game.Run.Seconds(3f);
-        Assert.InRange(Count(game, "BUton kapatıldı failed") - failuresBefore, 8, 11);
+        Assert.InRange(game.Adverts.LoadRequestsOf(unit) - before, 8, 11);
 
         // Online again, a retry loads one advert and the button shows.
         game.Adverts.Fill = 1;
+        long retried = game.Adverts.LoadRequestsOf(unit) + 1;
         Assert.True(game.Run.TapButton("RetryAdButton"));
-        int loadsBefore = Count(game, "HandleRewardedAdLoaded event received");
+        Assert.Equal(retried, game.Adverts.LoadRequestsOf(unit));
         game.Run.Seconds(1f);
-        Assert.Equal(1, Count(game, "HandleRewardedAdLoaded event received") - loadsBefore);
+        // The failing request it replaced asked for no other: the retry's advert is the one that loaded.
+        Assert.Equal(retried, game.Adverts.LoadRequestsOf(unit));
         Assert.True(game.Named("AdButton").ActiveSelf);
     }
 
