@@ -52,11 +52,11 @@ internal static class OutsideServices
         offer.Retry.onClick.Add(new UiCall(parts.ContinueAdvert, nameof(Reklam.RequestAgain)));
     }
 
-    /// <summary>The rating button in the start screen's top left corner (the balance has the right), above its tap-anywhere area.</summary>
+    /// <summary>The rating button under the start screen's settings button in the top left corner, above its tap-anywhere area.</summary>
     public static UiButton BuildRateButton(SceneObject startPanel)
     {
-        var button = UiKit.Button(startPanel, "RateButton", "RATE US", UiKit.TopLeft, new System.Numerics.Vector2(24, 24),
-            new System.Numerics.Vector2(190, 60), Palette.ButtonOrange);
+        var button = UiKit.Button(startPanel, "RateButton", "RATE US", UiKit.TopLeft, new System.Numerics.Vector2(24, 100),
+            new System.Numerics.Vector2(220, 56), Palette.ButtonOrange);
         var rate = button.SceneObject.Add(new rate_button());
         button.onClick.Add(new UiCall(rate, nameof(rate_button.OnClickRateUs)));
         return button;
