@@ -52,19 +52,19 @@ internal static class OutsideServices
         offer.Retry.onClick.Add(new UiCall(parts.ContinueAdvert, nameof(Reklam.RequestAgain)));
     }
 
-    /// <summary>The rating button under the start screen's settings button in the top left corner, above its tap-anywhere area.</summary>
+    /// <summary>The rating button in the start screen's top right corner, above its tap-anywhere area.</summary>
     public static UiButton BuildRateButton(SceneObject startPanel)
     {
-        var button = UiKit.Button(startPanel, "RateButton", "RATE US", UiKit.TopLeft, new System.Numerics.Vector2(24, 100),
-            new System.Numerics.Vector2(220, 56), Palette.ButtonOrange);
+        var button = UiKit.Button(startPanel, "RateButton", "RATE US", UiKit.TopRight, new System.Numerics.Vector2(-24, 24),
+            new System.Numerics.Vector2(190, 60), Palette.ButtonOrange);
         var rate = button.SceneObject.Add(new rate_button());
         button.onClick.Add(new UiCall(rate, nameof(rate_button.OnClickRateUs)));
         return button;
     }
 
     /// <summary>
-    /// The shop's coin advert, on either side of the shop's title: the watch button (shown while an advert is loaded)
-    /// with the advert's status under it, a retry button, and a pop-up when the coins are paid.
+    /// The shop's coin advert, left of the shop's title: the watch button (shown while an advert is loaded), under it a
+    /// small retry button and the advert's status, and a pop-up when the coins are paid.
     /// </summary>
     public static WatchToEarnCoin BuildCoinAdvert(Scene scene, SceneObject shopScreen, Coin_Manager coins)
     {
@@ -73,10 +73,10 @@ internal static class OutsideServices
             new System.Numerics.Vector2(280, 56), Palette.ButtonGreen);
         UiKit.Image(watch.SceneObject, "Coin", UiKit.Coin, UiKit.Right, new System.Numerics.Vector2(-12, 0), new System.Numerics.Vector2(30, 30),
             Palette.Gold);
-        var retry = UiKit.Button(row, "CoinAdRetryButton", "RETRY", UiKit.Top, new System.Numerics.Vector2(235, 26),
-            new System.Numerics.Vector2(160, 56), Palette.ButtonBlue);
-        var status = UiKit.Label(row, "CoinAdStatus", "", UiKit.Top, new System.Numerics.Vector2(-235, 90), new System.Numerics.Vector2(340, 28),
-            18f, Palette.TextMuted);
+        var retry = UiKit.Button(row, "CoinAdRetryButton", "RETRY", UiKit.Top, new System.Numerics.Vector2(-335, 92),
+            new System.Numerics.Vector2(80, 28), Palette.ButtonBlue);
+        var status = UiKit.Label(row, "CoinAdStatus", "", UiKit.Top, new System.Numerics.Vector2(-150, 92), new System.Numerics.Vector2(270, 28),
+            18f, Palette.TextMuted, TextAlign.Left);
         var pop = UiKit.Label(row, "CoinAdEarned", $"+{CoinReward}", UiKit.Top, new System.Numerics.Vector2(-235, 26),
             new System.Numerics.Vector2(200, 50), 40f, Palette.Gold);
         var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinAdEarned", "WatchedandEarned") });
