@@ -28,18 +28,15 @@ internal static class ItemShopScreen
     {
         var screen = Group(startPanel, "ItemShopScreen");
         Fill(screen, "Shade", Palette.Shade.WithAlpha(0.12f));
-        Label(screen, "Title", "ITEMS & COLOURS", Top, new Vector2(0, 26), new Vector2(600, 70), 52f, Palette.Gold);
+        Label(screen, "Title", "ITEMS & COLOURS", Top, new Vector2(-70, 28), new Vector2(520, 64), 46f, Palette.Gold);
         screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
 
-        // The start screen's title would show through the light shade: it goes while the item shop is open.
-        var title = new[] { startPanel.FindPath("Title"), startPanel.FindPath("Subtitle") }.OfType<SceneObject>().ToArray();
         var open = Button(shop.Screen, Screens.ItemsButton, "ITEMS  [I]", TopRight, new Vector2(-290, 24), new Vector2(220, 64),
-            Palette.ButtonOrange, new UiCall(shop.Screen.Add(new PanelSwitch { show = new[] { screen }, hide = title.Append(shop.Screen).ToArray() }),
+            Palette.ButtonOrange, new UiCall(shop.Screen.Add(new PanelSwitch { show = new[] { screen }, hide = new[] { shop.Screen } }),
                 nameof(PanelSwitch.Apply)));
         open.SceneObject.Add(new ButtonShortcut { key = OpenKey });
         var back = Button(screen, "ItemsBackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
-            new UiCall(screen.Add(new PanelSwitch { show = title.Append(shop.Screen).ToArray(), hide = new[] { screen } }),
-                nameof(PanelSwitch.Apply)));
+            new UiCall(screen.Add(new PanelSwitch { show = new[] { shop.Screen }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
 
         // ---- items ----
@@ -57,7 +54,7 @@ internal static class ItemShopScreen
         for (int i = 0; i < items.Length; i++)
         {
             float y = 64 + i * 72;
-            Label(box, items[i].Name + "Name", items[i].Name, TopLeft, new Vector2(20, y + 12), new Vector2(190, 40), 24f, align: TextAlign.Left);
+            Label(box, items[i].Name + "Name", items[i].Name, TopLeft, new Vector2(20, y + 8), new Vector2(190, 40), 24f, align: TextAlign.Left);
             var locked = Group(box, items[i].Name + "Locked");
             Image(locked, "Coin", Coin, TopLeft, new Vector2(200, y + 16), new Vector2(28, 28), Palette.Gold);
             Label(locked, "Price", items[i].Price.ToString(CultureInfo.InvariantCulture), TopLeft, new Vector2(232, y + 12),
@@ -69,6 +66,9 @@ internal static class ItemShopScreen
                 new UiCall(manager, nameof(Customization_Manager.SetItemKeyTrue), i));
             Button(unlocked, "TakeOff" + items[i].Name, "OFF", TopRight, new Vector2(-16, y + 6), new Vector2(110, 52), Palette.ButtonRed,
                 new UiCall(manager, nameof(Customization_Manager.ResetItemKey), items[i].WornKey));
+            var status = Label(unlocked, "Status", "", TopLeft, new Vector2(20, y + 46), new Vector2(190, 22), 15f, Palette.TextMuted,
+                TextAlign.Left);
+            unlocked.Add(new ItemWornStatus { item = items[i].Figure, key = items[i].WornKey, label = status });
             // Built locked: a stored state the shop does not know leaves the entry to be bought.
             unlocked.SetActive(false);
             manager.LockItem[i] = locked;
@@ -132,6 +132,8 @@ internal static class ItemShopScreen
         character.onClick.Add(new UiCall(character.SceneObject.Add(new PanelSwitch { show = new[] { characterScreen }, hide = new[] { screen } }),
             nameof(PanelSwitch.Apply)));
 
+        // Like the shop, it takes the place of the rest of the start screen while open, the coin balance kept.
+        screen.Add(new HidesSiblings { keep = new[] { startPanel.FindPath("CoinBalance") }.OfType<SceneObject>().ToArray() });
         screen.Add(new SelectWhenShown { first = back.SceneObject });
         screen.SetActive(false);
         return new Parts(screen, open, back, manager, colours, characterScreen, characterBack, chooser);
@@ -162,6 +164,7 @@ internal static class ItemShopScreen
             new UiCall(wardrobe.Worn, nameof(WornModel.Apply)),
             new UiCall(screen.Add(new PanelSwitch { show = new[] { items }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
+        screen.Add(new HidesSiblings());
         var chooser = screen.Add(new CharacterSelect { models = new List<SceneObject>(wardrobe.Models) });
         screen.Add(new ChosenModelName { chooser = chooser, label = name, names = (string[])wardrobe.ModelNames.Clone() });
         screen.SetActive(false);

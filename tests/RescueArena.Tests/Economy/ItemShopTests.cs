@@ -65,6 +65,48 @@ public class ItemShopTests
     }
 
     [Fact]
+    public void The_item_shop_and_the_chooser_take_the_place_of_the_start_screen_and_give_it_back_on_the_way_out()
+    {
+        using var game = Game();
+        var prompt = game.Manager.taptoplay!;
+        var title = game.Manager.startPanel!.SceneObject.FindPath("Title")!;
+        OpenItems(game);
+        Assert.False(prompt.ActiveInHierarchy);
+        Assert.False(title.ActiveInHierarchy);
+        Assert.True(game.Named("CoinBalance").ActiveInHierarchy, "the balance stays over the item shop");
+        Assert.True(game.Run.TapButton(Screens.CharacterButton));
+        Assert.False(title.ActiveInHierarchy);
+        Assert.False(game.Named("ItemShopScreen").ActiveInHierarchy);
+
+        Assert.True(game.Run.TapButton("CharacterBackButton"));
+        Assert.True(game.Named("ItemShopScreen").ActiveInHierarchy);
+        Assert.False(prompt.ActiveInHierarchy);
+        Assert.True(game.Run.TapButton("ItemsBackButton"));
+        Assert.True(game.Named("ShopScreen").ActiveInHierarchy);
+        Assert.False(title.ActiveInHierarchy);
+        game.Run.PressKey(Key.Escape);
+        game.Run.Frame();
+        Assert.False(game.Named("ShopScreen").ActiveInHierarchy);
+        Assert.True(prompt.ActiveInHierarchy);
+        Assert.True(title.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Esc_goes_back_from_the_chooser_to_the_item_shop_and_from_there_to_the_shop()
+    {
+        using var game = Game();
+        OpenItems(game);
+        Assert.True(game.Run.TapButton(Screens.CharacterButton));
+        game.Run.PressKey(Key.Escape);
+        game.Run.Frame();
+        Assert.True(game.Named("ItemShopScreen").ActiveInHierarchy);
+        game.Run.PressKey(Key.Escape);
+        game.Run.Frame();
+        Assert.True(game.Named("ShopScreen").ActiveInHierarchy);
+        Assert.False(game.Named("ItemShopScreen").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Buying_an_entry_twice_with_enough_coins_charges_twice()
     {
         using var game = Game(store => store.SetInt(SaveKeys.PlayerCoin, 1000));
@@ -141,13 +183,24 @@ public class ItemShopTests
         Assert.Equal((1, 0), (game.Store.GetInt("Item_Cape"), game.Store.GetInt("Item_Crown")));
         Assert.False(shop.Item[cape].ActiveSelf);
         Assert.True(shop.Item[crown].ActiveSelf);
+        // The shop says the change waits for the next load.
+        game.Run.Frame();
+        Assert.Equal(ItemWornStatus.OnNextLoad, Status(shop, cape));
+        Assert.Equal(ItemWornStatus.OffNextLoad, Status(shop, crown));
 
         using var next = Reloaded(game);
         var after = Shop(next);
         Assert.True(after.Item[cape].ActiveSelf);
         Assert.False(after.Item[crown].ActiveSelf);
         Assert.True(after.UnlockedItem[cape].ActiveSelf);
+        OpenItems(next);
+        next.Run.Frame();
+        Assert.Equal(ItemWornStatus.Worn, Status(after, cape));
+        Assert.Equal(ItemWornStatus.NotWorn, Status(after, crown));
     }
+
+    private static string Status(Customization_Manager shop, int entry) =>
+        shop.UnlockedItem[entry].Get<ItemWornStatus>()!.label!.text;
 
     [Theory]
     [InlineData(2)]
