@@ -17,7 +17,7 @@ internal static class Economy
     public const int TimedWeaponSeconds = 10;
 
     /// <summary>Running speed of each bought speed level, 0 to 7.</summary>
-    public static readonly float[] SpeedByLevel = { 6f, 6.4f, 6.8f, 7.2f, 7.6f, 8f, 8.5f, 9f };
+    public static readonly float[] SpeedByLevel = { PlayerBuilder.RunSpeed, 6.9f, 7.3f, 7.7f, 8.1f, 8.5f, 8.9f, 9.3f };
 
     public sealed record Parts(Coin_Manager Coins, Upgrades_Manager Upgrades, Weapon_Manager Weapons, PurchaseFeedback Feedback,
         AddMoneyButton AddMoney, Talvoren Developer);

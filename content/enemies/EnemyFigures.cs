@@ -17,7 +17,7 @@ internal sealed class EnemyFigures
     public const float SpawnFallSpeed = 12f;
 
     /// <summary>Distance to the character from which a normal-sized enemy leaps at it; bigger ones reach further.</summary>
-    public const float JumpAttackDistance = 1.3f;
+    public const float JumpAttackDistance = 1.1f;
 
     private readonly Scene _scene;
     private readonly Sounds _sounds;

@@ -9,29 +9,30 @@ internal static class EnemyKinds
     {
         Name = "Zombie", Tag = "Enemy",
         Skin = Palette.ZombieSkin, Shirt = Palette.ZombieShirt, Pants = Palette.ZombiePants, Angry = Palette.ZombieAngry,
-        WalkSpeed = 1.4f, RunSpeed = 4f, Coins = 5,
+        WalkSpeed = 1.2f, RunSpeed = 3.4f, Coins = 5,
     };
 
     public static readonly EnemyKind Devil = new()
     {
         Name = "Devil", Tag = "Devil",
         Skin = Palette.DevilSkin, Shirt = Palette.DevilSkin * 0.7f, Pants = Palette.DevilPants, Angry = Palette.DevilAngry, Horns = true,
-        WalkSpeed = 2f, RunSpeed = 4.6f, Coins = 1,
+        WalkSpeed = 1.6f, RunSpeed = 3.8f, Coins = 1,
     };
 
     public static readonly Color BossSkin = Palette.ZombieSkin * 0.8f;
 
     /// <summary>
-    /// Boss number <paramref name="number"/> (1 to 10): a zombie nearly twice the size, faster, tougher and richer
-    /// with each number; every second boss wears horns.
+    /// Boss number <paramref name="number"/> (1 to 10): a zombie over one and a half times the size, faster, tougher
+    /// and richer with each number; every second boss wears horns. The first is slower than the character even with
+    /// a few kids carried, so a fight is a matter of keeping moving and shooting back.
     /// </summary>
     public static EnemyKind Boss(int number) => new()
     {
         Name = $"Boss{number}", Tag = "Boss",
         Skin = BossSkin, Shirt = Palette.BossShirt, Pants = Palette.ZombiePants, Angry = Palette.ZombieAngry, Horns = number % 2 == 0,
-        Scale = 1.8f + number * 0.08f,
-        WalkSpeed = 1.6f, RunSpeed = 3.6f + number * 0.15f,
-        Health = 14 + 8 * number,
+        Scale = 1.6f + number * 0.06f,
+        WalkSpeed = 1.4f, RunSpeed = 3f + number * 0.12f,
+        Health = 12 + 6 * number,
         Coins = 50 + 25 * number,
     };
 

@@ -11,9 +11,9 @@ namespace RescueArena.Content;
 internal static class EnemyWaves
 {
     public const float ZombieRange = 14f;
-    public const float ZombieDelay = 2.2f;
+    public const float ZombieDelay = 2.8f;
     public const float DevilRange = 16f;
-    public const float DevilDelay = 9f;
+    public const float DevilDelay = 12f;
 
     /// <summary>Where each boss enters, in boss order.</summary>
     public static readonly Vector3[] BossSpots =

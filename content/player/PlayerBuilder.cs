@@ -15,11 +15,11 @@ internal static class PlayerBuilder
     /// <summary>Hearts the character starts a run with; the shop's upgrades raise the capacity later.</summary>
     public const int StartHearts = 3;
 
-    public const float RunSpeed = 6f;
+    public const float RunSpeed = 6.5f;
     public const float Gravity = 20f;
     public const float MagazineRounds = 3f;
     public const float ReloadSeconds = 0.9f;
-    public const int SpeedPowerUpSeconds = 6;
+    public const int SpeedPowerUpSeconds = 8;
     public const float SpeedPowerUpBoost = 3f;
 
     /// <summary>The angle between the volley's three bullets when aiming with the aim stick.</summary>
