@@ -22,6 +22,10 @@ internal static class PlayerBuilder
     public const int SpeedPowerUpSeconds = 8;
     public const float SpeedPowerUpBoost = 3f;
 
+    /// <summary>From the character's middle to the direction arrow's head, on the ground.</summary>
+    public const float ArrowDistance = 2.9f;
+    public const float BoostRingSize = 1.7f;
+
     /// <summary>The angle between the volley's three bullets when aiming with the aim stick.</summary>
     public const float VolleySpread = 10f;
 
@@ -101,13 +105,23 @@ internal static class PlayerBuilder
 
         var kid = BuildCarriedKid(figure.KidSeat, sounds);
 
+        // While a speed power-up lasts: a glowing ring at the feet and a stream of sparks rising off the character.
         var speedEffect = root.CreateChild("CharSpeedAnim", new Vector3(0, 0.3f, 0));
-        speedEffect.Add(new ParticleEffect { ratePerSecond = 30, lifetime = 0.4f, speed = 1f, startColor = Palette.PowerUp, loop = true });
+        speedEffect.Add(new ParticleEffect
+        {
+            ratePerSecond = 70, lifetime = 0.55f, speed = 1.6f, upwardBias = 0.8f, startSize = 0.18f, startColor = Palette.PowerUp,
+            loop = true,
+        });
+        Shapes.Part(speedEffect, "BoostRing", PrimitiveMesh.Ring, new Vector3(0, -0.24f, 0), new Vector3(BoostRingSize, 1f, BoostRingSize),
+            Palette.PowerUp, Palette.PowerUpGlow).Get<MeshRenderer>()!.castShadow = false;
 
-        // An arrow on the ground that circles the character and points at the kid, or at the zone while carrying it.
-        var indicator = root.CreateChild("TargetIndicator", new Vector3(0, 0.06f, 0));
-        Shapes.Part(indicator, "Arrow", PrimitiveMesh.Cone, new Vector3(0, 0, 1.7f), new Vector3(0.55f, 0.7f, 0.08f), Palette.KidCircle,
-            Palette.KidCircle * 0.7f, euler: new Vector3(90, 0, 0)).Get<MeshRenderer>()!.castShadow = false;
+        // An arrow on the ground that circles the character and points at the kid, or at the zone while carrying it:
+        // far enough out that neither the character nor the kid on its back covers it from the camera.
+        var indicator = root.CreateChild("TargetIndicator", new Vector3(0, 0.08f, 0));
+        Shapes.Part(indicator, "Arrow", PrimitiveMesh.Cone, new Vector3(0, 0, ArrowDistance), new Vector3(1f, 1.1f, 0.1f), Palette.KidCircle,
+            Palette.KidCircle * 0.8f, euler: new Vector3(90, 0, 0)).Get<MeshRenderer>()!.castShadow = false;
+        Shapes.Part(indicator, "ArrowShaft", PrimitiveMesh.Cube, new Vector3(0, 0, ArrowDistance - 0.85f), new Vector3(0.34f, 0.05f, 0.8f),
+            Palette.KidCircle, Palette.KidCircle * 0.8f).Get<MeshRenderer>()!.castShadow = false;
 
         var controller = root.Add(new PlayerController
         {

@@ -11,7 +11,10 @@ internal static class Hud
     public sealed record StartScreen(Animator Panel, Animator Overlay, SceneObject TapToPlay, UiButton TapButton);
 
     public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
-        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash);
+        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash, SpeedBoostDisplay SpeedBoost);
+
+    /// <summary>The speed boost's countdown under the hearts.</summary>
+    public sealed record SpeedBoostDisplay(SceneObject Group, UiImage Ring, UiText Seconds);
 
     public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch, UiButton Retry, UiText Status,
         Timer_AdMenu Countdown);
@@ -122,6 +125,8 @@ internal static class Hud
             hearts[i].outline = Palette.Ink.WithAlpha(0.9f);
         }
 
+        var speedBoost = BuildSpeedBoost(panelObject);
+
         // The magazine: drains while the run is on and refills after a short reload.
         var gauge = Panel(panelObject, "MagazineBox", Bottom, new Vector2(0, -150), new Vector2(230, 34), Palette.PanelDark, 17f);
         gauge.blocksPointer = false;
@@ -141,7 +146,22 @@ internal static class Hud
         {
             controller = Motions.ShowWithBool("Tutorial", "Invisible", showWhen: false, defaultValue: true),
         });
-        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts, hitFlash);
+        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts, hitFlash, speedBoost);
+    }
+
+    /// <summary>A pill under the hearts with a ring that empties as the boost runs out and the seconds left.</summary>
+    private static SpeedBoostDisplay BuildSpeedBoost(SceneObject panel)
+    {
+        var pill = Panel(panel, "SpeedBoost", TopLeft, new Vector2(24, 78), new Vector2(190, 56), Palette.PanelDark, 28f);
+        pill.blocksPointer = false;
+        var o = pill.SceneObject;
+        Image(o, "SpeedRingBack", Ring, Left, new Vector2(8, 0), new Vector2(44, 44), Palette.PowerUp.WithAlpha(0.25f));
+        var ring = Image(o, "SpeedRing", Ring, Left, new Vector2(8, 0), new Vector2(44, 44), Palette.PowerUp);
+        ring.fillMethod = FillMethod.Radial;
+        Label(o, "SpeedCaption", "SPEED", Left, new Vector2(60, 0), new Vector2(80, 40), 24f, Palette.PowerUp, TextAlign.Left);
+        var seconds = Label(o, "SpeedSeconds", "0s", Right, new Vector2(-14, 0), new Vector2(50, 40), 28f, align: TextAlign.Right);
+        o.SetActive(false);
+        return new SpeedBoostDisplay(o, ring, seconds);
     }
 
     /// <summary>

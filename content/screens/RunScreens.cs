@@ -101,6 +101,11 @@ internal static class RunScreens
         });
         player.ingameui = hud;
         inRun.Panel.SceneObject.Add(new HitFeedback { player = player, edgeFlash = inRun.HitFlash, hearts = inRun.Hearts });
+        // On the character, so it sees the pick-ups the character does.
+        player.SceneObject.Add(new SpeedBoostTimer
+        {
+            player = player, display = inRun.SpeedBoost.Group, ring = inRun.SpeedBoost.Ring, secondsText = inRun.SpeedBoost.Seconds,
+        });
         player.GetMaxHealth(PlayerBuilder.StartHearts);
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;

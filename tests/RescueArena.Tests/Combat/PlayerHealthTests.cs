@@ -194,6 +194,32 @@ public class PlayerHealthTests
     }
 
     [Fact]
+    public void The_display_counts_a_boost_down_to_its_end_and_a_second_one_to_the_later_end()
+    {
+        using var game = Arena();
+        var player = game.Player;
+        var timer = player.SceneObject.Get<SpeedBoostTimer>()!;
+        float lasts = player.PowerUp1Time;
+        Assert.False(timer.display!.ActiveSelf);
+
+        TouchSpeedPowerUp(game);
+        Assert.True(timer.display.ActiveSelf);
+        Assert.Equal(lasts, timer.SecondsLeft, 0.1f);
+        Assert.Equal($"{(int)lasts}s", timer.secondsText!.text);
+        game.Run.Seconds(lasts / 2);
+        Assert.Equal(0.5f, timer.ring!.fillAmount, 0.05f);
+
+        TouchSpeedPowerUp(game);
+        Assert.Equal(1f, timer.ring.fillAmount, 0.05f);
+        game.Run.Seconds(lasts / 2 + 0.2f); // the first boost is over, the second still runs
+        Assert.False(player.CharSpeedAnim!.ActiveSelf);
+        Assert.True(timer.display.ActiveSelf);
+        game.Run.Seconds(lasts / 2);
+        Assert.False(timer.display.ActiveSelf);
+        Assert.Equal(0f, timer.SecondsLeft);
+    }
+
+    [Fact]
     public void Leaving_the_rescue_zone_ends_safe_at_once_while_the_protection_lasts_its_five_seconds()
     {
         using var game = Arena();
