@@ -47,7 +47,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         OutsideServices.Connect(outside, screens.Offer);
         OutsideServices.BuildRateButton(screens.Start.Panel.SceneObject);
         RunScreens.ConnectStart(screens, flow.Manager, waves.Devils, powerUps);
-        var hud = RunScreens.ConnectHud(screens, player.Controller, target);
+        var hud = RunScreens.ConnectHud(screens, player.Controller, target, arena.Zone.Lock);
         var shop = RunScreens.ConnectShop(screens, economy, content.Options.DeveloperKeys);
         OutsideServices.BuildCoinAdvert(scene, shop.Screen, economy.Coins);
         var wardrobe = Wardrobe.Build(figure.Root);

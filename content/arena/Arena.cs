@@ -18,6 +18,8 @@ internal static class Arena
     public static readonly Vector3 KidStart = new(12f, 0f, -8f);
     public static readonly Vector3 PondCenter = new(16f, 0f, 16f);
     public const float PondRadius = 5f;
+    /// <summary>The outer radius of the ring around the waiting kid.</summary>
+    public const float KidCircleRadius = 1.6f;
     public static readonly Vector3 LavaCenter = new(-15f, 0f, -16f);
     public static readonly Vector3 LavaSize = new(12f, 0.05f, 8f);
 
@@ -244,7 +246,7 @@ internal static class Arena
         var root = scene.CreateObject("KidSpot", KidStart);
         root.Add(new SphereCollider { isTrigger = true, radius = 1.4f, center = new Vector3(0, 1f, 0) });
         root.Add(new SettleOnGround());
-        var circle = Shapes.Part(root, "Circle", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(3.2f, 1f, 3.2f),
+        var circle = Shapes.Part(root, "Circle", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(KidCircleRadius * 2, 1f, KidCircleRadius * 2),
             Palette.KidCircle, Palette.KidCircle * 0.6f);
         circle.Get<MeshRenderer>()!.castShadow = false;
         var kid = KidFigure.Build(root, "Kid", Vector3.Zero, waving: true);

@@ -11,7 +11,13 @@ internal static class Hud
     public sealed record StartScreen(Animator Panel, Animator Overlay, SceneObject TapToPlay, UiButton TapButton);
 
     public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
-        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash, SpeedBoostDisplay SpeedBoost);
+        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash, SpeedBoostDisplay SpeedBoost, UiImage TutorialBox, UiText TutorialText);
+
+    public const string FindKidHint = "Find the kid in the yellow circle and carry it to the green zone!";
+    public const string CarryKidHint = "Now carry the kid to the green zone!";
+    public const string ZoneLockedHint = "The zone is locked: defeat the boss to open it!";
+    /// <summary>The hint's places: at the bottom, or under the score and the level message when the kid's circle lies below.</summary>
+    public static readonly Vector2 HintBottom = new(0, -40), HintTop = new(0, 214);
 
     /// <summary>The speed boost's countdown under the hearts.</summary>
     public sealed record SpeedBoostDisplay(SceneObject Group, UiImage Ring, UiText Seconds);
@@ -138,15 +144,14 @@ internal static class Hud
         });
 
         var tutorialObject = Group(panelObject, "Tutorial");
-        var hint = Panel(tutorialObject, "HintBox", Bottom, new Vector2(0, -40), new Vector2(860, 76), Palette.PanelDark, 24f);
+        var hint = Panel(tutorialObject, "HintBox", Bottom, HintBottom, new Vector2(860, 76), Palette.PanelDark, 24f);
         hint.blocksPointer = false;
-        Label(hint.SceneObject, "Hint", "Find the kid in the yellow circle and carry it to the green zone!", Center, Vector2.Zero,
-            new Vector2(830, 60), 26f);
+        var hintText = Label(hint.SceneObject, "Hint", FindKidHint, Center, Vector2.Zero, new Vector2(830, 60), 26f);
         var tutorial = tutorialObject.Add(new Animator
         {
             controller = Motions.ShowWithBool("Tutorial", "Invisible", showWhen: false, defaultValue: true),
         });
-        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts, hitFlash, speedBoost);
+        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts, hitFlash, speedBoost, hint, hintText);
     }
 
     /// <summary>A pill under the hearts with a ring that empties as the boost runs out and the seconds left.</summary>

@@ -90,7 +90,7 @@ internal static class RunScreens
     }
 
     /// <summary>The in-run display of the character's magazine and hearts, and of the score the target counts.</summary>
-    public static In_Game_UI ConnectHud(Screens screens, PlayerController player, Target target)
+    public static In_Game_UI ConnectHud(Screens screens, PlayerController player, Target target, SceneObject zoneLock)
     {
         var inRun = screens.InRun;
         player.bulletIndicator = inRun.Magazine;
@@ -109,6 +109,13 @@ internal static class RunScreens
         player.GetMaxHealth(PlayerBuilder.StartHearts);
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;
+        inRun.Tutorial.SceneObject.Add(new TutorialHint
+        {
+            hint = inRun.TutorialText, box = inRun.TutorialBox, player = player, target = target, zoneLock = zoneLock,
+            findText = Hud.FindKidHint, carryText = Hud.CarryKidHint, lockedText = Hud.ZoneLockedHint,
+            bottomPosition = Hud.HintBottom, bottomAnchor = UiKit.Bottom, topPosition = Hud.HintTop, topAnchor = UiKit.Top,
+            circleRadius = Arena.KidCircleRadius + 0.4f, // the ring and a little room round it
+        });
         return hud;
     }
 

@@ -36,7 +36,9 @@ public sealed class Target : Component
         area = Scene.Find<MoveArea>();
         carveNavmesh?.SetActive(false);
         effect?.SetActive(false);
-        scoreText?.SceneObject.SetActive(false);
+        // A first run shows its score from the first rescue on; a run from a checkpoint shows where it starts at once.
+        if (scoreText is not null && score > 0) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
+        scoreText?.SceneObject.SetActive(score > 0);
     }
 
     protected override void OnFrame()

@@ -32,6 +32,63 @@ public class RescueAndMilestoneTests
         Assert.Equal("1", ScoreText(game).text);
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(100)]
+    public void A_run_from_a_checkpoint_shows_its_score_from_the_start(int checkpoint)
+    {
+        using var game = StartedAt(checkpoint);
+        Assert.True(ScoreText(game).SceneObject.ActiveInHierarchy);
+        Assert.Equal(checkpoint.ToString(), ScoreText(game).text);
+    }
+
+    [Fact]
+    public void The_hint_says_what_to_do_next_and_that_the_zone_is_locked_during_a_boss_fight()
+    {
+        using var game = StartedAt(9);
+        var hint = game.Run.Find<TutorialHint>();
+        game.Run.Frames(2);
+        Assert.Equal(hint.findText, hint.hint!.text);
+        game.Player.CollectedtheKid();
+        game.Run.Frames(2);
+        Assert.Equal(hint.carryText, hint.hint.text);
+        game.Run.Find<Target>().KidRescued(); // 10: the boss comes and the zone locks
+        game.Run.Frames(2);
+        Assert.Equal(hint.lockedText, hint.hint.text);
+        Assert.NotEqual(hint.findText, hint.lockedText);
+    }
+
+    [Fact]
+    public void The_hint_moves_to_the_top_while_the_kids_circle_lies_under_it_and_back_when_it_does_not()
+    {
+        using var game = StartedAt(0);
+        var hint = game.Run.Find<TutorialHint>();
+        var target = game.Run.Find<Target>();
+        var camera = RescueArena.Engine.Camera.Main(game.Scene)!;
+        var canvas = game.Scene.Ui.CanvasSize;
+        game.Run.Frames(2);
+
+        // A point of the floor seen at the bottom middle of the screen, where the hint sits.
+        Vector3? under = null;
+        for (float dz = -2f; dz > -20f && under is null; dz -= 0.25f)
+        {
+            var p = new Vector3(camera.Transform.Position.X, 0f, game.Player.Transform.Position.Z + dz);
+            if (camera.WorldToScreen(p, game.Scene.Input.ScreenSize) is { } px && px.Y / game.Scene.Ui.Scale > canvas.Y - 80f) under = p;
+        }
+        Assert.NotNull(under);
+
+        target.Transform.Position = under!.Value;
+        game.Run.Frames(2);
+        Assert.True(hint.AtTop);
+        var rect = hint.box!.ComputeRect(canvas);
+        Assert.True(rect.Y < canvas.Y / 2, $"box at {rect}");
+
+        target.Transform.Position = game.Player.Transform.Position + new Vector3(0, 0, 8);
+        game.Run.Frames(2);
+        Assert.False(hint.AtTop);
+        Assert.True(hint.box.ComputeRect(canvas).Bottom > canvas.Y - 60f);
+    }
+
     [Fact]
     public void From_checkpoint_11_the_ninth_rescue_reaches_20_and_starts_only_the_level_20_milestone()
     {

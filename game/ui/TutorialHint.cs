@@ -1,0 +1,81 @@
+using System.Numerics;
+using RescueArena.Engine;
+using RescueArena.Engine.Core;
+
+namespace RescueArena.Game;
+
+/// <summary>
+/// The tutorial hint's words and place. It says what to do next (find the kid, carry it to the zone, or beat the
+/// boss while the zone is locked) and moves from the bottom of the screen to the top whenever the kid's circle
+/// would lie under it.
+/// </summary>
+public sealed class TutorialHint : Component
+{
+    public UiText? hint;
+    /// <summary>The hint's box: the element that moves.</summary>
+    public UiElement? box;
+    public PlayerController? player;
+    /// <summary>The pick-up spot, whose circle the hint must not cover.</summary>
+    public Target? target;
+    /// <summary>The rescue zone's lock, shown while a boss lives.</summary>
+    public SceneObject? zoneLock;
+    public string findText = "";
+    public string carryText = "";
+    public string lockedText = "";
+    public Vector2 bottomPosition;
+    public Vector2 bottomAnchor = new(0.5f, 1f);
+    public Vector2 topPosition;
+    public Vector2 topAnchor = new(0.5f, 0f);
+    /// <summary>Half the circle's width in world units: the circle counts as under the box this far out.</summary>
+    public float circleRadius = 1.5f;
+
+    /// <summary>Whether the box is at the top now.</summary>
+    public bool AtTop { get; private set; }
+
+    protected override void OnCreate() => Place(false);
+
+    protected override void AfterFrame()
+    {
+        if (hint is not null)
+        {
+            string words = zoneLock is { ActiveInHierarchy: true } ? lockedText
+                : player is { kid_is_on_back: true } ? carryText
+                : findText;
+            if (!ReferenceEquals(hint.text, words)) hint.text = words;
+        }
+        if (box is null || target.IsMissing()) return;
+        // Where the box would be at the bottom, against where the circle is seen.
+        bool wasTop = AtTop;
+        Place(false);
+        var bottomRect = box.ComputeRect(Scene.Ui.CanvasSize);
+        bool covered = CircleTouches(bottomRect);
+        Place(wasTop);
+        if (covered != AtTop) Place(covered);
+    }
+
+    private bool CircleTouches(UiRect rect)
+    {
+        var camera = Camera.Main(Scene);
+        if (camera is null) return false;
+        var screen = Scene.Input.ScreenSize;
+        var centre = target!.Transform.Position;
+        var seen = camera.WorldToScreen(centre, screen);
+        var edge = camera.WorldToScreen(centre + new Vector3(circleRadius, 0f, 0f), screen);
+        if (seen is not { } c || edge is not { } e) return false;
+        float scale = Scene.Ui.Scale;
+        var point = c / scale;
+        float radius = Vector2.Distance(c, e) / scale;
+        // The nearest point of the box to the circle's middle, within the circle's radius.
+        var nearest = new Vector2(Math.Clamp(point.X, rect.X, rect.Right), Math.Clamp(point.Y, rect.Y, rect.Bottom));
+        return Vector2.Distance(nearest, point) <= radius;
+    }
+
+    private void Place(bool top)
+    {
+        AtTop = top;
+        if (box is null) return;
+        box.anchor = top ? topAnchor : bottomAnchor;
+        box.pivot = box.anchor;
+        box.position = top ? topPosition : bottomPosition;
+    }
+}
