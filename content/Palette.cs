@@ -22,6 +22,8 @@ public static class Palette
     public static readonly Color Water = Color.FromHex(0x3aa7e8);
     public static readonly Color Lava = Color.FromHex(0xff6a1a);
     public static readonly Color LavaGlow = Color.FromHex(0xff4500);
+    /// <summary>The molten patches on the lava, hotter than the rest.</summary>
+    public static readonly Color LavaHot = Color.FromHex(0xffb32e);
     public static readonly Color RescueZone = Color.FromHex(0x2ecc71);
     public static readonly Color KidCircle = Color.FromHex(0xffd23f);
     public static readonly Color Snow = Color.FromHex(0xf4f8ff);
@@ -82,6 +84,9 @@ public static class Palette
     public static readonly Color Shade = Color.FromHex(0x0b1020);
     public static readonly Color Heart = Color.FromHex(0xff4757);
     public static readonly Color HeartEmpty = Color.FromHex(0x3d4052, 0.85f);
+    /// <summary>The on-screen sticks' dark edge and shaded middle, so they read on snow.</summary>
+    public static readonly Color StickEdge = Ink.WithAlpha(0.85f);
+    public static readonly Color StickShade = Ink.WithAlpha(0.3f);
     /// <summary>The screen's edges when the character loses a heart.</summary>
     public static readonly Color HitFlash = Color.FromHex(0xe8142c);
 

@@ -16,6 +16,21 @@ internal static class Shapes
         return o;
     }
 
+    /// <summary>
+    /// Every lit part of a figure catches the edge light (all at <paramref name="rim"/>), so the figure keeps its
+    /// outline in a dark arena; glows and markers are left as they are.
+    /// </summary>
+    public static void RimLit(SceneObject figure, float rim = FigureRim)
+    {
+        var renderers = new List<MeshRenderer>();
+        figure.GetAllInChildren(renderers);
+        foreach (var r in renderers)
+            if (!r.material.Unlit) r.material.Rim = rim;
+    }
+
+    /// <summary>The edge light of the character, the kid, the enemies and the bosses.</summary>
+    public const float FigureRim = 1f;
+
     /// <summary>An empty object that parts hang from, so a limb can swing about its joint.</summary>
     public static SceneObject Pivot(SceneObject parent, string name, Vector3 position)
     {

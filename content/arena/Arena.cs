@@ -92,6 +92,7 @@ internal static class Arena
         lava.Get<MeshRenderer>()!.castShadow = false;
         lava.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.95f, 40f, 0.95f) });
         Shapes.Part(lava, "Crust", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(1.06f, 1f, 1.08f), Palette.StoneDark);
+        BuildLavaHeat(lava);
         lava.SetActive(false); // the boss look shows it
 
         var (snow, snowFall) = BuildSnow(scene);
@@ -240,6 +241,44 @@ internal static class Arena
         lockText.SetActive(false);
         return new RescueZone(root, pad, arrow, trigger, lockIcon, lockText);
     }
+
+    /// <summary>Where the lava runs hottest, in the slab's own units (its width and depth are 1).</summary>
+    private static readonly Vector2[] LavaHotSpots =
+    {
+        new(-0.37f, -0.28f), new(-0.14f, -0.33f), new(0.11f, -0.25f), new(0.36f, -0.31f),
+        new(-0.31f, 0.02f), new(-0.05f, 0.05f), new(0.2f, -0.02f), new(0.39f, 0.06f),
+        new(-0.38f, 0.31f), new(-0.12f, 0.29f), new(0.14f, 0.34f), new(0.33f, 0.27f),
+    };
+
+    /// <summary>
+    /// Molten patches brighter than the crust between them, glowing in waves that roll across the field, and embers
+    /// drifting up off a few of them: lava that looks hot rather than like a painted slab.
+    /// </summary>
+    private static void BuildLavaHeat(SceneObject lava)
+    {
+        var glowing = new List<MeshRenderer> { lava.Get<MeshRenderer>()! };
+        for (int i = 0; i < LavaHotSpots.Length; i++)
+        {
+            var at = LavaHotSpots[i];
+            float size = 0.13f + (i % 3) * 0.03f;
+            var patch = Shapes.Part(lava, "Molten" + i, PrimitiveMesh.Sphere, new Vector3(at.X, 0.55f, at.Y),
+                new Vector3(size, 1f, size * 1.4f), Palette.LavaHot, Palette.LavaHot * 0.5f);
+            var renderer = patch.Get<MeshRenderer>()!;
+            renderer.castShadow = false;
+            renderer.material.Unlit = true;
+            glowing.Add(renderer);
+            if (i % 4 != 1) continue;
+            patch.Add(new ParticleEffect
+            {
+                maxParticles = 24, burstCount = 0, ratePerSecond = 5f, loop = true, lifetime = 1.8f, speed = 1.1f, upwardBias = 0.95f,
+                gravity = -0.6f, startSize = 0.13f, endSize = 0.03f, startColor = Palette.LavaHot, endColor = Palette.LavaGlow.WithAlpha(0f),
+            });
+        }
+        lava.Add(new GlowPulse { renderers = glowing.ToArray(), depth = LavaPulseDepth, period = LavaPulseSeconds });
+    }
+
+    public const float LavaPulseDepth = 0.35f;
+    public const float LavaPulseSeconds = 2.6f;
 
     private static KidSpot BuildKidSpot(Scene scene)
     {

@@ -80,6 +80,7 @@ internal sealed class EnemyFigures
     private static SceneObject Figure(SceneObject root, EnemyKind kind)
     {
         Model(root, kind);
+        Shapes.RimLit(root);
         root.Add(new Animator { controller = MotionController() });
         return root;
     }

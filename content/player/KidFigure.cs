@@ -29,6 +29,7 @@ internal static class KidFigure
                     .Track("ArmR", AnimProperty.RotationZ, (0f, 160f), (0.25f, 130f), (0.5f, 160f))
                     .Track("ArmL", AnimProperty.RotationZ, (0f, -160f), (0.25f, -130f), (0.5f, -160f)),
         });
+        Shapes.RimLit(kid);
         return kid;
     }
 }

@@ -15,6 +15,7 @@ internal static class PlayerFigure
     public static Parts Build(Scene scene, Vector3 position)
     {
         var model = BuildModel(scene, position);
+        Shapes.RimLit(model.Root);
         var skin = model.Body.Add(new Animator { controller = SkinController() });
         // On the root, so the firing events of its states reach the character's controller.
         var motion = model.Root.Add(new Animator { controller = PlayerMotion.Controller() });

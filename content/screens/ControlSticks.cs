@@ -30,7 +30,11 @@ internal static class ControlSticks
         {
             var o = ui.CreateChild(name);
             var stickBase = UiKit.Image(o, "Base", UiKit.Ring, anchor, rest, new Vector2(170, 170), tint.WithAlpha(0.8f), UiKit.Center);
-            UiKit.Image(stickBase.SceneObject, "Knob", UiKit.Circle, UiKit.Center, Vector2.Zero, new Vector2(80, 80), tint);
+            // A dark edge and a shaded middle keep a white stick readable on snow and on the bright floor alike.
+            stickBase.outline = Palette.StickEdge;
+            UiKit.Image(stickBase.SceneObject, "Backing", UiKit.Circle, UiKit.Center, Vector2.Zero, new Vector2(136, 136), Palette.StickShade);
+            var knobImage = UiKit.Image(stickBase.SceneObject, "Knob", UiKit.Circle, UiKit.Center, Vector2.Zero, new Vector2(80, 80), tint);
+            knobImage.outline = Palette.StickEdge;
             var knob = stickBase.SceneObject.Find("Knob")!.Get<UiImage>()!;
             return o.Add(new VirtualJoystick
             {

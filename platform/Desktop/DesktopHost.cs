@@ -42,6 +42,7 @@ public static class DesktopHost
             Console.Error.WriteLine("Could not open a window (is there a display and OpenGL 3.3?).");
             return 1;
         }
+        WindowIcon.Apply();
         // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.UncappedFrameRate ? 0 : TargetFps);

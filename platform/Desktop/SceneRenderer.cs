@@ -172,7 +172,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         World = world,
         Colour = Rgba(m.Color),
-        Emission = new Vector4(Rgb(m.EmissionColor * m.EmissionStrength), m.Unlit ? 1f : 0f),
+        // The fourth value: 1 for unlit surfaces; for lit ones, minus the edge light they catch.
+        Emission = new Vector4(Rgb(m.EmissionColor * m.EmissionStrength), m.Unlit ? 1f : -Math.Clamp(m.Rim, 0f, 1f)),
     };
 
     /// <summary>

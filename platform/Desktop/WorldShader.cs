@@ -47,8 +47,10 @@ internal sealed class WorldShader : IDisposable
         in float opacity;
         in vec2 local;
         flat in vec4 baseColor;
-        // rgb: the glow added on top; a: 1 for surfaces drawn without lighting.
+        // rgb: the glow added on top; a: 1 for surfaces drawn without lighting, otherwise minus the edge light caught.
         flat in vec4 emission;
+        // The edge light's colour at full strength, already scaled by how dark the scene is.
+        uniform vec3 rimColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -87,6 +89,8 @@ internal sealed class WorldShader : IDisposable
                 // A little more ambient from above than from below keeps shaded sides from going flat.
                 vec3 sky = ambient * (0.85 + 0.15 * n.y);
                 rgb = base.rgb * (sky + lightColor * sun);
+                float facing = max(dot(n, normalize(toView)), 0.0);
+                rgb += rimColor * (-emission.a) * pow(1.0 - facing, 2.0);
             }
             rgb += emission.rgb;
             if (fogDensity > 0.0)
@@ -102,7 +106,7 @@ internal sealed class WorldShader : IDisposable
     public const int InstanceLocation = 8;
     public const int InstanceAttributes = 6;
 
-    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity;
+    private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _rimColor;
 
     public WorldShader()
     {
@@ -114,6 +118,21 @@ internal sealed class WorldShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        _rimColor = Raylib.GetShaderLocation(Shader, "rimColor");
+    }
+
+    /// <summary>The edge light's colour at full strength.</summary>
+    public static readonly Vector3 RimLight = new(0.55f, 0.68f, 0.95f);
+
+    /// <summary>
+    /// The edge light for a scene lit by this ambient and sun: little in daylight, most of it in the dark, so it
+    /// brings figures out of a dark arena without changing how the arena itself is lit.
+    /// </summary>
+    public static Vector3 RimFor(Vector3 ambient, Vector3 lightColour)
+    {
+        float brightness = MathF.Max(ambient.X + lightColour.X, MathF.Max(ambient.Y + lightColour.Y, ambient.Z + lightColour.Z));
+        float darkness = Math.Clamp(1.25f - brightness, 0.12f, 0.9f);
+        return RimLight * darkness;
     }
 
     public Shader Shader { get; }
@@ -129,6 +148,7 @@ internal sealed class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _rimColor, RimFor(ambient, lightColour), ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()

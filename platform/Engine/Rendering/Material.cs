@@ -15,6 +15,12 @@ public sealed class Material : IOwnedValue
     /// <summary>Drawn without lighting, in its colour plus emission (glows, markers, effects).</summary>
     public bool Unlit;
 
+    /// <summary>
+    /// 0 to 1: how much of a pale edge light the surface catches where it turns away from the camera. The light grows
+    /// as the scene's own light dims, so figures keep their outline in a dark arena and hardly change in daylight.
+    /// </summary>
+    public float Rim;
+
     public Material() { }
 
     public Material(Color color, Color? emission = null)
@@ -40,5 +46,5 @@ public sealed class Material : IOwnedValue
         _ => throw new ArgumentException($"Materials have no colour called '{property}'.", nameof(property)),
     };
 
-    public object CopyForClone() => new Material(Color, EmissionColor) { Unlit = Unlit, EmissionStrength = EmissionStrength };
+    public object CopyForClone() => new Material(Color, EmissionColor) { Unlit = Unlit, EmissionStrength = EmissionStrength, Rim = Rim };
 }
