@@ -32,7 +32,7 @@ internal static class EnemyKinds
         Skin = BossSkin, Shirt = Palette.BossShirt, Pants = Palette.ZombiePants, Angry = Palette.ZombieAngry, Horns = number % 2 == 0,
         Scale = 1.6f + number * 0.06f,
         WalkSpeed = 1.4f, RunSpeed = 3f + number * 0.12f,
-        Health = 12 + 6 * number,
+        Health = 30 + 10 * number,
         Coins = 50 + 25 * number,
     };
 

@@ -29,6 +29,9 @@ public static class Screens
         ("shield", s => Gadget(s, "ShieldPad", step: true, holdFor: 0.5f)),
         ("advert", ContinueAdvert),
         ("run", Run),
+        ("hit", Hit),
+        ("boss", BossFight),
+        ("snow", SnowRun),
         ("settings", SettingsScreen),
         ("pause", PauseMenuScreen),
     };
@@ -222,6 +225,37 @@ public static class Screens
     {
         yield return StartRun(scene);
         yield return Wait.Seconds(2.5f);
+    }
+
+    /// <summary>A run in which the character has just lost a heart: game time holds still while the edges flash.</summary>
+    private static IEnumerator Hit(Scene scene)
+    {
+        yield return StartRun(scene);
+        yield return Wait.Seconds(1.5f);
+        var player = scene.Find<PlayerController>();
+        if (player.IsMissing()) yield break;
+        player.Hit();
+        yield return Wait.Seconds(0.1f);
+        scene.Time.Paused = true;
+    }
+
+    /// <summary>A run that has just reached level 10: the boss has come, the arena is dark, and the fight is on.</summary>
+    private static IEnumerator BossFight(Scene scene)
+    {
+        yield return StartRun(scene);
+        var target = scene.Find<Target>();
+        if (target.IsMissing()) yield break;
+        while (target.GetScore() < 10) target.KidRescued();
+        // The camera shows the boss for three seconds, then comes back to the character as the boss closes in.
+        yield return Wait.Seconds(3.6f);
+    }
+
+    /// <summary>A run on the snowy look of the middle checkpoints, with the sticks showing over the snow.</summary>
+    private static IEnumerator SnowRun(Scene scene)
+    {
+        yield return StartRun(scene);
+        scene.Find<LevelManager>()?.level_21_set();
+        yield return Wait.Seconds(2f);
     }
 
     /// <summary>The start screen's button that opens the settings.</summary>

@@ -112,6 +112,9 @@ public class CommandLineTests
     [InlineData("blast")]
     [InlineData("advert")]
     [InlineData("run")]
+    [InlineData("hit")]
+    [InlineData("boss")]
+    [InlineData("snow")]
     [InlineData("settings")]
     [InlineData("pause")]
     public void Open_takes_the_name_of_a_screen_that_opens(string name) => Assert.Equal(name, Accepts("--open", name).Open);

@@ -48,6 +48,39 @@ public class ScreenOpenerTests
     }
 
     [Fact]
+    public void The_hit_screen_holds_still_while_the_edges_flash_and_a_heart_pops()
+    {
+        using var game = Opened("hit", firstLaunch: true);
+        game.Run.Seconds(3f);
+        Assert.True(game.Scene.Time.Paused);
+        var feedback = game.Run.Find<HitFeedback>();
+        Assert.True(feedback.Flashing);
+        Assert.Equal(game.Player.health, feedback.PoppingHeart);
+        Assert.True(game.Player.health > 0);
+    }
+
+    [Fact]
+    public void The_boss_screen_is_the_level_10_fight_in_the_dark_arena()
+    {
+        using var game = Opened("boss", firstLaunch: false);
+        game.Run.Seconds(4.5f);
+        var levels = game.Run.Find<LevelManager>();
+        Assert.Equal(10, game.Run.Find<Target>().GetScore());
+        Assert.True(levels.Boss1!.ActiveSelf);
+        Assert.True(levels.LAVA!.ActiveSelf);
+        Assert.False(levels.rz_trigger!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_snow_screen_is_a_run_on_the_snowy_look()
+    {
+        using var game = Opened("snow", firstLaunch: false);
+        game.Run.Seconds(3f);
+        Assert.True(game.Manager.gameStarted);
+        Assert.True(game.Run.Find<LevelManager>().snowy_ground!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_start_screen_opens_as_a_launch_shows_it_and_no_run_begins()
     {
         using var game = Opened("start", firstLaunch: false);
