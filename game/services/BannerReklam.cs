@@ -13,14 +13,14 @@ public sealed class BannerReklam : Component
     public string adunitid = "";
     public bool Top;
 
-    private static readonly List<SceneObject> Holders = new();
+    private readonly List<SceneObject> _holders = new();
     private bool _duplicate;
 
     protected override void OnLoad()
     {
-        Holders.Clear();
-        Scene.FindAllWithTag(BannerId, Holders);
-        if (Holders.Count >= 2)
+        _holders.Clear();
+        Scene.FindAllWithTag(BannerId, _holders);
+        if (_holders.Count >= 2)
         {
             _duplicate = true;
             Scene.Remove(SceneObject);
