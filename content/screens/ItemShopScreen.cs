@@ -31,7 +31,7 @@ internal static class ItemShopScreen
         Label(screen, "Title", "ITEMS & COLOURS", Top, new Vector2(-70, 28), new Vector2(520, 64), 46f, Palette.Gold);
         screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
 
-        var open = Button(shop.Screen, Screens.ItemsButton, "ITEMS  [I]", TopRight, new Vector2(-290, 24), new Vector2(220, 64),
+        var open = Button(shop.Screen, Screens.ItemsButton, "ITEMS  [I]", TopRight, new Vector2(-24, 24), new Vector2(200, 64),
             Palette.ButtonOrange, new UiCall(shop.Screen.Add(new PanelSwitch { show = new[] { screen }, hide = new[] { shop.Screen } }),
                 nameof(PanelSwitch.Apply)));
         open.SceneObject.Add(new ButtonShortcut { key = OpenKey });
