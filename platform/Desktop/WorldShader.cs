@@ -68,12 +68,9 @@ internal sealed class WorldShader : IDisposable
         void main()
         {
             float alpha = opacity;
-            if (alpha < 0.0)
-            {
-                float r = length(local);
-                if (r >= 1.0) discard;
-                alpha = falloff(r);
-            }
+            // Past the rim the blob is only see-through, not discarded: a shader that never discards lets the
+            // depth test drop what lies under a crowd before any of this runs.
+            if (alpha < 0.0) alpha = falloff(min(length(local), 1.0));
             vec3 toView = viewPos - worldPos;
             vec4 base = vec4(baseColor.rgb, baseColor.a * alpha);
             vec3 rgb = base.rgb;

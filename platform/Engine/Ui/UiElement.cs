@@ -50,7 +50,7 @@ public abstract class UiElement : Component
 
     private UiRect WorldRect(Vector2 canvas)
     {
-        var camera = Camera.Main(Scene);
+        var camera = Scene.Ui.WorldCamera();
         var screen = Scene.Input.ScreenSize;
         var seen = camera?.WorldToScreen(Transform.Position, screen);
         var s = size * scale;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Engine;
 
@@ -112,8 +113,28 @@ public sealed class UiSystem
         return null;
     }
 
+    private Camera? _passCamera;
+    private long _passFrame = -1;
+
+    /// <summary>
+    /// The main camera that world-anchored elements hang from. A health bar over every enemy would otherwise search
+    /// the scene for it each, twice a frame; so it is looked up once when the interface pass starts and kept for the
+    /// rest of that frame (drawing included) for as long as it is still the tagged, working camera.
+    /// </summary>
+    internal Camera? WorldCamera()
+    {
+        var kept = _passCamera;
+        if (_passFrame == _scene.Time.FrameCount && !kept.IsMissing() && kept.IsActiveAndEnabled && kept.SceneObject.Tag == MainCameraTag)
+            return kept;
+        return Camera.Main(_scene);
+    }
+
+    private const string MainCameraTag = "MainCamera";
+
     internal void RunPass()
     {
+        _passCamera = Camera.Main(_scene);
+        _passFrame = _scene.Time.FrameCount;
         var input = _scene.Input;
         var point = ScreenToUi(input.PointerPosition);
 
