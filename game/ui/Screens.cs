@@ -32,6 +32,7 @@ public static class Screens
         ("hit", Hit),
         ("boss", BossFight),
         ("snow", SnowRun),
+        ("boost", SpeedBoost),
         ("settings", SettingsScreen),
         ("pause", PauseMenuScreen),
     };
@@ -256,6 +257,18 @@ public static class Screens
         yield return StartRun(scene);
         scene.Find<LevelManager>()?.level_21_set();
         yield return Wait.Seconds(2f);
+    }
+
+    /// <summary>A run in which the character has just run over a speed power-up: its glow and the countdown show.</summary>
+    private static IEnumerator SpeedBoost(Scene scene)
+    {
+        yield return StartRun(scene);
+        yield return Wait.Seconds(1f);
+        var player = scene.Find<PlayerController>();
+        var powerUp = scene.Find<ItemSpawner>()?.PowerUP1;
+        if (player.IsMissing() || powerUp is null) yield break;
+        scene.Clone(powerUp, player.Transform.Position, Quaternion.Identity);
+        yield return Wait.Seconds(1.5f);
     }
 
     /// <summary>The start screen's button that opens the settings.</summary>

@@ -115,6 +115,7 @@ public class CommandLineTests
     [InlineData("hit")]
     [InlineData("boss")]
     [InlineData("snow")]
+    [InlineData("boost")]
     [InlineData("settings")]
     [InlineData("pause")]
     public void Open_takes_the_name_of_a_screen_that_opens(string name) => Assert.Equal(name, Accepts("--open", name).Open);

@@ -81,6 +81,17 @@ public class ScreenOpenerTests
     }
 
     [Fact]
+    public void The_boost_screen_shows_the_characters_glow_and_the_countdown()
+    {
+        using var game = Opened("boost", firstLaunch: false);
+        game.Run.Seconds(3f);
+        Assert.True(game.Player.CharSpeedAnim!.ActiveSelf);
+        var timer = game.Player.SceneObject.Get<SpeedBoostTimer>()!;
+        Assert.True(timer.display!.ActiveInHierarchy);
+        Assert.InRange(timer.SecondsLeft, 1f, game.Player.PowerUp1Time - 1f);
+    }
+
+    [Fact]
     public void The_start_screen_opens_as_a_launch_shows_it_and_no_run_begins()
     {
         using var game = Opened("start", firstLaunch: false);
