@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld
         // The pairs and the grid name the collider by its id, which the registry hands on once it is freed.
         EndPairsOf(c);
         _grid.Remove(c.Id);
+        _triggerGrid.Remove(c.Id);
         UnbindJitter(c);
         c.BindingQueued = false;
         _colliders.Remove(c);
@@ -132,6 +133,8 @@ public sealed partial class PhysicsWorld
         c.KeyLayer = c.layer;
         c.Shape = c.BuildShape(position, rotation, scale);
         _grid.Set(c.Id, c.Shape.Min, c.Shape.Max);
+        if (c.isTrigger) _triggerGrid.Set(c.Id, c.Shape.Min, c.Shape.Max);
+        else if (retriggered) _triggerGrid.Remove(c.Id);
 
         if (retriggered) QueueBinding(c);
         else if (c.OwnBody is { } own)

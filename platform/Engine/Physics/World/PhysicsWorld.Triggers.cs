@@ -47,7 +47,8 @@ public sealed partial class PhysicsWorld
             var a = _colliders.MovingAt(i);
             if (!a.Enabled) continue;
             _triggerIds.Clear();
-            _grid.Query(a.Shape.Min, a.Shape.Max, _triggerIds);
+            // A solid collider only pairs with triggers; a crowd of solid movers then never looks at each other.
+            (a.isTrigger ? _grid : _triggerGrid).Query(a.Shape.Min, a.Shape.Max, _triggerIds);
             for (int k = 0; k < _triggerIds.Count; k++)
             {
                 var b = _colliders[_triggerIds[k]];

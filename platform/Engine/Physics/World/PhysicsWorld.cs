@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private readonly Scene _scene;
     private World? _jitter;
     private readonly BroadPhaseGrid _grid = new();
+    /// <summary>The trigger colliders alone, which is all a solid moving collider needs to look for pairs.</summary>
+    private readonly BroadPhaseGrid _triggerGrid = new();
     private readonly ColliderRegistry _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _bindingQueue = new();
