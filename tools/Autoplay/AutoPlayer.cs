@@ -28,6 +28,10 @@ public sealed class AutoPlayer
     private const float RoamAfterSeconds = 15f;
     private const float RoamSeconds = 8f;
     private const float AimRange = 22f;
+    /// <summary>How far inside the wander box's edges the bot starts to lean back toward the middle.</summary>
+    private const float WallClearance = 1f;
+    /// <summary>The walls stand this far beyond the wander box; enemies in between are in the arena.</summary>
+    private const float WallStrip = 2.5f;
 
     /// <summary>How many zombies must stand where the grenade will come down before the bot throws one.</summary>
     public const int CrowdForGrenade = 4;
@@ -66,6 +70,9 @@ public sealed class AutoPlayer
     private Vector2 _detour;
     private float _detourLeft;
     private int _detourSide = 1;
+    private int _detoursInARow;
+    private float _sinceDetour = float.MaxValue;
+    private bool _jump;
     private Vector3? _roamTo;
     private float _roamLeft;
     private float _sinceRoam = float.MaxValue;
@@ -98,6 +105,8 @@ public sealed class AutoPlayer
     /// <summary>Times the bot found its way blocked and stepped aside, and times it gave up its goal for a while.</summary>
     public int Detours { get; private set; }
     public int Roams { get; private set; }
+    /// <summary>Scene loads seen so far: the first, then one a restart after game over.</summary>
+    public int SceneLoads { get; private set; }
     public int GrenadesThrown { get; private set; }
     public int TimedWeaponsUsed { get; private set; }
     public int Purchases { get; private set; }
@@ -111,12 +120,14 @@ public sealed class AutoPlayer
         input.PointerPresent = false;
         input.LeftStick = Vector2.Zero;
         input.RightStick = Vector2.Zero;
+        input.Set(Key.Space, false);
 
         var manager = scene.Find<GameManager>();
         if (manager != _lastManager)
         {
             _lastManager = manager;
             _figures.SceneChanged();
+            SceneLoads++;
             _grenadesSeen.Clear();
             _wasUsingWeapon = false;
             _handicap?.Clear();
@@ -186,11 +197,15 @@ public sealed class AutoPlayer
         if (_detourLeft > 0f) move = _detour;
         else if (_roamTo is not null) move = want; // running away from a standstill: the crowd is not the point
         else move = want + KeepClear(scene, area, at);
+        // Whatever it is doing, it keeps off the walls, where the crowd and blown props pin it.
+        move += OffTheWalls(area, at);
         move = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
         var aim = AimAtNearest(scene, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
         if (_handicap is not null) (move, aim) = _handicap.Frame(dt, move, aim);
         input.LeftStick = move;
         input.RightStick = aim;
+        input.Set(Key.Space, _jump);
+        _jump = false;
         UseWeapons(scene, player, input);
     }
 
@@ -306,11 +321,12 @@ public sealed class AutoPlayer
     /// Two ways of being stuck, two ways out. Pushing on without getting anywhere (a body, a prop, the crowd pinning
     /// it to a wall) earns a short step to one side, the other side the next time. A long stretch without any
     /// progress (standing among calm enemies, going round a goal it cannot reach) earns a run to a far point of the
-    /// arena, after which it takes up its goal again.
+    /// arena, after which it takes up its goal again. Steps aside that fail one after another come with a jump.
     /// </summary>
     private void NoticeStuck(Scene scene, MoveArea? area, Vector3 at, Vector2 want, float dt)
     {
         _sinceRoam += dt;
+        _sinceDetour += dt;
         if (_detourLeft > 0f) _detourLeft -= dt;
         if (_roamTo is { } roamTo)
         {
@@ -333,6 +349,10 @@ public sealed class AutoPlayer
         }
         _stallSeconds += dt;
         if (_stallSeconds < StallSeconds || _detourLeft > 0f) return;
+        // Steps aside that keep failing mean it is wedged (between a crate and the crowd, or up on a body): jump as well.
+        _detoursInARow = _sinceDetour < DetourSeconds + StallSeconds * 2f ? _detoursInARow + 1 : 0;
+        _sinceDetour = 0f;
+        if (_detoursInARow >= 2) _jump = true;
         // Mostly sideways, a little back, and each time to the other side.
         float angle = _detourSide * (MathF.PI / 2f + (float)_random.NextDouble() * MathF.PI / 4f);
         _detourSide = -_detourSide;
@@ -370,7 +390,7 @@ public sealed class AutoPlayer
         {
             foreach (var e in scene.FindAllWithTag(tag, _found))
             {
-                if (area is not null && !area.Contains(e.Transform.Position)) continue;
+                if (!InArena(area, e.Transform.Position)) continue;
                 var d = Flat(e.Transform.Position - at);
                 float distance = d.Length();
                 if (distance < 5f && distance > 0.01f) away -= d / (distance * distance) * 4f;
@@ -386,6 +406,23 @@ public sealed class AutoPlayer
         return away;
     }
 
+    /// <summary>Back toward the middle near the walls (the wander box's edges, a little inside the walls).</summary>
+    private static Vector2 OffTheWalls(MoveArea? area, Vector3 at)
+    {
+        if (area is null) return Vector2.Zero;
+        var d = Flat(at - area.center);
+        var edge = new Vector2(area.size.X, area.size.Z) / 2 - new Vector2(WallClearance);
+        return new Vector2(Push(d.X, edge.X), Push(d.Y, edge.Y));
+
+        static float Push(float offset, float edge) =>
+            offset > edge ? (edge - offset) * 0.6f : offset < -edge ? (-edge - offset) * 0.6f : 0f;
+    }
+
+    /// <summary>Inside the walls: the wander box and the strip between it and the walls, where enemies walk too.</summary>
+    private static bool InArena(MoveArea? area, Vector3 p) =>
+        area is null ||
+        (MathF.Abs(p.X - area.center.X) <= area.size.X / 2 + WallStrip && MathF.Abs(p.Z - area.center.Z) <= area.size.Z / 2 + WallStrip);
+
     /// <summary>The aim stick toward the nearest threat on the ground inside the arena, within range unless told otherwise.</summary>
     private Vector2 AimAtNearest(Scene scene, MoveArea? area, Vector3 at, bool anyRange)
     {
@@ -396,7 +433,7 @@ public sealed class AutoPlayer
             foreach (var e in scene.FindAllWithTag(tag, _found))
             {
                 var p = e.Transform.Position;
-                if (p.Y >= 1f || (area is not null && !area.Contains(p))) continue;
+                if (p.Y >= 1f || !InArena(area, p)) continue;
                 float distance = Vector2.Distance(Flat(p), Flat(at));
                 if (distance < nearestDistance) { nearestDistance = distance; nearest = e; }
             }

@@ -6,7 +6,11 @@ namespace RescueArena.Autoplay;
 /// <summary>One headless stretch of bot play: how long it lasts, and the figures it prints at the end.</summary>
 public static class AutoplaySession
 {
-    /// <summary>The managed heap is first weighed here, once the arena has filled and the caches have warmed.</summary>
+    /// <summary>
+    /// The managed heap is first weighed at the first fresh scene (a restart) from this minute on, once the caches
+    /// have warmed, and again at every later restart. A fresh scene holds the same things every time, so the two
+    /// weights differ only by what the game keeps for ever; weighed mid-fight they would mostly tell the crowd.
+    /// </summary>
     public const int HeapBaselineMinute = 10;
 
     /// <summary>
@@ -16,12 +20,24 @@ public static class AutoplaySession
     public static AutoPlayer Play(HeadlessRunner run, long frames, int? untilLevel, TextWriter report, int seed = 1, bool handicap = false)
     {
         var bot = new AutoPlayer(run, seed, handicap);
+        // The log file keeps every line; the copy in memory (for tests and tools) need not grow for hours.
+        run.Log.Capacity = 2_000;
         long baselineFrame = (long)MathF.Round(HeapBaselineMinute * 60 / run.Step);
-        long? heapBaseline = null;
+        (long Bytes, long Frame)? early = null, late = null;
+        int loads = 0;
         for (long i = 0; i < frames; i++)
         {
             bot.Frame();
-            if (bot.Frames == baselineFrame) heapBaseline = HeapAfterFullCollection();
+            if (bot.SceneLoads != loads)
+            {
+                loads = bot.SceneLoads;
+                if (bot.Frames >= baselineFrame)
+                {
+                    var weight = (HeapAfterFullCollection(), bot.Frames);
+                    if (early is null) early = weight;
+                    else late = weight;
+                }
+            }
             if (untilLevel is int level && bot.Score >= level) break;
         }
         Write(report, "frames", bot.Frames);
@@ -40,11 +56,13 @@ public static class AutoplaySession
         Write(report, "grenades_thrown", bot.GrenadesThrown);
         Write(report, "timed_weapons_used", bot.TimedWeaponsUsed);
         Write(report, "shop_purchases", bot.Purchases);
-        // Both weighed after a full collection, so they hold only what is still reachable.
-        if (heapBaseline is long baseline)
+        // Both weighed after a full collection at a fresh scene, so they hold only what is still reachable.
+        if (early is { } first && late is { } last)
         {
-            Write(report, $"heap_kib_at_minute_{HeapBaselineMinute}", baseline / 1024);
-            Write(report, "heap_kib_at_end", HeapAfterFullCollection() / 1024);
+            Write(report, "heap_kib_early", first.Bytes / 1024);
+            Write(report, "heap_early_minute", (long)(first.Frame * run.Step / 60));
+            Write(report, "heap_kib_late", last.Bytes / 1024);
+            Write(report, "heap_late_minute", (long)(last.Frame * run.Step / 60));
         }
         // Whole seconds, -1 for what did not happen within the session.
         var fair = bot.Fairness;

@@ -9,12 +9,14 @@ namespace RescueArena.Tests.Soak;
 [Trait("Category", "Soak")]
 public class AutoplayTests
 {
-    private static Dictionary<string, long> Play(params string[] args)
+    private static Dictionary<string, long> Play(params string[] args) => Play(TimeSpan.FromMinutes(15), args);
+
+    private static Dictionary<string, long> Play(TimeSpan timeout, params string[] args)
     {
         string data = Directory.CreateTempSubdirectory("ra-soak-").FullName;
         var all = new List<string> { "--headless", "--autoplay", "--data-dir", data };
         all.AddRange(args);
-        var (code, output, errors) = AppProcess.Run(TimeSpan.FromMinutes(15), all.ToArray());
+        var (code, output, errors) = AppProcess.Run(timeout, all.ToArray());
         Assert.True(code == 0, $"exit {code}\n{errors}\n{output}");
         var figures = new Dictionary<string, long>();
         foreach (var line in output.Split('\n'))
@@ -50,5 +52,35 @@ public class AutoplayTests
         Assert.True(f["bosses_defeated"] >= 1);
         Assert.Equal(11, f["checkpoint"]);
         Assert.True(f["frames"] < 30 * 60 * 60, "reached level 11 within 30 minutes");
+    }
+
+    [Fact(Skip = "Stalls late in two hours: on seed 11 at score 100 (the tenth boss's fight) for half an hour, on seed 5 "
+        + "once the last checkpoint is reached; earlier runs also left the character wedged on a knocked-over barrel "
+        + "against a wall, where it neither walks nor shoots. Unskip once those are solved.")]
+    public async Task Two_hours_on_three_seeds_keep_playing_within_every_bound_and_the_heap_does_not_grow()
+    {
+        int[] seeds = [11, 5, 3];
+        // One process a seed, side by side.
+        var plays = seeds.ToDictionary(seed => seed, seed => Task.Run(() =>
+            Play(TimeSpan.FromMinutes(40), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--minutes", "120")));
+        await Task.WhenAll(plays.Values);
+
+        foreach (var (seed, play) in plays)
+        {
+            var f = await play;
+            string figures = $"seed {seed}: " + string.Join(", ", f.Select(p => $"{p.Key} {p.Value}"));
+            Assert.True(f["frames"] == 120 * 60 * 60, figures);
+            Assert.True(f["exceptions"] == 0, figures);
+            // Something happened at least once a minute: a kill, a pick-up, a delivery or a death.
+            Assert.True(f["stuck_seconds"] < 60, figures);
+            Assert.True(f["max_live_enemies"] is >= 1 and <= 69, figures);
+            Assert.True(f["max_ragdolls_at_frame_end"] is >= 1 and <= 34, figures);
+            Assert.True(f["bullet_pool_size"] is >= 1 and <= 80, figures);
+            Assert.True(f["runs"] >= 2 && f["kills"] > 1000, figures);
+            // Weighed after full collections at fresh scenes (the first restart from minute 10 on, the last one):
+            // flat within a tenth, or the game keeps something for ever.
+            Assert.True(f["heap_late_minute"] >= 100, figures);
+            Assert.True(Math.Abs(f["heap_kib_late"] - f["heap_kib_early"]) * 10 <= f["heap_kib_early"], figures);
+        }
     }
 }
