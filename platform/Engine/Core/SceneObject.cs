@@ -27,6 +27,9 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for engine loops that run every step.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Templates are kept outside the scene: they never run, they are only cloned.</summary>
     public bool IsTemplate { get; }
 

@@ -251,10 +251,11 @@ public sealed partial class PhysicsWorld
 
     private void RefreshTree(SceneObject o)
     {
-        var components = o.Components;
+        // The lists themselves rather than their read-only faces: this runs for every moving body every step.
+        var components = o.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider { Id: >= 0 } c && c.World == this) RefreshShape(c);
-        var children = o.Transform.Children;
+        var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
