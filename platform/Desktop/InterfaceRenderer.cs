@@ -60,7 +60,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         _adverts.Draw(scene.Platform, scale, canvas);
-        DrawNotices(scene.Notices, scale, ui.ReservedBottom * scale);
+        DrawNotices(scene.Notices, scale, ui.ReservedBottom * scale, BottomBannerWidth(scene.Platform) * scale);
     }
 
     /// <summary>How far outlines, shadows and selection rings may reach beyond an element's rectangle.</summary>
@@ -206,7 +206,16 @@ internal sealed class InterfaceRenderer : IDisposable
 
     // ---- notices -------------------------------------------------------------------------------------------
 
-    private void DrawNotices(Notices notices, float scale, float bottomStrip)
+    /// <summary>The widest banner card showing in the bottom strip, in layout units; 0 when none shows.</summary>
+    private static float BottomBannerWidth(PlatformServices platform)
+    {
+        float widest = 0;
+        foreach (var banner in platform.Adverts.Banners)
+            if (banner.Showing && banner.Position != AdPosition.Top) widest = MathF.Max(widest, banner.Size.Width);
+        return widest;
+    }
+
+    private void DrawNotices(Notices notices, float scale, float bottomStrip, float bannerWidth)
     {
         // The version moves when a notice comes or goes, so it tells when the copy needs taking again.
         int version = notices.Version;
@@ -225,6 +234,11 @@ internal sealed class InterfaceRenderer : IDisposable
         float height = lineHeight * _notices.Count;
         float screenH = Raylib.GetScreenHeight();
         var box = new Rectangle(pad, screenH - bottomStrip - pad - height - 2 * pad, width + 2 * pad, height + 2 * pad);
+        // Screens keep their footers just above the banner strip, so a notice that fits in the strip beside the
+        // banner card goes there instead, where it covers nothing.
+        float besideCard = (Raylib.GetScreenWidth() - bannerWidth) / 2;
+        if (bottomStrip >= box.Height && box.X + box.Width + pad <= besideCard)
+            box.Y = screenH - bottomStrip + (bottomStrip - box.Height) / 2;
         ShapePainter.RoundedRect(box, 6f * scale, new RlColor(12, 14, 20, 190));
         for (int i = 0; i < _notices.Count; i++)
         {
