@@ -17,6 +17,21 @@ internal static class AppProcess
         }
     }
 
+    /// <summary>
+    /// Launches the game straight to one screen (--open) in a window and returns the picture taken after the given
+    /// frames with what the game printed. The data folder is a fresh one unless one is given.
+    /// </summary>
+    public static (PngImage Image, string Output) OpenScreen(string screen, int frames, string? dataFolder = null, int seconds = 120)
+    {
+        Assert.True(HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
+        string folder = Directory.CreateTempSubdirectory("ra-window-").FullName;
+        string shot = Path.Combine(folder, screen + ".png");
+        var (code, output, errors) = Run(TimeSpan.FromSeconds(seconds),
+            "--data-dir", dataFolder ?? Path.Combine(folder, "data"), "--open", screen, "--frames", frames.ToString(), "--screenshot", shot);
+        Assert.True(code == 0, errors);
+        return (PngImage.Load(shot), output);
+    }
+
     public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, params string[] args) =>
         Run(timeout, new Dictionary<string, string?>(), args);
 

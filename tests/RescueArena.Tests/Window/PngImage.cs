@@ -29,6 +29,20 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>Pixels in a part of the picture (given as fractions of its size) that pass a colour test.</summary>
+    public int Count(float left, float top, float right, float bottom, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int y = (int)(Height * top); y < (int)(Height * bottom); y++)
+        for (int x = (int)(Width * left); x < (int)(Width * right); x++)
+            if (test(this[x, y])) n++;
+        return n;
+    }
+
+    /// <summary>Whether a pixel lies within <paramref name="tolerance"/> of the colour 0xRRGGBB on every channel.</summary>
+    public static bool Near((byte R, byte G, byte B) c, int rgb, int tolerance) =>
+        Math.Abs(c.R - (rgb >> 16)) <= tolerance && Math.Abs(c.G - ((rgb >> 8) & 0xff)) <= tolerance && Math.Abs(c.B - (rgb & 0xff)) <= tolerance;
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -27,14 +27,9 @@ public class ScreenWindowTests
 
     private static (PngImage Image, string Output, string Data) Open(string screen, int frames)
     {
-        Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
-        string folder = Directory.CreateTempSubdirectory("ra-screen-").FullName;
-        string shot = Path.Combine(folder, screen + ".png");
-        string data = Path.Combine(folder, "data");
-        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(90),
-            "--data-dir", data, "--open", screen, "--frames", frames.ToString(), "--screenshot", shot);
-        Assert.True(code == 0, errors);
-        return (PngImage.Load(shot), output, data);
+        string data = Path.Combine(Directory.CreateTempSubdirectory("ra-screen-").FullName, "data");
+        var (image, output) = AppProcess.OpenScreen(screen, frames, data, seconds: 90);
+        return (image, output, data);
     }
 
     [Fact]
