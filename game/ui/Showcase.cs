@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Game;
 
@@ -33,7 +34,7 @@ public sealed class Showcase : Component
 
     protected override void OnDisabled()
     {
-        if (target is not null && !target.IsRemoved) target.Transform.Rotation = _rotation;
-        if (camera is not null && !camera.SceneObject.IsRemoved) camera.fieldOfView = _fieldOfView;
+        if (!target.IsMissing()) target.Transform.Rotation = _rotation;
+        if (!camera.IsMissing()) camera.fieldOfView = _fieldOfView;
     }
 }
