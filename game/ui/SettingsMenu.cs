@@ -27,6 +27,7 @@ public sealed class SettingsMenu : Component
     public bool IsOpen => screen is { ActiveSelf: true };
 
     private bool hidden;
+    private System.Numerics.Vector2? _shownDirection;
 
     // The screen is built shown, so that everything on it is created with the scene (the try-out stick reads its
     // stored choice then); it hides at the end of the first frame.
@@ -81,9 +82,11 @@ public sealed class SettingsMenu : Component
         if (effectsSlider is not null) settings.EffectsVolume = effectsSlider.value;
         // The host may change fullscreen too (F11).
         ShowSwitches();
-        if (stickDirectionText is not null && !tryOutStick.IsMissing())
+        // The readout is rebuilt only when the stick moves, not every frame it is held still.
+        if (stickDirectionText is not null && !tryOutStick.IsMissing() && tryOutStick.direction != _shownDirection)
         {
             var d = tryOutStick.direction;
+            _shownDirection = d;
             stickDirectionText.text = d == System.Numerics.Vector2.Zero
                 ? "Drag here to try the stick"
                 : string.Create(CultureInfo.InvariantCulture, $"Direction  x {d.X:0.00}   y {-d.Y:0.00}");
