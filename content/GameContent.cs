@@ -2,9 +2,6 @@ using RescueArena.Engine;
 
 namespace RescueArena.Content;
 
-/// <summary>Switches that change what the content builds, set from the command line.</summary>
-public sealed record ContentOptions(bool DeveloperKeys = false);
-
 /// <summary>The game's scenes: the arena, and the figure preview that its start screen opens.</summary>
 public sealed class GameContent(ContentOptions? options = null) : ISceneLibrary
 {

@@ -74,9 +74,3 @@ public class AppWindowTests
         Assert.DoesNotContain("frames:", output); // nothing ran
     }
 }
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    public const string Name = "Window";
-}
