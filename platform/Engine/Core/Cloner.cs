@@ -12,13 +12,31 @@ internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> PublicFields = new();
 
+    // The map from originals to copies and the list of component pairs are kept for the next clone: a fight
+    // clones a hit's blood many times a second. A clone made while another is being made (a component's
+    // constructor cloning) gets its own.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<(Component From, Component To)>? _sparePairs;
+
     public static SceneObject CopyTree(Scene scene, SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var copy = CopyObject(scene, original, map, pairs);
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        return copy;
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _sparePairs ?? new List<(Component From, Component To)>();
+        _spareMap = null;
+        _sparePairs = null;
+        try
+        {
+            var copy = CopyObject(scene, original, map, pairs);
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            _spareMap = map;
+            _sparePairs = pairs;
+        }
     }
 
     private static SceneObject CopyObject(Scene scene, SceneObject original, Dictionary<object, object> map,
@@ -33,7 +51,7 @@ internal static class Cloner
         map[original] = copy;
         map[original.Transform] = copy.Transform;
 
-        foreach (var c in original.Components)
+        foreach (var c in original.ComponentList)
         {
             var fresh = (Component)(Activator.CreateInstance(c.GetType())
                                     ?? throw new InvalidOperationException($"{c.GetType().Name} cannot be created."));
@@ -42,7 +60,7 @@ internal static class Cloner
             map[c] = fresh;
             pairs.Add((c, fresh));
         }
-        foreach (var child in original.Transform.Children)
+        foreach (var child in original.Transform.ChildList)
         {
             var childCopy = CopyObject(scene, child.SceneObject, map, pairs);
             childCopy.Transform.SetParent(copy.Transform, keepWorldPose: false);

@@ -43,6 +43,12 @@ public abstract class Collider : Component
     // inside the owner rigidbody's body.
     internal JBody? OwnBody;
     internal JShape? BodyShape;
+    // The shape last built for a body that carries this collider, and what it was built from, so a body taking
+    // the collider into the simulation again (or rebuilding for another collider) reuses it instead of making one.
+    internal JShape? SpareShape;
+    internal WorldShape SpareFrom;
+    internal Vector3 SpareOffset;
+    internal Quaternion SpareTurn;
     internal Rigidbody? CarriedBy;
 
     // What the shape was last built from, to notice moves and edits cheaply.

@@ -45,7 +45,44 @@ public sealed class ParticleEffect : Component
     public int AliveCount => _count;
     public ReadOnlySpan<Particle> Alive => _particles.AsSpan(0, _count);
 
-    protected internal override void OnLoad() => _particles = new Particle[Math.Max(1, maxParticles)];
+    protected internal override void OnLoad() => _particles = SpareParticles.Take(Math.Max(1, maxParticles));
+
+    /// <summary>The effect is gone for good: its particle store goes to the next effect of the same size.</summary>
+    protected internal override void OnRemoved()
+    {
+        var store = _particles;
+        _particles = Array.Empty<Particle>();
+        _count = 0;
+        _playing = false;
+        SpareParticles.Give(store);
+    }
+
+    /// <summary>
+    /// Particle stores of removed effects, by size: a hit's blood is cloned and removed many times a second. A
+    /// store handed on holds old particles, but an effect only ever reads the ones it emitted itself.
+    /// </summary>
+    private static class SpareParticles
+    {
+        private const int MaxPerSize = 64;
+        private static readonly Dictionary<int, Stack<Particle[]>> BySize = new();
+
+        public static Particle[] Take(int size)
+        {
+            lock (BySize)
+                if (BySize.TryGetValue(size, out var spares) && spares.Count > 0) return spares.Pop();
+            return new Particle[size];
+        }
+
+        public static void Give(Particle[] store)
+        {
+            if (store.Length == 0) return;
+            lock (BySize)
+            {
+                if (!BySize.TryGetValue(store.Length, out var spares)) BySize[store.Length] = spares = new Stack<Particle[]>();
+                if (spares.Count < MaxPerSize) spares.Push(store);
+            }
+        }
+    }
 
     protected internal override void OnEnabled()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using JShape = Jitter2.Collision.Shapes.RigidBodyShape;
 
 namespace RescueArena.Engine;
 
@@ -167,7 +168,7 @@ public sealed partial class PhysicsWorld
             }
             var offset = Vector3.Transform(c.Shape.Center - position, unturn) - com;
             var turn = Quaternion.Normalize(unturn * c.Shape.Rotation);
-            c.BodyShape = JitterShapes.Create(c, c.Shape, offset, turn);
+            c.BodyShape = ShapeFor(c, offset, turn);
             body.AddShape(c.BodyShape, MassInertiaUpdateMode.Preserve);
             added++;
         }
@@ -344,4 +345,25 @@ public sealed partial class PhysicsWorld
         var shapes = body.Shapes;
         for (int i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
+
+    /// <summary>
+    /// The simulation shape of a carried collider at an offset and turn in its body: the one made last time when
+    /// the collider's size and place in the body are the same (to a tenth of a millimetre) and no body holds it.
+    /// </summary>
+    private static JShape ShapeFor(Collider c, Vector3 offset, Quaternion turn)
+    {
+        if (c.SpareShape is { RigidBody: null } spare && SameSize(c.SpareFrom, c.Shape) &&
+            Vector3.DistanceSquared(c.SpareOffset, offset) < 1e-8f && MathF.Abs(Quaternion.Dot(c.SpareTurn, turn)) > 1f - 1e-7f)
+            return spare;
+        var made = JitterShapes.Create(c, c.Shape, offset, turn);
+        c.SpareShape = made;
+        c.SpareFrom = c.Shape;
+        c.SpareOffset = offset;
+        c.SpareTurn = turn;
+        return made;
+    }
+
+    private static bool SameSize(in WorldShape a, in WorldShape b) =>
+        a.Kind == b.Kind && a.Half == b.Half && a.Radius == b.Radius &&
+        MathF.Abs(Vector3.Distance(a.P0, a.P1) - Vector3.Distance(b.P0, b.P1)) < 1e-5f;
 }
