@@ -12,6 +12,9 @@ public class ScreenWindowTests
 
     /// <summary>Pixels of exactly one colour inside a rectangle given in the 1280×720 layout, minus an optional hole.</summary>
     private static int Count(PngImage image, (byte, byte, byte) colour, (int X, int Y, int W, int H) area,
+        (int X, int Y, int W, int H)? hole = null) => Count(image, c => c == colour, area, hole);
+
+    private static int Count(PngImage image, Func<(byte R, byte G, byte B), bool> matches, (int X, int Y, int W, int H) area,
         (int X, int Y, int W, int H)? hole = null)
     {
         float s = image.Width / 1280f;
@@ -20,7 +23,7 @@ public class ScreenWindowTests
         for (int x = (int)(area.X * s); x < (int)((area.X + area.W) * s) && x < image.Width; x++)
         {
             if (hole is { } h && x >= h.X * s && x < (h.X + h.W) * s && y >= h.Y * s && y < (h.Y + h.H) * s) continue;
-            if (image[x, y] == colour) n++;
+            if (matches(image[x, y])) n++;
         }
         return n;
     }
@@ -37,8 +40,13 @@ public class ScreenWindowTests
     {
         var (image, output, data) = Open("continue", 150);
         Assert.True(Count(image, Gold, (330, 190, 620, 80)) > 200, "the offer's heading shows");
-        // Every health bar lies under the offer's shade, so none keeps its own red anywhere outside the decline button.
-        Assert.Equal(0, Count(image, Red, (0, 0, 1280, 720), hole: (490, 440, 300, 100)));
+        // Every health bar lies under the offer's shade, so none keeps its own red anywhere outside the decline button
+        // (260 by 62 at the box's foot), given a few pixels round it: the box is centred in what the banner strip leaves,
+        // so the button sits 25 pixels higher once the banner has loaded than before.
+        var decline = (500, 476, 280, 104);
+        // Plain red, or lighter where the window opened under the pointer and the button shows hovered.
+        Assert.True(Count(image, c => c.R > 200 && c.G < 140 && c.B < 130, decline) > 5000, "the decline button shows where the hole leaves it out");
+        Assert.Equal(0, Count(image, Red, (0, 0, 1280, 720), hole: decline));
 
         Assert.DoesNotContain("before game over", output);
         Assert.Contains(" before game over die stop panel active true", File.ReadAllLines(Path.Combine(data, LogFile.FileName)));
