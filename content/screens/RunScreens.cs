@@ -115,6 +115,7 @@ internal static class RunScreens
             findText = Hud.FindKidHint, carryText = Hud.CarryKidHint, lockedText = Hud.ZoneLockedHint,
             bottomPosition = Hud.HintBottom, bottomAnchor = UiKit.Bottom, topPosition = Hud.HintTop, topAnchor = UiKit.Top,
             circleRadius = Arena.KidCircleRadius + 0.4f, // the ring and a little room round it
+            coveringPanels = new[] { screens.Offer.Panel, screens.Pause.Panel },
         });
         return hud;
     }

@@ -7,7 +7,7 @@ namespace RescueArena.Game;
 /// <summary>
 /// The tutorial hint's words and place. It says what to do next (find the kid, carry it to the zone, or beat the
 /// boss while the zone is locked) and moves from the bottom of the screen to the top whenever the kid's circle
-/// would lie under it.
+/// would lie under it. While a panel that stands in for the run shows, the hint waits hidden under it.
 /// </summary>
 public sealed class TutorialHint : Component
 {
@@ -26,6 +26,8 @@ public sealed class TutorialHint : Component
     public Vector2 bottomAnchor = new(0.5f, 1f);
     public Vector2 topPosition;
     public Vector2 topAnchor = new(0.5f, 0f);
+    /// <summary>Panels that stand in for the run while they show (the continue offer, the pause menu): the hint hides under them.</summary>
+    public SceneObject[] coveringPanels = Array.Empty<SceneObject>();
     /// <summary>Half the circle's width in world units: the circle counts as under the box this far out.</summary>
     public float circleRadius = 1.5f;
 
@@ -36,6 +38,11 @@ public sealed class TutorialHint : Component
 
     protected override void AfterFrame()
     {
+        if (box is not null)
+        {
+            bool underPanel = Covered();
+            if (box.SceneObject.ActiveSelf == underPanel) box.SceneObject.SetActive(!underPanel);
+        }
         if (hint is not null)
         {
             string words = zoneLock is { ActiveInHierarchy: true } ? lockedText
@@ -51,6 +58,13 @@ public sealed class TutorialHint : Component
         bool covered = CircleTouches(bottomRect);
         Place(wasTop);
         if (covered != AtTop) Place(covered);
+    }
+
+    private bool Covered()
+    {
+        for (int i = 0; i < coveringPanels.Length; i++)
+            if (coveringPanels[i] is { ActiveInHierarchy: true }) return true;
+        return false;
     }
 
     private bool CircleTouches(UiRect rect)

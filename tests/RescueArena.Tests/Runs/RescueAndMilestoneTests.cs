@@ -90,6 +90,32 @@ public class RescueAndMilestoneTests
     }
 
     [Fact]
+    public void The_hint_hides_under_the_continue_offer_and_the_pause_menu_and_comes_back_after_them()
+    {
+        using var game = StartedAt(0);
+        var box = game.Run.Find<TutorialHint>().box!.SceneObject;
+        game.Run.Frames(2);
+        Assert.True(box.ActiveInHierarchy);
+
+        game.Run.PressKey(Key.Escape);
+        game.Run.Frame();
+        Assert.True(game.Named("PausePanel").ActiveSelf);
+        Assert.False(box.ActiveInHierarchy);
+        game.Run.PressKey(Key.Escape);
+        game.Run.Frames(2);
+        Assert.False(game.Named("PausePanel").ActiveSelf);
+        Assert.True(box.ActiveInHierarchy);
+
+        game.Die();
+        Assert.True(game.Manager.DieStopPanel!.ActiveSelf, "the continue offer shows");
+        Assert.False(box.ActiveInHierarchy);
+        game.WatchContinueAdvert();
+        game.Run.Frames(2);
+        Assert.False(game.Manager.DieStopPanel.ActiveSelf);
+        Assert.True(box.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void From_checkpoint_11_the_ninth_rescue_reaches_20_and_starts_only_the_level_20_milestone()
     {
         using var game = StartedAt(11);
