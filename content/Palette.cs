@@ -70,6 +70,8 @@ public static class Palette
     public static readonly Color HealthBarFill = Color.FromHex(0xe74c3c);
 
     public static readonly Color PanelDark = Color.FromHex(0x1e2235, 0.88f);
+    /// <summary>The panel colour of boxes that open over another screen's words (settings, the quit question): nothing shows through.</summary>
+    public static readonly Color PanelSolid = Color.FromHex(0x1e2235);
     public static readonly Color PanelLight = Color.FromHex(0xffffff, 0.15f);
     public static readonly Color ButtonBlue = Color.FromHex(0x2e86de);
     public static readonly Color ButtonGreen = Color.FromHex(0x27ae60);

@@ -41,7 +41,7 @@ internal static class PauseScreen
         dialog.Get<UiGroup>()!.modal = true;
         var shade = Fill(dialog, "Shade", Palette.Shade.WithAlpha(0.6f));
         shade.blocksPointer = true;
-        var box = Panel(dialog, "Box", Center, Vector2.Zero, new Vector2(600, 280), Palette.PanelDark, 30f).SceneObject;
+        var box = Panel(dialog, "Box", Center, Vector2.Zero, new Vector2(600, 280), Palette.PanelSolid, 30f).SceneObject;
         Label(box, "Question", "Quit the game?", Top, new Vector2(0, 34), new Vector2(540, 70), 52f);
         var quit = dialog.Add(new QuitGame());
         var close = dialog.Add(new PanelSwitch { hide = new[] { dialog } });

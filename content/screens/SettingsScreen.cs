@@ -32,7 +32,7 @@ internal static class SettingsScreen
         screen.Get<UiGroup>()!.modal = true;
         var shade = Fill(screen, "Shade", Palette.Shade.WithAlpha(0.6f));
         shade.blocksPointer = true;
-        var box = Panel(screen, "Box", Center, Vector2.Zero, BoxSize, Palette.PanelDark, 30f).SceneObject;
+        var box = Panel(screen, "Box", Center, Vector2.Zero, BoxSize, Palette.PanelSolid, 30f).SceneObject;
         Label(box, "Heading", "SETTINGS", Top, new Vector2(0, 14), new Vector2(600, 64), 54f, Palette.Gold);
 
         var menu = screen.Add(new SettingsMenu { screen = screen });

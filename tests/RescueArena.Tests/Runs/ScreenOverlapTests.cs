@@ -51,4 +51,15 @@ public class ScreenOverlapTests
         Assert.True(game.Named("ItemShopScreen").ActiveInHierarchy);
         AssertNothingOverlaps(game, "item shop");
     }
+
+    [Theory]
+    [InlineData("SettingsScreen")]
+    [InlineData("QuitDialog")]
+    public void Boxes_that_open_over_the_start_screen_s_words_let_none_of_them_show_through(string screen)
+    {
+        using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1));
+        game.Run.Frames(3);
+        var box = game.Named(screen).Find("Box")!.Get<UiImage>()!;
+        Assert.Equal(1f, box.color.A);
+    }
 }
