@@ -218,4 +218,57 @@ public sealed class CharacterMoverTests
         Assert.InRange(hero.Transform.Position.Z, 1.5f - 2 * Radius - 0.05f, 1.5f - 2 * Radius);
         Assert.Equal(0f, hero.velocity.Z, 3);
     }
+
+    [Theory]
+    [InlineData(0f, 0.7f, false)] // barrel lying along the wall, character dropped at its end
+    [InlineData(90f, 0.7f, false)] // barrel pointing at the wall, character dropped beside it
+    [InlineData(45f, 0.7f, false)]
+    [InlineData(90f, 0.7f, true)] // with an enemy standing close by
+    [InlineData(0f, 0f, true)] // right on top of it
+    public void A_character_that_falls_between_a_wall_and_a_lying_barrel_stands_there_and_walks_off(float barrelYaw, float offset, bool enemy)
+    {
+        using var rig = new PhysicsRig(scene =>
+        {
+            Make.Floor(scene);
+            Make.Box(scene, "Wall", new Vector3(2.5f, 2, 0), new Vector3(1, 4, 40)); // near face at x = 2
+            var barrel = scene.CreateObject("Barrel", new Vector3(1.3f, 0.4f, 0f));
+            barrel.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(barrelYaw * VectorMath.Deg2Rad, MathF.PI / 2, 0);
+            barrel.Add(new CapsuleCollider { radius = 0.4f, height = 1.2f });
+            barrel.Add(new Rigidbody { mass = 1.5f, friction = 0.5f });
+            if (enemy)
+            {
+                var e = scene.CreateObject("Enemy", new Vector3(0.4f, 0.9f, -offset - 0.5f));
+                e.Add(new CapsuleCollider { radius = 0.4f, height = 1.8f });
+                Make.Body(e, RigidbodyType.Kinematic);
+            }
+            var hero = scene.CreateObject("Hero", new Vector3(1.6f, 0.9f, -offset));
+            hero.Add(new CharacterMover { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        });
+        var hero = rig.Get<CharacterMover>("Hero");
+        float fall = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            const float dt = 1f / 60f;
+            fall = hero.isGrounded ? 2f : fall + 20f * dt;
+            hero.Move(new Vector3(0, -fall * dt, 0));
+            rig.Runner.Frame();
+        }
+        Assert.True(hero.isGrounded, $"held up at {hero.Transform.Position} without standing");
+        var rest = hero.Transform.Position;
+
+        // Along the wall, away from the barrel's middle, and then straight out from the wall.
+        for (int i = 0; i < 20; i++)
+        {
+            hero.Move(new Vector3(0, -0.05f, -0.1f));
+            rig.Runner.Frame();
+        }
+        Assert.True(hero.Transform.Position.Z < rest.Z - 0.5f, $"stuck along the wall at {hero.Transform.Position}");
+        for (int i = 0; i < 30; i++)
+        {
+            hero.Move(new Vector3(-0.1f, -0.05f, 0));
+            rig.Runner.Frame();
+        }
+        Assert.True(hero.Transform.Position.X < rest.X - 1.5f, $"stuck against the wall at {hero.Transform.Position}");
+        Assert.True(hero.isGrounded);
+    }
 }

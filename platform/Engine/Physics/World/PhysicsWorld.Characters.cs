@@ -137,6 +137,7 @@ public sealed partial class PhysicsWorld
     private bool Descend(ref WorldShape shape, float drop, float skin, float walkable)
     {
         var motion = new Vector3(0f, -drop, 0f);
+        var previous = Vector3.Zero;
         for (int i = 0; i < MaxSlides; i++)
         {
             if (motion.LengthSquared() < MinMove * MinMove) return false;
@@ -150,7 +151,20 @@ public sealed partial class PhysicsWorld
             // A steep face: slide down it rather than stand on it.
             motion *= 1f - f;
             motion -= n * Vector3.Dot(motion, n);
+            if (i > 0 && Vector3.Dot(motion, previous) < 0f)
+            {
+                // In a notch between two steep faces (a wall and a barrel lying against it): only the line where
+                // they meet is left. A notch no steeper than a walkable slope holds the character up like ground.
+                var crease = Vector3.Cross(previous, n);
+                float len = crease.Length();
+                if (len < 1e-5f) return true;
+                crease /= len;
+                if (crease.Y > 0f) crease = -crease;
+                if (-crease.Y <= MathF.Sqrt(MathF.Max(0f, 1f - walkable * walkable))) return true;
+                motion = crease * MathF.Max(0f, Vector3.Dot(motion, crease));
+            }
             if (motion.Y > 0f) motion.Y = 0f;
+            previous = n;
         }
         return false;
     }
