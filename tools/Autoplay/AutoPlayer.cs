@@ -14,7 +14,7 @@ namespace RescueArena.Autoplay;
 /// </summary>
 /// <remarks>
 /// In a run, each frame it decides in this order: notice whether it is stuck (<see cref="NoticeStuck"/>), choose
-/// where to go (<see cref="ChooseGoal"/>), follow a route there (<see cref="RouteToward"/>), keep clear of the
+/// where to go (a live boss, else <see cref="ChooseGoal"/>), follow a route there (<see cref="RouteToward"/>), keep clear of the
 /// crowd and the lava (<see cref="KeepClear"/>), aim at the nearest threat (<see cref="AimAtNearest"/>) and use
 /// its weapons (<see cref="UseWeapons"/>).
 /// </remarks>
@@ -28,6 +28,8 @@ public sealed class AutoPlayer
     private const float RoamAfterSeconds = 15f;
     private const float RoamSeconds = 8f;
     private const float AimRange = 22f;
+    /// <summary>How close the bot goes to a boss it fights: well inside aiming range, out of its reach.</summary>
+    private const float BossRange = 10f;
     /// <summary>How far inside the wander box's edges the bot starts to lean back toward the middle.</summary>
     private const float WallClearance = 1f;
     /// <summary>The walls stand this far beyond the wander box; enemies in between are in the arena.</summary>
@@ -189,7 +191,8 @@ public sealed class AutoPlayer
         var area = scene.Find<MoveArea>();
         float dt = _run.Step;
 
-        Vector3 goal = _roamTo ?? ChooseGoal(player, at);
+        var boss = LiveBoss(scene, area);
+        Vector3 goal = _roamTo ?? (boss is not null ? InRangeOf(boss.Transform.Position, at) : ChooseGoal(player, at));
         var want = RouteToward(scene, at, goal);
         NoticeStuck(scene, area, at, want, dt);
 
@@ -282,6 +285,26 @@ public sealed class AutoPlayer
         bool usingWeapon = scene.Find<Weapon_Manager>() is { usingweapon: true };
         if (usingWeapon && !_wasUsingWeapon) TimedWeaponsUsed++;
         _wasUsingWeapon = usingWeapon;
+    }
+
+    /// <summary>
+    /// A boss in the arena locks the rescue zone until it dies, so while one lives the kid can wait: the boss is the
+    /// goal. Null when no boss stands inside the walls.
+    /// </summary>
+    private SceneObject? LiveBoss(Scene scene, MoveArea? area)
+    {
+        foreach (var boss in scene.FindAllWithTag("Boss", _found))
+            if (InArena(area, boss.Transform.Position) && boss.Get<Enemy>() is { health: > 0f }) return boss;
+        return null;
+    }
+
+    /// <summary>A point at shooting distance from the boss on this side of it, so the bot closes in without walking into it.</summary>
+    private static Vector3 InRangeOf(Vector3 boss, Vector3 at)
+    {
+        var away = Flat(at - boss);
+        if (away.Length() <= BossRange) return at;
+        away = Vector2.Normalize(away) * BossRange;
+        return new Vector3(boss.X + away.X, 0f, boss.Z + away.Y);
     }
 
     /// <summary>The kid, or the rescue zone while carrying it (stepping out first when the kid was picked up inside).</summary>
