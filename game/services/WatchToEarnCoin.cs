@@ -1,4 +1,3 @@
-using System.Globalization;
 using RescueArena.Engine;
 
 namespace RescueArena.Game;
@@ -10,7 +9,7 @@ namespace RescueArena.Game;
 /// </summary>
 public sealed class WatchToEarnCoin : Component
 {
-    private RewardedAd? rewardedAd;
+    private RewardedAdSlot? _slot;
     public UiText? AdManagerText;
     public SceneObject? AdButton;
     public bool is_watched;
@@ -28,64 +27,32 @@ public sealed class WatchToEarnCoin : Component
     }
 
     /// <summary>The watch button: shows the advert if one is loaded, else does nothing.</summary>
-    public void UserChoseToWatchAd()
-    {
-        if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();
-    }
+    public void UserChoseToWatchAd() => _slot?.ShowIfLoaded();
 
     /// <summary>The retry button: asks for a new advert.</summary>
     public void RequestAgain() => RequestAd();
 
     public void RequestAd()
     {
-        var adverts = Scene.Platform.Adverts;
-        adverts.Initialize(static _ => { });
-        // The advert asked for before is dropped and hears nothing more, so retries never pile up requests.
-        rewardedAd?.Destroy();
-        rewardedAd = adverts.CreateRewarded(adUnitId);
-        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
-        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
-        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
-        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
-        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
-        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
-        rewardedAd.LoadAd(new AdRequest());
+        _slot ??= new RewardedAdSlot(HandleRewardedAdLoaded, HandleRewardedAdFailedToLoad, HandleRewardedAdOpening, HandleRewardedAdFailedToShow, HandleUserEarnedReward, HandleRewardedAdClosed);
+        _slot.Request(Scene.Platform.Adverts, adUnitId);
     }
 
-    public void HandleRewardedAdLoaded(object? sender, EventArgs args)
-    {
-        Scene.Log.Info("HandleRewardedAdLoaded event received");
-        SetStatus("Reklam Yüklendi.");
-        AdButton?.SetActive(true);
-        Scene.Log.Info("BUton açıldı");
-    }
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) => RewardedAdSlot.Loaded(Scene.Log, AdManagerText, AdButton);
 
     public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
     {
-        Scene.Log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
-        SetStatus("Reklam Yüklenemedi");
-        AdButton?.SetActive(false);
-        Scene.Log.Info("BUton kapatıldı failed");
-        // At once: the provider's own time for a failed load spaces the requests.
+        RewardedAdSlot.FailedToLoad(Scene.Log, AdManagerText, AdButton, args);
         RequestAd();
     }
 
-    public void HandleRewardedAdOpening(object? sender, EventArgs args)
-    {
-        Scene.Log.Info("HandleRewardedAdOpening event received");
-        SetStatus("Reklam Açılıyor");
-    }
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) => RewardedAdSlot.Opening(Scene.Log, AdManagerText);
 
-    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
-    {
-        Scene.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
-        SetStatus("ReklamGösterilemedi");
-    }
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) => RewardedAdSlot.FailedToShow(Scene.Log, AdManagerText, args);
 
     public void HandleUserEarnedReward(object? sender, Reward reward)
     {
-        Scene.Log.Info("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
-        SetStatus("Reklam İzlendi");
+        RewardedAdSlot.EarnedReward(Scene.Log, AdManagerText, reward);
         is_watched = true;
         animator?.SetTrigger("WatchedandEarned");
         coinmanager?.AddCoin(coin_amount);
@@ -94,13 +61,7 @@ public sealed class WatchToEarnCoin : Component
 
     public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
-        Scene.Log.Info("HandleRewardedAdClosed event received");
-        SetStatus("ReklamKapatıldı gönderildi");
+        RewardedAdSlot.Closed(Scene.Log, AdManagerText);
         RequestAd();
-    }
-
-    private void SetStatus(string status)
-    {
-        if (AdManagerText is not null) AdManagerText.text = status;
     }
 }
