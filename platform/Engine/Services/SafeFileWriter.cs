@@ -65,15 +65,8 @@ internal sealed class SafeFileWriter(string path, Log? log)
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            // The temporary name is ours alone: whatever is left there is replaced, never written through.
-            File.Delete(_temp);
-            using (var stream = new FileStream(_temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_temp, Path, overwrite: true);
+            AtomicFile.Replace(System.IO.Path.GetDirectoryName(Path)!, Path, _temp, content,
+                static (stream, bytes) => stream.Write(bytes));
         }
         catch (Exception e)
         {

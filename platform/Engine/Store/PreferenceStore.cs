@@ -230,16 +230,11 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(_folder!);
-            // The temporary file is ours alone: whatever is left under its name (a write cut short, or a link or a
-            // pipe put there) is replaced, never written through or waited on.
-            File.Delete(_tempPath!);
-            using (var stream = new FileStream(_tempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            AtomicFile.Replace(_folder!, FilePath!, _tempPath!, snapshot, static (stream, content) =>
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions)) WriteDocument(writer, snapshot);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath!, FilePath!, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, WriterOptions);
+                WriteDocument(writer, content);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
