@@ -124,15 +124,8 @@ public static class ArenaLoadBench
 
     private static Result Measure(int crowd)
     {
-        using var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: 11,
-            audio: SilentAudioOutput.Instance, beforeLoad: scene => scene.Preferences.SetInt(SaveKeys.FirstLaunch, 1));
+        using var run = BenchRun.Started();
         var scene = run.Scene;
-        run.Frames(3);
-        if (run.Object("SetControl_InGame").ActiveInHierarchy && !run.TapButton("SingleButton"))
-            throw new InvalidOperationException("The control choice shows no single-stick button.");
-        run.Tap(scene.Ui.CanvasSize / 2);
-        var manager = run.Find<GameManager>();
-        if (!manager.gameStarted) throw new InvalidOperationException("The run did not start.");
         run.Input.PointerPresent = false;
 
         var world = NavigationWorld.For(scene);

@@ -37,14 +37,8 @@ public static class RenderBench
             return;
         }
 
-        using var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: 11,
-            audio: SilentAudioOutput.Instance, beforeLoad: scene => scene.Preferences.SetInt(SaveKeys.FirstLaunch, 1));
+        using var run = BenchRun.Started();
         var scene = run.Scene;
-        run.Frames(3);
-        if (run.Object("SetControl_InGame").ActiveInHierarchy && !run.TapButton("SingleButton"))
-            throw new InvalidOperationException("The control choice shows no single-stick button.");
-        run.Tap(scene.Ui.CanvasSize / 2);
-        if (!run.Find<GameManager>().gameStarted) throw new InvalidOperationException("The run did not start.");
 
         var stats = new FrameStats();
         var director = scene.CreateObject("RenderBenchDirector").Add(new Director { stats = stats });
