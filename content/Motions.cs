@@ -11,12 +11,20 @@ internal static class Motions
     public static AnimationClip Fade(string name, float from, float to, float seconds, string path = "") =>
         new AnimationClip(name, seconds).Track(path, AnimProperty.Alpha, (0f, from), (seconds, to));
 
-    /// <summary>Fades out on the trigger "Fade" and stays gone.</summary>
+    /// <summary>A fade out during which nothing on the element can be pressed any more.</summary>
+    public static AnimationClip FadeAway(string name, float seconds, string path = "") =>
+        Fade(name, 1f, 0f, seconds, path).Track(path, AnimProperty.Input, (0f, 0f));
+
+    /// <summary>A fade in that gives the element its input back at once.</summary>
+    public static AnimationClip FadeBack(string name, float seconds, string path = "") =>
+        Fade(name, 0f, 1f, seconds, path).Track(path, AnimProperty.Input, (0f, 1f));
+
+    /// <summary>Fades out on the trigger "Fade" and stays gone; its buttons stop answering as the fade begins.</summary>
     public static AnimatorController FadeOnTrigger(string name) =>
         new AnimatorController(name)
             .Trigger("Fade")
             .State("Shown", Hold("Shown", AnimProperty.Alpha, 1f))
-            .State("Faded", Fade("FadeOut", 1f, 0f, 0.35f))
+            .State("Faded", FadeAway("FadeOut", 0.35f))
             .Transition("Shown", "Faded", AnimCondition.Trigger("Fade"));
 
     /// <summary>Shown while the bool is true (or false, with <paramref name="showWhen"/>), fading between.</summary>
@@ -24,8 +32,8 @@ internal static class Motions
         new AnimatorController(name)
             .Bool(parameter, defaultValue)
             .State("Hidden", Hold("Hidden", AnimProperty.Alpha, 0f))
-            .State("Showing", Fade("FadeIn", 0f, 1f, 0.3f))
-            .State("Hiding", Fade("FadeOut", 1f, 0f, 0.3f))
+            .State("Showing", FadeBack("FadeIn", 0.3f))
+            .State("Hiding", FadeAway("FadeOut", 0.3f))
             .Transition("Hidden", "Showing", AnimCondition.Bool(parameter, showWhen))
             .Transition("Showing", "Hiding", AnimCondition.Bool(parameter, !showWhen))
             .Transition("Hiding", "Showing", AnimCondition.Bool(parameter, showWhen));

@@ -18,7 +18,7 @@ public sealed class ButtonShortcut : Component
 
     protected override void OnFrame()
     {
-        if (_button is null || !_button.interactable || !_button.IsVisible) return;
+        if (_button is null || !_button.interactable || !_button.TakesInput) return;
         var input = Scene.Input;
         bool pressed = (key != Key.None && input.KeyDown(key))
             || (alternateKey != Key.None && input.KeyDown(alternateKey))

@@ -16,4 +16,6 @@ public enum AnimProperty
     UiScale,
     /// <summary>Active flag: on at 0.5 and above.</summary>
     Active,
+    /// <summary>Whether an interface element and everything under it take input: on at 0.5 and above.</summary>
+    Input,
 }

@@ -111,6 +111,7 @@ internal sealed class ClipBinding
                 case AnimProperty.UiOffsetY: if (target.Element is not null) target.Element.position.Y = rest.UiPosition.Y + v; break;
                 case AnimProperty.UiScale: if (target.Element is not null) target.Element.scale = rest.UiScale * v; break;
                 case AnimProperty.Active: o.SetActive(v >= 0.5f); break;
+                case AnimProperty.Input: if (target.Element is not null) target.Element.acceptsInput = v >= 0.5f; break;
             }
         }
         foreach (var (o, r) in _rest)

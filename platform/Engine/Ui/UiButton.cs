@@ -27,7 +27,7 @@ public sealed class UiButton : UiElement
     /// <summary>Clicks the button as the pointer or the keyboard would.</summary>
     public void Click()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
+        if (!interactable || !IsActiveAndEnabled || !InputAllowed) return;
         foreach (var call in onClick.ToArray()) OperationCaller.Call(call.Target, call.Operation, call.Argument, Scene);
         Clicked?.Invoke();
     }

@@ -33,6 +33,11 @@ public abstract class UiElement : Component
     /// bars over enemies), instead of from the parent rectangle.
     /// </summary>
     public bool followWorld;
+    /// <summary>
+    /// Whether this element and everything under it take the pointer, keys and the pad. A screen that is fading
+    /// out after its choice was made still draws, but nothing on it can be pressed again.
+    /// </summary>
+    public bool acceptsInput = true;
 
     /// <summary>The element's rectangle in interface units, for a canvas of the given size.</summary>
     public UiRect ComputeRect(Vector2 canvas)
@@ -87,4 +92,18 @@ public abstract class UiElement : Component
 
     /// <summary>Drawn and hit only while active, enabled and not fully faded out.</summary>
     public bool IsVisible => IsActiveAndEnabled && EffectiveAlpha > 0.01f;
+
+    /// <summary>Neither this element nor any element it hangs from has input switched off.</summary>
+    public bool InputAllowed
+    {
+        get
+        {
+            for (var e = this; e is not null; e = e.ParentElement)
+                if (!e.acceptsInput) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Shown and allowed input: what the pointer, keys and shortcuts may press.</summary>
+    public bool TakesInput => IsVisible && InputAllowed;
 }

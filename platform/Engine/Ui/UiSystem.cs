@@ -107,7 +107,8 @@ public sealed class UiSystem
         for (int i = visible.Count - 1; i >= 0; i--)
         {
             var e = visible[i];
-            if (!e.blocksPointer) continue;
+            // An element with input switched off is passed through, as if it were not there.
+            if (!e.blocksPointer || !e.InputAllowed) continue;
             if (e.ComputeRect(canvas).Contains(point)) return e;
         }
         return null;
@@ -160,7 +161,7 @@ public sealed class UiSystem
             else Selected = null;
         }
 
-        if (_pressed is UiSlider slider && input.PointerHeld && slider.interactable && slider.IsVisible)
+        if (_pressed is UiSlider slider && input.PointerHeld && slider.interactable && slider.TakesInput)
         {
             var r = slider.ComputeRect(CanvasSize);
             float t = r.Width > 0 ? Math.Clamp((point.X - r.X) / r.Width, 0f, 1f) : 0f;
@@ -199,7 +200,7 @@ public sealed class UiSystem
 
         var modal = TopModal();
         var current = Selected is { } o ? Selectable(o) : null;
-        if (current is not null && (!current.IsVisible || (modal is not null && !IsUnder(current, modal)))) current = null;
+        if (current is not null && (!current.TakesInput || (modal is not null && !IsUnder(current, modal)))) current = null;
 
         // Left and right turn a selected slider rather than leaving it.
         if (current is UiSlider slider && (left || right))
@@ -231,7 +232,7 @@ public sealed class UiSystem
     {
         var visible = CollectVisible();
         for (int i = visible.Count - 1; i >= 0; i--)
-            if (visible[i] is UiButton { defaultButton: true, interactable: true } b && (modal is null || IsUnder(b, modal))) return b;
+            if (visible[i] is UiButton { defaultButton: true, interactable: true } b && b.InputAllowed && (modal is null || IsUnder(b, modal))) return b;
         return null;
     }
 
@@ -244,7 +245,7 @@ public sealed class UiSystem
         return slider is { interactable: true } ? slider : null;
     }
 
-    private static bool IsSelectable(UiElement e) => e is UiButton { interactable: true } or UiSlider { interactable: true };
+    private static bool IsSelectable(UiElement e) => (e is UiButton { interactable: true } or UiSlider { interactable: true }) && e.InputAllowed;
 
     /// <summary>The topmost modal element shown, or null.</summary>
     private UiElement? TopModal()

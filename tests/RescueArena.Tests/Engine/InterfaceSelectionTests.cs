@@ -91,4 +91,52 @@ public class InterfaceSelectionTests
         Assert.Equal(pressed is null ? Array.Empty<string>() : new[] { pressed }, screen.Clicks);
         Assert.Same(selectedBefore, run.Scene.Ui.Selected);
     }
+
+    public enum Reach { Tap, EnterOnSelection, DefaultKey, DirectClick }
+
+    [Theory]
+    [InlineData(Reach.Tap)]
+    [InlineData(Reach.EnterOnSelection)]
+    [InlineData(Reach.DefaultKey)]
+    [InlineData(Reach.DirectClick)]
+    public void A_group_with_input_switched_off_still_shows_but_nothing_under_it_can_be_pressed(Reach reach)
+    {
+        var clicks = new List<string>();
+        using var run = TestLibrary.Run(scene =>
+        {
+            UiButton Make(SceneObject o, bool isDefault)
+            {
+                var b = o.Add(new UiButton { size = new Vector2(200, 80), defaultButton = isDefault });
+                b.Clicked += () => clicks.Add(o.Name);
+                return b;
+            }
+            Make(scene.CreateObject("Below"), false);
+            var menu = scene.CreateObject("Menu").Add(new UiGroup());
+            Make(menu.SceneObject.CreateChild("Play"), true);
+        });
+        run.Input.PointerPresent = false;
+        run.Frame();
+        var play = run.Object("Play").Get<UiButton>()!;
+        if (reach == Reach.EnterOnSelection) run.Scene.Ui.SetSelected(play.SceneObject);
+        run.Object("Menu").Get<UiGroup>()!.acceptsInput = false;
+        Assert.True(play.IsVisible);
+        Assert.False(play.TakesInput);
+
+        switch (reach)
+        {
+            case Reach.Tap:
+                run.Input.PointerPresent = true;
+                run.Tap(play.ComputeRect(run.Scene.Ui.CanvasSize).Center);
+                break;
+            case Reach.EnterOnSelection: run.PressKey(Key.Enter); break;
+            case Reach.DefaultKey: run.PressKey(Key.Space); break;
+            case Reach.DirectClick: play.Click(); break;
+        }
+        // A tap passes through to what lies below, as if the menu were not there.
+        Assert.Equal(reach == Reach.Tap ? new[] { "Below" } : Array.Empty<string>(), clicks);
+
+        run.Object("Menu").Get<UiGroup>()!.acceptsInput = true;
+        play.Click();
+        Assert.Equal("Play", clicks[^1]);
+    }
 }

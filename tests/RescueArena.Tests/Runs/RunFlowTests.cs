@@ -1,3 +1,4 @@
+using RescueArena.Content;
 using RescueArena.Engine;
 using RescueArena.Game;
 
@@ -132,6 +133,36 @@ public class RunFlowTests
         game.Run.Seconds(0.6f);
         Assert.NotSame(manager, game.Manager);
         Assert.False(game.Manager.gameStarted);
+    }
+
+    public enum FadingPress { ShopKey, ShopClick, PreviewKey, PreviewClick }
+
+    [Theory]
+    [InlineData(FadingPress.ShopKey)]
+    [InlineData(FadingPress.ShopClick)]
+    [InlineData(FadingPress.PreviewKey)]
+    [InlineData(FadingPress.PreviewClick)]
+    public void The_start_screen_still_fading_after_the_run_starts_opens_neither_the_shop_nor_the_figures(FadingPress press)
+    {
+        using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1));
+        game.StartRun();
+        game.Run.Frame(); // the fade begins with the frame after the click
+        string button = press is FadingPress.ShopKey or FadingPress.ShopClick ? Screens.ShopButton : "PreviewButton";
+        var start = game.Named(button).Get<UiButton>()!;
+        Assert.True(start.IsVisible, "the start screen is still fading out");
+        switch (press)
+        {
+            case FadingPress.ShopKey: game.Run.PressKey(Key.B); break;
+            case FadingPress.PreviewKey: game.Run.PressKey(Key.P); break;
+            default: game.Run.Tap(start.ComputeRect(game.Scene.Ui.CanvasSize).Center); break;
+        }
+
+        Assert.Equal(GameContent.GameScene, game.Scene.Name);
+        Assert.False(game.Named("ShopScreen").ActiveSelf);
+        Assert.True(game.Manager.gameStarted);
+        game.Run.Seconds(0.5f);
+        Assert.Equal(GameContent.GameScene, game.Scene.Name);
+        Assert.False(game.Named("ShopScreen").ActiveSelf);
     }
 
     [Theory]
