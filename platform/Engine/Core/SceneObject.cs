@@ -178,7 +178,12 @@ public sealed class SceneObject
         }
     }
 
-    internal void OnParentChanged() => RefreshActivity();
+    internal void OnParentChanged(Transform? oldParent)
+    {
+        // Colliders that stay in play may move with another body from now on.
+        if (ActiveInHierarchy) Scene.GetSystem<PhysicsWorld>()?.Reparented(this, oldParent?.SceneObject);
+        RefreshActivity();
+    }
 
     internal void MarkRemoved()
     {

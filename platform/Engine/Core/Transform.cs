@@ -89,6 +89,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
         var position = Position;
         var rotation = Rotation;
+        var oldParent = Parent;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -97,7 +98,7 @@ public sealed class Transform
             Position = position;
             Rotation = rotation;
         }
-        SceneObject.OnParentChanged();
+        SceneObject.OnParentChanged(oldParent);
     }
 
     /// <summary>The first descendant (depth first) with this name, or null.</summary>

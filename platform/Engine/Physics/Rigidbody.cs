@@ -39,6 +39,13 @@ public sealed class Rigidbody : Component
     internal bool Registered;
     internal RigidbodyType AppliedType;
     internal readonly List<Collider> Carried = new();
+    /// <summary>
+    /// The colliders taking part on its object and below it (those of bodies and characters nested under it too),
+    /// which follow when the body moves the object. Gathered again after any of them joins or leaves, or an object
+    /// above one of them is given another parent.
+    /// </summary>
+    internal readonly List<Collider> Moves = new();
+    internal bool MovesStale = true;
     internal bool ShapesQueued;
     /// <summary>Where the centre of mass sits from the object's origin, in world units along the object's axes.</summary>
     internal Vector3 CenterOfMass;

@@ -101,4 +101,44 @@ public sealed class SimulationReachTests
         // On top (at y = 2), not through onto the floor.
         Assert.InRange(crate.Transform.Position.Y, 2.3f, 2.5f);
     }
+
+    [Theory]
+    [InlineData("static floor")]
+    [InlineData("kinematic slab")]
+    [InlineData("character")]
+    public void A_kinematic_body_made_dynamic_where_it_stands_rests_on_what_it_stands_on(string under)
+    {
+        // Two bodies that cannot push each other are no pair for the simulation; once one can, they must be.
+        using var rig = new PhysicsRig(scene =>
+        {
+            Make.Floor(scene);
+            switch (under)
+            {
+                case "kinematic slab":
+                    Make.Body(Make.Box(scene, "Slab", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3)), RigidbodyType.Kinematic);
+                    break;
+                case "character":
+                    Make.Mover(scene, "Hero", Vector3.Zero);
+                    break;
+            }
+            float top = under == "static floor" ? 0f : under == "kinematic slab" ? 1f : 2f;
+            var box = Make.Box(scene, "Box", new Vector3(0, top + 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f));
+            Make.Body(box, RigidbodyType.Kinematic);
+            // A crate close by keeps both in the simulation while still.
+            Make.Body(Make.Box(scene, "Crate", new Vector3(1.2f, top + 0.4f, 0), new Vector3(0.8f, 0.8f, 0.8f)), RigidbodyType.Dynamic,
+                gravity: false);
+        });
+        rig.Runner.Seconds(0.5f);
+        var box = rig["Box"];
+        float standing = box.Transform.Position.Y;
+        rig.Get<Rigidbody>("Box").bodyType = RigidbodyType.Dynamic;
+        float lowest = standing;
+        for (int i = 0; i < 90; i++)
+        {
+            rig.Runner.Frame();
+            lowest = MathF.Min(lowest, box.Transform.Position.Y);
+        }
+        Assert.True(lowest > standing - 0.02f, $"sank from {standing} to {lowest}");
+        Assert.Equal(standing, box.Transform.Position.Y, 1);
+    }
 }

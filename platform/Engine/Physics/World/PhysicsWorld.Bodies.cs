@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
         if (rb.Registered) return;
         rb.World = this;
         rb.Registered = true;
+        rb.MovesStale = true;
         _bodies.Add(rb);
         rb.AppliedType = rb.bodyType;
         if (rb.bodyType != RigidbodyType.Static) CreateBody(rb);
@@ -27,6 +28,8 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.Registered || rb.World != this) return;
         rb.Registered = false;
+        rb.Moves.Clear();
+        rb.MovesStale = true;
         _bodies.Remove(rb);
         DestroyBody(rb, keepMotion: false);
         if (rb.SceneObjectOrNull is { } o) RebindTree(o);
@@ -247,21 +250,63 @@ public sealed partial class PhysicsWorld
         // Keep what the transform reports back, so that rounding in parent matrices never looks like a move.
         rb.WrittenPosition = t.Position;
         rb.WrittenRotation = t.Rotation;
-        RefreshTree(rb.SceneObject);
+        RefreshMoved(rb);
     }
 
-    private void RefreshTree(SceneObject o)
+    /// <summary>Refreshes the shapes of every collider the body carries along, nested bodies' and characters' included.</summary>
+    private void RefreshMoved(Rigidbody rb)
     {
-        // The lists themselves rather than their read-only faces: this runs for every moving body every step.
+        var moves = rb.Moves;
+        if (rb.MovesStale)
+        {
+            moves.Clear();
+            GatherMoved(rb.SceneObject, moves);
+            rb.MovesStale = false;
+        }
+        for (int i = 0; i < moves.Count; i++)
+        {
+            var c = moves[i];
+            if (c.Id >= 0 && c.World == this) RefreshShape(c);
+        }
+    }
+
+    private void GatherMoved(SceneObject o, List<Collider> into)
+    {
         var components = o.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { Id: >= 0 } c && c.World == this) RefreshShape(c);
+            if (components[i] is Collider { Id: >= 0 } c && c.World == this) into.Add(c);
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            if (child.ActiveInHierarchy) RefreshTree(child);
+            if (child.ActiveInHierarchy) GatherMoved(child, into);
         }
+    }
+
+    /// <summary>A collider on this object or below joined or left: the bodies above it gather theirs again.</summary>
+    private static void ForgetMovedAbove(SceneObject? from)
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            var components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Rigidbody rb) continue;
+                rb.Moves.Clear();
+                rb.MovesStale = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// An object in play was given another parent: the bodies it left and the ones it joined gather their colliders
+    /// again, and its colliders move with whatever body or character is now above them.
+    /// </summary>
+    internal void Reparented(SceneObject o, SceneObject? oldParent)
+    {
+        ForgetMovedAbove(oldParent);
+        ForgetMovedAbove(o.Parent);
+        RebindTree(o);
     }
 
     /// <summary>The game moved a rigidbody's object itself: take the body there.</summary>

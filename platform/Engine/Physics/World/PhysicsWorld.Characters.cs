@@ -50,8 +50,14 @@ public sealed partial class PhysicsWorld
     /// <summary>The character and what it carries are seen where they now are, by queries straight away.</summary>
     internal void CharacterMoved(CharacterMover m)
     {
-        if (m.Id >= 0 && m.SceneObjectOrNull is { } o) RefreshTree(o);
+        if (m.Id < 0 || m.SceneObjectOrNull is not { } o) return;
+        _carriedScratch.Clear();
+        GatherMoved(o, _carriedScratch);
+        for (int i = 0; i < _carriedScratch.Count; i++) RefreshShape(_carriedScratch[i]);
+        _carriedScratch.Clear();
     }
+
+    private readonly List<Collider> _carriedScratch = new();
 
     private void GatherObstacles(CharacterMover m, Vector3 min, Vector3 max)
     {

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
     private void Attach(Collider c)
     {
         _colliders.Add(c);
+        ForgetMovedAbove(c.SceneObjectOrNull);
         c.HasKey = false;
         RefreshShape(c);
         c.Owner = FindOwner(c);
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld
         UnbindJitter(c);
         c.BindingQueued = false;
         _colliders.Remove(c);
+        ForgetMovedAbove(c.SceneObjectOrNull);
         c.Owner = null;
         c.HasKey = false;
         if (c is CharacterMover && c.SceneObjectOrNull is { } o) RebindTree(o);

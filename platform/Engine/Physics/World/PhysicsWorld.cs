@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     {
         var world = new World { Gravity = _gravity };
         world.BroadPhaseFilter = new ColliderPairFilter(this);
+        world.DynamicTree.Filter = TreePairs.Keep;
         return world;
     }
 
@@ -216,7 +217,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
                 {
                     rb.WrittenPosition = t.Position;
                     rb.WrittenRotation = t.Rotation;
-                    RefreshTree(rb.SceneObject);
+                    RefreshMoved(rb);
                 }
                 else
                 {
