@@ -72,8 +72,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private World CreateJitterWorld()
     {
         var world = new World { Gravity = _gravity };
-        world.BroadPhaseFilter = new ColliderPairFilter(this);
+        var filter = new ColliderPairFilter(this);
+        world.BroadPhaseFilter = filter;
         world.DynamicTree.Filter = TreePairs.Keep;
+        RepeatableSteps.Apply(world, filter);
         return world;
     }
 
