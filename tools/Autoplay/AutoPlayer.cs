@@ -131,6 +131,9 @@ public sealed class AutoPlayer
             _figures.SceneChanged();
             SceneLoads++;
             _grenadesSeen.Clear();
+            // The look-up lists keep the last frame's finds; the scene they came from must not live on through them.
+            _found.Clear();
+            _grenadesNow.Clear();
             _wasUsingWeapon = false;
             _handicap?.Clear();
         }

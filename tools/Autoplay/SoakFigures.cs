@@ -44,5 +44,10 @@ public sealed class SoakFigures
     }
 
     /// <summary>A new scene (the restart after game over) brings new bodies only.</summary>
-    public void SceneChanged() => _bodiesBefore.Clear();
+    public void SceneChanged()
+    {
+        _bodiesBefore.Clear();
+        _bodiesNow.Clear();
+        _found.Clear();
+    }
 }
