@@ -4,7 +4,8 @@ namespace RescueArena.Game;
 
 /// <summary>
 /// Registers the reminder channel and schedules a reminder to play a day from now. Made on every load of the
-/// game scene, so every load adds one more reminder; earlier ones stay as they are.
+/// game scene, so every load adds one more reminder; earlier ones stay as they are (up to the service's limit of
+/// waiting reminders, where the one due first makes room).
 /// </summary>
 public sealed class NotificationManager : Component
 {

@@ -13,6 +13,13 @@ public sealed class LocalNotifications : IDisposable
     public const string FileName = "notifications.json";
     public const float ToastSeconds = 6f;
 
+    /// <summary>
+    /// The most notifications kept waiting at once, as a phone keeps a bounded number for each app. The game schedules
+    /// one more on every scene load and a desktop session can go on for days, so without a bound the list and its file
+    /// would grow for as long as the game runs. When it is full, the one due first makes room for the new one.
+    /// </summary>
+    public const int MaxScheduled = 64;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -85,10 +92,21 @@ public sealed class LocalNotifications : IDisposable
             _log?.Info($"Notification not scheduled: no channel '{channelId}' is registered.");
             return -1;
         }
+        if (_scheduled.Count >= MaxScheduled) DropSoonest();
         int id = _nextId++;
         _scheduled.Add(new ScheduledNotification(id, channelId, notification));
         Save();
         return id;
+    }
+
+    private void DropSoonest()
+    {
+        int soonest = 0;
+        for (int i = 1; i < _scheduled.Count; i++)
+            if (_scheduled[i].Notification.FireTime < _scheduled[soonest].Notification.FireTime) soonest = i;
+        var dropped = _scheduled[soonest];
+        _scheduled.RemoveAt(soonest);
+        _log?.Info($"Notification {dropped.Id} due {dropped.Notification.FireTime:u} dropped: at most {MaxScheduled} are kept waiting.");
     }
 
     internal void Step(float realDt)

@@ -145,4 +145,32 @@ public class ReminderTests
         Assert.Empty(service.Scheduled);
         Assert.Contains("Notification not scheduled: no channel 'nobody' is registered.", log.Lines);
     }
+
+    [Fact]
+    public void Past_the_limit_the_reminder_due_first_makes_room_so_memory_and_file_keep_the_newest_ones()
+    {
+        string folder = TempFolder();
+        var log = new Log();
+        var clock = ManualClock.AtLocal(2026, 12, 20, 18, 0);
+        var start = clock.GetLocalNow();
+        int sent = LocalNotifications.MaxScheduled + 6;
+        using (var service = LocalNotifications.Open(folder, clock, log))
+        {
+            service.RegisterNotificationChannel(new NotificationChannel { Id = "notif1" });
+            for (int i = 0; i < sent; i++)
+            {
+                // One reminder a restart, a minute apart, each a day ahead.
+                Assert.True(service.SendNotification(new Notification { Title = "r", FireTime = clock.GetLocalNow().AddHours(24) }, "notif1") > 0);
+                clock.Advance(TimeSpan.FromMinutes(1));
+            }
+            Assert.Equal(LocalNotifications.MaxScheduled, service.Scheduled.Count);
+        }
+        Assert.Equal(6, log.Lines.Count(l => l.Contains("dropped: at most", StringComparison.Ordinal)));
+
+        using var reopened = LocalNotifications.Open(folder, clock, log);
+        var kept = reopened.Scheduled.Select(s => s.Notification.FireTime).ToList();
+        var newest = Enumerable.Range(6, LocalNotifications.MaxScheduled).Select(i => start.AddMinutes(i).AddHours(24)).ToList();
+        Assert.Equal(newest, kept);
+        Assert.Equal(kept.Count, reopened.Scheduled.Select(s => s.Id).Distinct().Count());
+    }
 }
