@@ -1,5 +1,6 @@
 using System.Globalization;
 using RescueArena.Engine;
+using RescueArena.Game;
 
 namespace RescueArena.Autoplay;
 
@@ -8,10 +9,20 @@ public static class AutoplaySession
 {
     /// <summary>
     /// The managed heap is first weighed at the first fresh scene (a restart) from this minute on, once the caches
-    /// have warmed, and again at every later restart. A fresh scene holds the same things every time, so the two
-    /// weights differ only by what the game keeps for ever; weighed mid-fight they would mostly tell the crowd.
+    /// and pools have warmed, and again at every later restart; the report gives the first and the last weight.
+    /// A fresh scene holds the same things at every checkpoint (the checkpoint is only a stored number: fresh scenes
+    /// of checkpoints 0 to 100 weigh the same within half a percent), so the two weights differ only by what the game
+    /// keeps for ever, and nothing of the run's play is changed to take them. Weighed mid-fight they would mostly tell
+    /// the crowd's size.
     /// </summary>
     public const int HeapBaselineMinute = 10;
+
+    /// <summary>
+    /// A weighing waits, a frame at a time, until the scene played before is no longer reachable (an advert load it
+    /// asked for holds it for a fraction of a second), for at most this long: one scene more in the weight is as
+    /// much as a whole scene's worth of leak. A scene still reachable after that is counted in the report.
+    /// </summary>
+    public const float OldSceneGraceSeconds = 2f;
 
     /// <summary>
     /// Lets the bot play <paramref name="frames"/> frames (or until the run's score reaches
@@ -23,7 +34,10 @@ public static class AutoplaySession
         // The log file keeps every line; the copy in memory (for tests and tools) need not grow for hours.
         run.Log.Capacity = 2_000;
         long baselineFrame = (long)MathF.Round(HeapBaselineMinute * 60 / run.Step);
-        (long Bytes, long Frame)? early = null, late = null;
+        long graceFrames = (long)MathF.Ceiling(OldSceneGraceSeconds / run.Step);
+        var scenes = new HeapWatch();
+        (long Bytes, long Frame, int OldScenes)? early = null, late = null;
+        long weighBy = -1; // the last frame to wait for the scene before to go; -1 while no weighing is due
         int loads = 0;
         for (long i = 0; i < frames; i++)
         {
@@ -31,11 +45,18 @@ public static class AutoplaySession
             if (bot.SceneLoads != loads)
             {
                 loads = bot.SceneLoads;
-                if (bot.Frames >= baselineFrame)
+                scenes.SceneChanged(run.Scene.Find<GameManager>());
+                if (bot.Frames >= baselineFrame) weighBy = bot.Frames + graceFrames;
+            }
+            if (weighBy >= 0)
+            {
+                long bytes = HeapAfterFullCollection();
+                if (!scenes.PreviousSceneAlive || bot.Frames >= weighBy)
                 {
-                    var weight = (HeapAfterFullCollection(), bot.Frames);
+                    var weight = (bytes, bot.Frames, scenes.PlayedScenesAlive);
                     if (early is null) early = weight;
                     else late = weight;
+                    weighBy = -1;
                 }
             }
             if (untilLevel is int level && bot.Score >= level) break;
@@ -56,13 +77,15 @@ public static class AutoplaySession
         Write(report, "grenades_thrown", bot.GrenadesThrown);
         Write(report, "timed_weapons_used", bot.TimedWeaponsUsed);
         Write(report, "shop_purchases", bot.Purchases);
-        // Both weighed after a full collection at a fresh scene, so they hold only what is still reachable.
+        // Both weighed after a full collection at a fresh scene with the scenes before it gone, so they hold only
+        // what the game still reaches; scenes played before and still reachable at the last weighing are counted.
         if (early is { } first && late is { } last)
         {
             Write(report, "heap_kib_early", first.Bytes / 1024);
             Write(report, "heap_early_minute", (long)(first.Frame * run.Step / 60));
             Write(report, "heap_kib_late", last.Bytes / 1024);
             Write(report, "heap_late_minute", (long)(last.Frame * run.Step / 60));
+            Write(report, "heap_old_scenes_alive", last.OldScenes);
         }
         // Whole seconds, -1 for what did not happen within the session.
         var fair = bot.Fairness;

@@ -78,10 +78,12 @@ public class AutoplayTests
             Assert.True(f["max_ragdolls_at_frame_end"] is >= 1 and <= 34, figures);
             Assert.True(f["bullet_pool_size"] is >= 1 and <= 80, figures);
             Assert.True(f["runs"] >= 2 && f["kills"] > 1000, figures);
-            // Weighed after full collections at fresh scenes (the first restart from minute 10 on, the last one):
-            // flat within a tenth, or the game keeps something for ever.
+            // Weighed after full collections at fresh scenes (the first restart from minute 10 on, the last one),
+            // each once the scene before it was gone: flat within a tenth, with no scene played before still
+            // reachable, or the game keeps something for ever.
             Assert.True(f["heap_late_minute"] >= 100, figures);
             Assert.True(Math.Abs(f["heap_kib_late"] - f["heap_kib_early"]) * 10 <= f["heap_kib_early"], figures);
+            Assert.True(f["heap_old_scenes_alive"] == 0, figures);
         }
     }
 }
