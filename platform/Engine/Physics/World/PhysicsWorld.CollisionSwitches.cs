@@ -105,6 +105,8 @@ public sealed partial class PhysicsWorld
             pair.Item1.IgnoreCount--;
             pair.Item2.IgnoreCount--;
         }
+        // The scratch list must not keep the forgotten colliders (and the scene they belong to) reachable.
+        _ignoredScratch.Clear();
     }
 
     private void ClearIgnored()
