@@ -185,6 +185,13 @@ public sealed class NavAgent : Component
 
     internal void SetVelocity(Vector3 v) => _velocity = v;
 
+    /// <summary>Measures its headway afresh, from the route it has now.</summary>
+    internal void RestartHeadway()
+    {
+        _bestRemaining = float.PositiveInfinity;
+        StuckFor = 0f;
+    }
+
     /// <summary>Counts the time it has been walking without getting nearer to the end of its route.</summary>
     internal void TrackHeadway(float dt)
     {

@@ -12,6 +12,8 @@ internal sealed class NavCrowd
     private const int SeparationPasses = 3;
     /// <summary>Seconds without getting nearer before an agent pressed against a stopped crowd stops too.</summary>
     private const float StuckTime = 0.3f;
+    /// <summary>Walking this long without getting nearer, it works its route out again from where it stands.</summary>
+    private const float RerouteAfter = 1f;
 
     private readonly List<NavAgent> _active = new();
     private int[] _heads = new int[64];
@@ -49,9 +51,12 @@ internal sealed class NavCrowd
             if (a.Escaping) continue;
             if (a.NeedsReroute(world)) a.Route(world, p);
             a.Progress(a.Position, Reach(a, dt));
-            if (a.hasPath && !a.WasArrived && !a.isStopped && !grid.LineOfSight(a.Position, a.Target(out _)))
+            // A corner it cannot get to (another agent stands on it) is left behind by a fresh route from where it is.
+            bool blocked = a.StuckFor >= RerouteAfter;
+            if (a.hasPath && !a.WasArrived && !a.isStopped && (blocked || !grid.LineOfSight(a.Position, a.Target(out _))))
             {
                 a.Route(world, p);
+                if (blocked) a.RestartHeadway();
                 a.Progress(a.Position, Reach(a, dt));
             }
         }
