@@ -15,7 +15,7 @@ namespace RescueArena.Autoplay;
 /// <remarks>
 /// In a run, each frame it decides in this order: notice whether it is stuck (<see cref="NoticeStuck"/>), choose
 /// where to go (a live boss, else <see cref="ChooseGoal"/>), follow a route there (<see cref="RouteToward"/>), keep clear of the
-/// crowd and the lava (<see cref="KeepClear"/>), aim at the nearest threat (<see cref="AimAtNearest"/>) and use
+/// crowd and the lava (<see cref="KeepClear"/>), aim at the nearest threat a shot can reach (<see cref="AimAtClearest"/>) and use
 /// its weapons (<see cref="UseWeapons"/>).
 /// </remarks>
 public sealed class AutoPlayer
@@ -28,6 +28,12 @@ public sealed class AutoPlayer
     private const float RoamAfterSeconds = 15f;
     private const float RoamSeconds = 8f;
     private const float AimRange = 22f;
+    /// <summary>How close a calm enemy must be before the bot steers round it.</summary>
+    private const float CalmClearance = 1.5f;
+    /// <summary>How many of the nearest threats are tried for a clear line of fire each frame.</summary>
+    private const int ShotsTriedForALine = 6;
+    /// <summary>How much farther than the nearest reachable threat the last target may be and still be kept.</summary>
+    private const float KeepTargetSlack = 3f;
     /// <summary>How close the bot goes to a boss it fights: well inside aiming range, out of its reach.</summary>
     private const float BossRange = 10f;
     /// <summary>How far inside the wander box's edges the bot starts to lean back toward the middle.</summary>
@@ -53,6 +59,10 @@ public sealed class AutoPlayer
     private readonly ProgressWatch _progress = new();
     private readonly List<SceneObject> _found = new();
     private readonly NavPath _route = new();
+    private readonly List<(float Distance, SceneObject Enemy)> _candidates = new();
+    private SceneObject? _aimedAt;
+    private int? _shotMask;
+    private PhysicsWorld? _shotMaskWorld;
     // The bot's own choices draw from their own sequence, so the game's random numbers stay the game's.
     private readonly Random _random;
     private bool _leaveZone;
@@ -206,7 +216,7 @@ public sealed class AutoPlayer
         // Whatever it is doing, it keeps off the walls, where the crowd and blown props pin it.
         move += OffTheWalls(area, at);
         move = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
-        var aim = AimAtNearest(scene, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
+        var aim = AimAtClearest(scene, player, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
         if (_handicap is not null) (move, aim) = _handicap.Frame(dt, move, aim);
         input.LeftStick = move;
         input.RightStick = aim;
@@ -215,7 +225,7 @@ public sealed class AutoPlayer
         UseWeapons(scene, player, input);
     }
 
-    /// <summary>A grenade when a crowd stands where it would come down; a timed weapon when enemies close in.</summary>
+    /// <summary>A grenade when a crowd stands where it would come down; a timed weapon when enemies or a boss close in.</summary>
     private void UseWeapons(Scene scene, PlayerController player, InputFrame input)
     {
         var weapons = player.weaponmanager;
@@ -233,6 +243,9 @@ public sealed class AutoPlayer
         scene.FindAllWithTag("Devil", _found);
         foreach (var e in _found)
             if (Vector2.Distance(Flat(e.Transform.Position), at) < CloseRange) close++;
+        // A boss takes a hundred shots and more: the faster guns are worth taking out on it alone.
+        if (LiveBoss(scene, scene.Find<MoveArea>()) is { } boss && Vector2.Distance(Flat(boss.Transform.Position), at) < BossRange + 2f)
+            close += CloseEnemiesForTimedWeapon;
 
         Key press = Key.None;
         if (crowd >= CrowdForGrenade && weapons.grenade1_amount > 0 && scene.Time.Now >= _nextGrenadeAt)
@@ -408,7 +421,7 @@ public sealed class AutoPlayer
         return best;
     }
 
-    /// <summary>Away from enemies close by (those inside the arena: one beyond a wall is no danger), and out of the lava.</summary>
+    /// <summary>Away from angry enemies close by (those inside the arena: one beyond a wall is no danger), and out of the lava.</summary>
     private Vector2 KeepClear(Scene scene, MoveArea? area, Vector3 at)
     {
         Vector2 away = Vector2.Zero;
@@ -419,7 +432,11 @@ public sealed class AutoPlayer
                 if (!InArena(area, e.Transform.Position)) continue;
                 var d = Flat(e.Transform.Position - at);
                 float distance = d.Length();
-                if (distance < 5f && distance > 0.01f) away -= d / (distance * distance) * 4f;
+                // A calm enemy never strikes: it is only in the way, so it only counts when the bot is about to walk
+                // into it. Kept clear of like an angry one it would keep the bot off a kid it stands beside.
+                bool calm = e.Get<EnemyBehaviour>() is { angry: false };
+                float reach = calm ? CalmClearance : 5f;
+                if (distance < reach && distance > 0.01f) away -= d / (distance * distance) * (calm ? 1f : 4f);
             }
         }
         var lava = scene.FindWithTag("Lava");
@@ -449,11 +466,17 @@ public sealed class AutoPlayer
         area is null ||
         (MathF.Abs(p.X - area.center.X) <= area.size.X / 2 + WallStrip && MathF.Abs(p.Z - area.center.Z) <= area.size.Z / 2 + WallStrip);
 
-    /// <summary>The aim stick toward the nearest threat on the ground inside the arena, within range unless told otherwise.</summary>
-    private Vector2 AimAtNearest(Scene scene, MoveArea? area, Vector3 at, bool anyRange)
+    /// <summary>
+    /// The aim stick toward a threat on the ground inside the arena that a shot can reach, within range unless told
+    /// otherwise. A shot ends at the first thing it touches (a crate, a body, the rescue zone, the kid's ring), so the
+    /// nearest threat is no use behind one of them: the nearest few are tried in turn for a clear line. The one aimed
+    /// at last is kept while it stays clear and not much farther than the nearest, so the shots finish it.
+    /// With no clear line at all, it aims at the nearest.
+    /// </summary>
+    private Vector2 AimAtClearest(Scene scene, PlayerController player, MoveArea? area, Vector3 at, bool anyRange)
     {
-        SceneObject? nearest = null;
-        float nearestDistance = anyRange ? float.MaxValue : AimRange;
+        float range = anyRange ? float.MaxValue : AimRange;
+        _candidates.Clear();
         foreach (var tag in Threats)
         {
             foreach (var e in scene.FindAllWithTag(tag, _found))
@@ -461,12 +484,70 @@ public sealed class AutoPlayer
                 var p = e.Transform.Position;
                 if (p.Y >= 1f || !InArena(area, p)) continue;
                 float distance = Vector2.Distance(Flat(p), Flat(at));
-                if (distance < nearestDistance) { nearestDistance = distance; nearest = e; }
+                if (distance < range) _candidates.Add((distance, e));
             }
         }
-        if (nearest is null) return Vector2.Zero;
-        var aim = Flat(nearest.Transform.Position - at);
+        if (_candidates.Count == 0)
+        {
+            _aimedAt = null;
+            return Vector2.Zero;
+        }
+        _candidates.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+
+        var physics = scene.GetSystem<PhysicsWorld>();
+        float height = player.gunFront is { } muzzle ? muzzle.Transform.Position.Y : at.Y + 1.2f;
+        var from = new Vector3(at.X, height, at.Z);
+        SceneObject? chosen = null;
+        float nearestClear = float.MaxValue;
+        int tries = Math.Min(_candidates.Count, ShotsTriedForALine);
+        for (int i = 0; i < tries && chosen is null; i++)
+        {
+            var (distance, e) = _candidates[i];
+            if (!ClearShot(physics, player, from, e)) continue;
+            nearestClear = distance;
+            chosen = e;
+        }
+        // Stay on the last target while a shot still reaches it and it is not much farther than the nearest clear one.
+        if (_aimedAt is { } last && last != chosen)
+        {
+            foreach (var (distance, e) in _candidates)
+            {
+                if (e != last) continue;
+                if (distance <= nearestClear + KeepTargetSlack && ClearShot(physics, player, from, last)) chosen = last;
+                break;
+            }
+        }
+        chosen ??= _candidates[0].Enemy;
+        _aimedAt = chosen;
+        var aim = Flat(chosen.Transform.Position - at);
         return aim.LengthSquared() > 1e-4f ? Vector2.Normalize(aim) : Vector2.Zero;
+    }
+
+    /// <summary>Whether a shot from <paramref name="from"/> would reach a threat first (this one or another).</summary>
+    private bool ClearShot(PhysicsWorld? physics, PlayerController player, Vector3 from, SceneObject enemy)
+    {
+        if (physics is null) return true;
+        var to = enemy.Transform.Position;
+        var direction = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
+        float distance = direction.Length();
+        if (distance < 1e-3f) return true;
+        if (!physics.Raycast(from, direction / distance, distance + 0.5f, out var hit, ShotMask(physics, player), includeTriggers: true))
+            return false;
+        var struck = hit.collider?.SceneObject;
+        return struck is not null && Array.IndexOf(Threats, struck.Tag) >= 0;
+    }
+
+    /// <summary>The layers a shot stops on, read from the bullet's own collider and the world's layer switches.</summary>
+    private int ShotMask(PhysicsWorld physics, PlayerController player)
+    {
+        if (_shotMask is int mask && _shotMaskWorld == physics) return mask;
+        int bulletLayer = player.bullet?.Get<Collider>()?.layer ?? 0;
+        mask = 0;
+        for (int layer = 0; layer < 32; layer++)
+            if (physics.GetLayerCollision(bulletLayer, layer)) mask |= 1 << layer;
+        _shotMask = mask;
+        _shotMaskWorld = physics;
+        return mask;
     }
 
     // Bosses beaten so far, read from the saved checkpoint (it only moves forward at a boss's death).
