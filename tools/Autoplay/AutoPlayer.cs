@@ -144,6 +144,10 @@ public sealed class AutoPlayer
             // The look-up lists keep the last frame's finds; the scene they came from must not live on through them.
             _found.Clear();
             _grenadesNow.Clear();
+            _candidates.Clear();
+            _aimedAt = null;
+            _shotMask = null;
+            _shotMaskWorld = null;
             _wasUsingWeapon = false;
             _handicap?.Clear();
         }
