@@ -39,12 +39,10 @@ public sealed class NavAgent : Component
     internal Vector2 Steer;
     internal Vector2 Position;
     internal Vector2 Proposed;
-    internal Vector2 Push;
     internal bool Arrived;
     internal Vector2 ShoveVelocity;
     internal bool WasArrived;
     internal bool Escaping;
-    internal int HashNext;
     internal float StuckFor;
     internal Vector2 ArrivedAt;
     private float _bestRemaining = float.PositiveInfinity;

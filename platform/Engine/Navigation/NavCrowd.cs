@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RescueArena.Engine;
 
@@ -16,10 +17,16 @@ internal sealed class NavCrowd
     private const float RerouteAfter = 1f;
 
     private readonly List<NavAgent> _active = new();
-    private int[] _heads = new int[64];
-    private int _hashWidth, _hashHeight;
-    private float _hashCell;
-    private Vector2 _hashMin;
+    private readonly NavNeighbourGrid _near = new();
+    // What the neighbour searches read, by index in the active list, copied from the agents once a frame. Agents
+    // walking out of something cut from under them are left out: nobody keeps apart from them and they keep
+    // apart from nobody.
+    private Vector2[] _at = new Vector2[64];
+    private float[] _radius = new float[64];
+    private bool[] _leftOut = new bool[64];
+    private float[] _give = new float[64];
+    private Vector2[] _push = new Vector2[64];
+    private int[] _touching = new int[64];
 
     public void Clear() => _active.Clear();
 
@@ -61,14 +68,11 @@ internal sealed class NavCrowd
             }
         }
 
-        BuildHash(grid, maxRadius, useProposed: false);
+        Load(useProposed: false);
+        _near.Build(_active.Count, _at, _radius, _leftOut, maxRadius);
         for (int i = 0; i < _active.Count; i++) SteerOne(grid, i, dt);
 
-        for (int pass = 0; pass < SeparationPasses; pass++)
-        {
-            BuildHash(grid, maxRadius, useProposed: true);
-            if (!Separate(grid)) break;
-        }
+        Separate(grid, maxRadius);
 
         for (int i = 0; i < _active.Count; i++)
         {
@@ -168,16 +172,16 @@ internal sealed class NavCrowd
         bool stuck = a.StuckFor >= StuckTime;
         if (!was && !near && !stuck) return false;
         float mine = Vector2.DistanceSquared(a.Position, end);
-        HashCell(a.Position, out int cx, out int cz);
-        for (int z = Math.Max(0, cz - 1); z <= Math.Min(_hashHeight - 1, cz + 1); z++)
-        for (int x = Math.Max(0, cx - 1); x <= Math.Min(_hashWidth - 1, cx + 1); x++)
+        float scale = was ? 1.2f : 1.08f;
+        var rows = _near.Around(a.Position, _near.Reach(a.radius) * scale);
+        while (rows.Next(out int from, out int to))
         {
-            for (int j = _heads[z * _hashWidth + x]; j >= 0; j = _active[j].HashNext)
+            for (int k = from; k < to; k++)
             {
-                var b = _active[j];
-                if (b == a || b.Escaping) continue;
-                float touch = (a.radius + b.radius) * (was ? 1.2f : 1.08f);
-                if (Vector2.DistanceSquared(a.Position, b.Position) > touch * touch) continue;
+                var b = _active[_near.AgentAt(k)];
+                if (b == a) continue;
+                float touch = (a.radius + b.radius) * scale;
+                if (Vector2.DistanceSquared(a.Position, _near.PositionAt(k)) > touch * touch) continue;
                 if (near) return Arrive(a, was, end);
                 if (!b.WasArrived || !b.hasPath) continue;
                 float same = MathF.Max(a.radius, b.radius);
@@ -202,86 +206,172 @@ internal sealed class NavCrowd
     {
         float want = desired.Length();
         if (want < 1e-5f) return desired;
-        var way = desired;
-        HashCell(a.Position, out int cx, out int cz);
-        for (int z = Math.Max(0, cz - 1); z <= Math.Min(_hashHeight - 1, cz + 1); z++)
-        for (int x = Math.Max(0, cx - 1); x <= Math.Min(_hashWidth - 1, cx + 1); x++)
+        // The ones it touches, taken in the order of the list so the way round does not hang on the grid.
+        int touching = 0;
+        var rows = _near.Around(a.Position, _near.Reach(a.radius) * 1.05f);
+        while (rows.Next(out int from, out int to))
         {
-            for (int j = _heads[z * _hashWidth + x]; j >= 0; j = _active[j].HashNext)
+            for (int k = from; k < to; k++)
             {
+                int j = _near.AgentAt(k);
                 var b = _active[j];
-                if (b == a || b.Escaping || !(b.WasArrived || b.isStopped || !b.hasPath)) continue;
-                var away = a.Position - b.Position;
+                if (b == a || !(b.WasArrived || b.isStopped || !b.hasPath)) continue;
                 float touch = (a.radius + b.radius) * 1.05f;
-                float sq = away.LengthSquared();
+                float sq = (a.Position - _near.PositionAt(k)).LengthSquared();
                 if (sq > touch * touch || sq < 1e-10f) continue;
-                var n = away / MathF.Sqrt(sq);
-                float into = Vector2.Dot(way, n);
-                if (into >= 0f) continue;
-                way -= n * into;
-                if (way.LengthSquared() < 0.04f * want * want)
-                {
-                    // Dead against it: go round on the side fixed by who it is, never standing in a queue.
-                    var side = new Vector2(-n.Y, n.X);
-                    if ((a.WorldIndex & 1) == 1) side = -side;
-                    way = side * want;
-                }
+                InsertInOrder(_touching, ref touching, j);
+            }
+        }
+        var way = desired;
+        for (int t = 0; t < touching; t++)
+        {
+            var away = a.Position - _active[_touching[t]].Position;
+            var n = away / away.Length();
+            float into = Vector2.Dot(way, n);
+            if (into >= 0f) continue;
+            way -= n * into;
+            if (way.LengthSquared() < 0.04f * want * want)
+            {
+                // Dead against it: go round on the side fixed by who it is, never standing in a queue.
+                var side = new Vector2(-n.Y, n.X);
+                if ((a.WorldIndex & 1) == 1) side = -side;
+                way = side * want;
             }
         }
         float len = way.Length();
         return len > 1e-5f ? way / len * want : Vector2.Zero;
     }
 
-    /// <summary>Pushes overlapping agents apart; moving agents give way more than stopped ones. False when none overlapped.</summary>
-    private bool Separate(NavGrid grid)
+    /// <summary>Copies what the neighbour searches read from the agents.</summary>
+    private void Load(bool useProposed)
     {
-        bool any = false;
-        for (int i = 0; i < _active.Count; i++) _active[i].Push = Vector2.Zero;
-        for (int i = 0; i < _active.Count; i++)
+        int count = _active.Count;
+        if (_at.Length < count)
+        {
+            int size = Math.Max(count, _at.Length * 2);
+            _at = new Vector2[size];
+            _radius = new float[size];
+            _leftOut = new bool[size];
+            _give = new float[size];
+            _push = new Vector2[size];
+            _touching = new int[size];
+        }
+        for (int i = 0; i < count; i++)
         {
             var a = _active[i];
-            if (a.Escaping) continue;
-            HashCell(a.Proposed, out int cx, out int cz);
-            for (int z = Math.Max(0, cz - 1); z <= Math.Min(_hashHeight - 1, cz + 1); z++)
-            for (int x = Math.Max(0, cx - 1); x <= Math.Min(_hashWidth - 1, cx + 1); x++)
+            _at[i] = useProposed ? a.Proposed : a.Position;
+            _radius[i] = a.radius;
+            _leftOut[i] = a.Escaping;
+        }
+    }
+
+    /// <summary>
+    /// Pushes overlapping agents apart where they are about to go, in up to three passes; moving agents give way
+    /// more than stopped ones. The pushes of a pass all start from where the agents stood before it.
+    /// </summary>
+    private void Separate(NavGrid grid, float maxRadius)
+    {
+        int count = _active.Count;
+        Load(useProposed: true);
+        for (int i = 0; i < count; i++) _give[i] = Give(_active[i]);
+        bool moved = false;
+        for (int pass = 0; pass < SeparationPasses; pass++)
+        {
+            _near.Build(count, _at, _radius, _leftOut, maxRadius);
+            if (!SeparateOnce(grid, count)) break;
+            moved = true;
+        }
+        if (!moved) return;
+        for (int i = 0; i < count; i++) _active[i].Proposed = _at[i];
+    }
+
+    /// <summary>
+    /// One pass of <see cref="Separate"/>. False when no two overlapped. Each pair is looked at once: an agent with
+    /// the ones after it in its own cell, the next cell of its row and the three cells below.
+    /// </summary>
+    private bool SeparateOnce(NavGrid grid, int count)
+    {
+        for (int i = 0; i < count; i++) _push[i] = Vector2.Zero;
+        bool any = false;
+        var near = _near;
+        int width = near.Width, height = near.Height;
+        for (int z = 0; z < height; z++)
+        for (int x = 0; x < width; x++)
+        {
+            int cell = z * width + x;
+            int from = near.Start(cell), to = near.Start(cell + 1);
+            if (from == to) continue;
+            // The rest of its own cell and the next cell along are one run; so are the three cells of the next row.
+            int along = x + 1 < width ? near.Start(cell + 2) : to;
+            int belowFrom = 0, belowTo = 0;
+            if (z + 1 < height)
             {
-                for (int j = _heads[z * _hashWidth + x]; j >= 0; j = _active[j].HashNext)
-                {
-                    if (j <= i) continue;
-                    var b = _active[j];
-                    if (b.Escaping) continue;
-                    float want = a.radius + b.radius;
-                    var d = a.Proposed - b.Proposed;
-                    float sq = d.LengthSquared();
-                    if (sq >= want * want) continue;
-                    float dist = MathF.Sqrt(sq);
-                    Vector2 dir;
-                    if (dist > 1e-5f) dir = d / dist;
-                    else
-                    {
-                        // Standing on the same spot: part them along a direction fixed by who they are.
-                        float angle = (i * 0.618034f + j * 0.381966f) * MathF.Tau;
-                        dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                    }
-                    float give = Give(a), giveB = Give(b);
-                    float share = give / (give + giveB);
-                    float overlap = want - dist;
-                    a.Push += dir * (overlap * share);
-                    b.Push -= dir * (overlap * (1f - share));
-                    any = true;
-                }
+                int row = (z + 1) * width;
+                belowFrom = near.Start(row + Math.Max(0, x - 1));
+                belowTo = near.Start(row + Math.Min(width - 1, x + 1) + 1);
+            }
+            for (int k = from; k < to; k++)
+            {
+                for (int m = k + 1; m < along; m++) any |= PushApart(k, m);
+                for (int m = belowFrom; m < belowTo; m++) any |= PushApart(k, m);
             }
         }
         if (!any) return false;
-        for (int i = 0; i < _active.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var a = _active[i];
-            if (a.Push == Vector2.Zero) continue;
+            var push = _push[i];
+            if (push == Vector2.Zero) continue;
             // Pushes from several sides add up; a part of the sum, capped, keeps a packed crowd from jumping.
-            var push = VectorMath.ClampLength(a.Push * 0.8f, 0.5f * MathF.Max(0.05f, a.radius));
-            a.Proposed = MoveClamped(grid, a.Proposed, a.Proposed + push);
+            push = VectorMath.ClampLength(push * 0.8f, 0.5f * MathF.Max(0.05f, _radius[i]));
+            _at[i] = MoveClamped(grid, _at[i], _at[i] + push);
         }
         return true;
+    }
+
+    /// <summary>Adds the pushes that part two agents (by their places in the grid) if they overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool PushApart(int k, int m)
+    {
+        var near = _near;
+        float want = near.RadiusAt(k) + near.RadiusAt(m);
+        var d = near.PositionAt(k) - near.PositionAt(m);
+        float sq = d.LengthSquared();
+        if (sq >= want * want) return false;
+        // Worked out as the agent earlier in the list against the later one, whichever cell each stands in.
+        int i = near.AgentAt(k), j = near.AgentAt(m);
+        if (i > j)
+        {
+            (i, j) = (j, i);
+            d = -d;
+        }
+        float dist = MathF.Sqrt(sq);
+        Vector2 dir;
+        if (dist > 1e-5f) dir = d / dist;
+        else
+        {
+            // Standing on the same spot: part them along a direction fixed by who they are.
+            float angle = (i * 0.618034f + j * 0.381966f) * MathF.Tau;
+            dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        float give = _give[i], giveB = _give[j];
+        float share = give / (give + giveB);
+        float overlap = want - dist;
+        _push[i] += dir * (overlap * share);
+        _push[j] -= dir * (overlap * (1f - share));
+        return true;
+    }
+
+    /// <summary>Adds an index to a short list kept in rising order (the list has room for every agent).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void InsertInOrder(int[] list, ref int count, int index)
+    {
+        int at = count++;
+        while (at > 0 && list[at - 1] > index)
+        {
+            list[at] = list[at - 1];
+            at--;
+        }
+        list[at] = index;
     }
 
     private static float Give(NavAgent a) => !a.hasPath || a.Arrived || a.isStopped ? 0.1f : 1f;
@@ -319,32 +409,5 @@ internal sealed class NavCrowd
         if (delta < -180f) delta += 360f;
         float most = MathF.Max(0f, a.angularSpeed) * dt;
         t.Rotation = VectorMath.Yaw(current + Math.Clamp(delta, -most, most));
-    }
-
-    private void BuildHash(NavGrid grid, float maxRadius, bool useProposed)
-    {
-        // Cells at least as wide as the farthest two agents can touch, so neighbours are in the 3 by 3 around.
-        _hashCell = MathF.Max(0.25f, 2.5f * maxRadius);
-        _hashMin = grid.FloorMin;
-        var span = grid.FloorMax - grid.FloorMin;
-        _hashWidth = Math.Max(1, (int)MathF.Ceiling(span.X / _hashCell));
-        _hashHeight = Math.Max(1, (int)MathF.Ceiling(span.Y / _hashCell));
-        int cells = _hashWidth * _hashHeight;
-        if (_heads.Length < cells) _heads = new int[cells];
-        Array.Fill(_heads, -1, 0, cells);
-        for (int i = 0; i < _active.Count; i++)
-        {
-            var a = _active[i];
-            HashCell(useProposed ? a.Proposed : a.Position, out int x, out int z);
-            int h = z * _hashWidth + x;
-            a.HashNext = _heads[h];
-            _heads[h] = i;
-        }
-    }
-
-    private void HashCell(Vector2 p, out int x, out int z)
-    {
-        x = Math.Clamp((int)MathF.Floor((p.X - _hashMin.X) / _hashCell), 0, _hashWidth - 1);
-        z = Math.Clamp((int)MathF.Floor((p.Y - _hashMin.Y) / _hashCell), 0, _hashHeight - 1);
     }
 }
