@@ -88,6 +88,12 @@ internal sealed class NavGrid
     /// <summary>Index difference to the neighbour in direction <paramref name="k"/>.</summary>
     public int StepOffset(int k) => _stepOffset[k];
 
+    /// <summary><see cref="MovesOf"/> for every cell, for loops that read many; not to be written.</summary>
+    internal byte[] MoveBits => _moves;
+
+    /// <summary><see cref="StepOffset"/> for every direction; not to be written.</summary>
+    internal int[] StepOffsets => _stepOffset;
+
     public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _blockers[z * Width + x] == 0;
 
     public int CellX(int cell) => cell % Width;

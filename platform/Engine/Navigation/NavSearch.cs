@@ -15,12 +15,19 @@ internal sealed class NavSearch
     private const float Diagonal = 1.41421356f;
     /// <summary>A field grown toward one goal also serves goals this near it (units) and in sight of it.</summary>
     private const float SharedGoalReach = 2f;
+    /// <summary>
+    /// How far ahead of a goal on the move (units) its next field is grown from. The goal then comes toward the
+    /// field's cell before it runs away from it, so one field serves it about twice as long, and a route is never
+    /// read from a field grown farther than <see cref="SharedGoalReach"/> from its goal, as before.
+    /// </summary>
+    private const float GoalLead = 1.5f;
+    /// <summary>A goal that has come no farther than this (units) from the last one asked is taken as the same goal moving.</summary>
+    private const float GoalStep = 1f;
     // Shared fields count steps in whole numbers, 5 straight and 7 diagonal, so that a ring of buckets can stand
     // in for a heap; the legs are pulled straight afterwards, so the rounding never shows in a route.
     private const int StraightCost = 5;
     private const int DiagonalCost = 7;
     private const int BucketCount = 8;
-    private const int Unreached = int.MaxValue;
 
     private readonly NavGrid _grid;
     private readonly NavStats _stats;
@@ -38,6 +45,8 @@ internal sealed class NavSearch
     private readonly int[] _askedVersion = new int[AskedMemory];
     private int _askedNext;
     private GoalField? _lastField;
+    /// <summary>The field that answered the last shared query that had one, to see where a goal on the move is heading.</summary>
+    private GoalField? _trail;
     private Vector2 _lastGoal;
     private int _lastFieldGoal = -1;
     private int _goalStamp;
@@ -77,6 +86,27 @@ internal sealed class NavSearch
 
     // ---- shared distance fields ------------------------------------------------------------------------------
 
+    /// <summary>The cell the field that answered the last shared query was grown from, or -1 (for the tests).</summary>
+    internal int LastFieldCell => _lastField?.Goal ?? -1;
+
+    /// <summary>
+    /// Moves every field's origin to <paramref name="origin"/>, as thousands of growths would, so that the next
+    /// few growths come round the end of the counting range; the fields are dropped (for the tests).
+    /// </summary>
+    internal void WindFieldOrigins(uint origin)
+    {
+        _lastField = _trail = null;
+        foreach (var f in _fields)
+        {
+            if (f is null) continue;
+            f.Origin = origin;
+            f.Version = -1;
+        }
+    }
+
+    /// <summary>The largest origin a field of this grid can be wound to, a few growths before it comes round.</summary>
+    internal uint LateFieldOrigin => uint.MaxValue - 3 * ((uint)_grid.CellCount * DiagonalCost + 1);
+
     private GoalField? FieldFor(int goalCell, Vector2 goal)
     {
         int version = _grid.Version;
@@ -88,6 +118,11 @@ internal sealed class NavSearch
             return last;
         }
         var field = FindOrGrow(goalCell, goal, version);
+        if (field is not null)
+        {
+            field.LastAsked = goal;
+            _trail = field;
+        }
         _lastField = field;
         _lastGoal = goal;
         _goalStamp++;
@@ -143,11 +178,31 @@ internal sealed class NavSearch
             if (f is null) { slot = i; break; }
             if (f.LastUse < oldest) { oldest = f.LastUse; slot = i; }
         }
+        int root = LeadCell(goalCell, goal, version);
         var field = _fields[slot] ??= new GoalField(_grid.CellCount);
-        field.Begin(goalCell, version);
+        field.Begin(root, version);
+        field.StartedFor = goal;
         field.LastUse = ++_useClock;
         _stats.FieldsBuilt++;
         return field;
+    }
+
+    /// <summary>
+    /// The cell a new field toward <paramref name="goal"/> is grown from: its own cell, or for a goal that has kept
+    /// on going since the last field was started for it (the last goal asked is a step away), the cell
+    /// <see cref="GoalLead"/> ahead along the way it went, when that cell is walkable and its centre sees the goal.
+    /// </summary>
+    private int LeadCell(int goalCell, Vector2 goal, int version)
+    {
+        var trail = _trail;
+        if (trail is null || trail.Version != version || Vector2.DistanceSquared(trail.LastAsked, goal) > GoalStep * GoalStep)
+            return goalCell;
+        var moved = goal - trail.StartedFor;
+        float length = moved.Length();
+        if (length < GoalStep) return goalCell;
+        int ahead = _grid.CellAt(goal + moved * (GoalLead / length));
+        if (ahead < 0 || ahead == goalCell || !_grid.IsWalkable(ahead)) return goalCell;
+        return _grid.LineOfSight(_grid.CellCenter(ahead), goal) ? ahead : goalCell;
     }
 
     /// <summary>
@@ -158,35 +213,54 @@ internal sealed class NavSearch
     private bool Settle(GoalField field, int cell)
     {
         var dist = field.Dist;
+        uint origin = field.Origin;
+        int d = field.Distance;
+        int waiting = field.Waiting;
+        if (waiting == 0 || dist[cell] - origin < (uint)d) return dist[cell] - origin <= field.Farthest;
+
         var next = field.Next;
+        var moves = _grid.MoveBits;
+        var offsets = _grid.StepOffsets;
+        var buckets = field.Buckets;
+        var fill = field.Fill;
         // Every cell waiting in a bucket is at most one diagonal step past the distance being settled, so each
-        // bucket holds a single distance and no cell twice.
-        while (field.Waiting > 0 && dist[cell] >= field.Distance)
+        // bucket holds a single distance, and a step never lands in the bucket being emptied.
+        while (waiting > 0 && dist[cell] - origin >= (uint)d)
         {
-            int d = field.Distance;
             int level = d & (BucketCount - 1);
-            var bucket = field.Buckets[level];
-            while (field.Fill[level] > 0)
+            var bucket = buckets[level];
+            uint settled = origin + (uint)d;
+            for (int f = fill[level]; f > 0;)
             {
-                int c = bucket[--field.Fill[level]];
-                field.Waiting--;
-                if (dist[c] != d) continue;
-                int moves = _grid.MovesOf(c);
-                while (moves != 0)
+                int c = bucket[--f];
+                waiting--;
+                if (dist[c] != settled) continue; // met again later by a shorter step
+                int m = moves[c];
+                while (m != 0)
                 {
-                    int k = BitOperations.TrailingZeroCount(moves);
-                    moves &= moves - 1;
-                    int n = c + _grid.StepOffset(k);
+                    int k = BitOperations.TrailingZeroCount(m);
+                    m &= m - 1;
+                    int n = c + offsets[k];
                     int nd = d + (k >= 4 ? DiagonalCost : StraightCost);
-                    if (nd >= dist[n]) continue;
-                    dist[n] = nd;
+                    // A cell not reached in this growth reads as farther than anything.
+                    if ((uint)nd >= dist[n] - origin) continue;
+                    dist[n] = origin + (uint)nd;
                     next[n] = c;
-                    field.Push(nd & (BucketCount - 1), n);
+                    int to = nd & (BucketCount - 1);
+                    var into = buckets[to];
+                    int at = fill[to];
+                    if (at == into.Length) buckets[to] = into = GoalField.ResizedCopy(into);
+                    into[at] = n;
+                    fill[to] = at + 1;
+                    waiting++;
                 }
             }
-            field.Distance = d + 1;
+            fill[level] = 0;
+            d++;
         }
-        return dist[cell] != Unreached;
+        field.Distance = d;
+        field.Waiting = waiting;
+        return dist[cell] - origin <= field.Farthest;
     }
 
     /// <summary>The cells from <paramref name="cell"/> to the field's goal, into the chain buffer.</summary>
@@ -199,12 +273,12 @@ internal sealed class NavSearch
     /// <summary>The next corner seen from a cell's centre along the field; worked out once per field and cell.</summary>
     private int CornerFrom(GoalField field, int cell)
     {
-        int known = field.Ahead[cell];
-        if (known > 0) return known - 1;
+        uint known = field.Ahead[cell] - field.Origin;
+        if (known < (uint)_grid.CellCount) return (int)known;
         ChainFrom(field, cell);
         int at = FarthestVisible(_grid.CellCenter(cell), 0);
         int corner = _chain[Math.Min(Math.Max(at, 1), _chainLength - 1)];
-        field.Ahead[cell] = corner + 1;
+        field.Ahead[cell] = field.Origin + (uint)corner;
         return corner;
     }
 
@@ -367,27 +441,44 @@ internal sealed class NavSearch
     }
 
     /// <summary>Distances toward one goal cell, grown only as far as the routes asked of it so far needed.</summary>
+    /// <remarks>
+    /// Distances and corners are kept relative to an origin that moves on by more than any distance each time
+    /// the field is grown anew, so whatever an earlier growth left in a cell reads as not reached (a distance
+    /// below the origin wraps round to a huge one) and nothing has to be cleared between growths.
+    /// </remarks>
     private sealed class GoalField
     {
         public GoalField(int cells)
         {
-            Dist = new int[cells];
+            // Every route has fewer steps than there are cells, each step costs at most a diagonal, and a corner
+            // is a cell index: the span covers all of them.
+            Farthest = (uint)cells * DiagonalCost;
+            _span = Farthest + 1;
+            Dist = new uint[cells];
             Next = new int[cells];
-            Ahead = new int[cells];
+            Ahead = new uint[cells];
             SightStamp = new int[cells];
             Sight = new bool[cells];
             for (int i = 0; i < BucketCount; i++) Buckets[i] = new int[64];
         }
 
+        private readonly uint _span;
+        /// <summary>The cell the field is grown from.</summary>
         public int Goal = -1;
         public int Version = -1;
         public long LastUse;
-        /// <summary>Steps to the goal in fifths of a cell; <see cref="Unreached"/> until reached.</summary>
-        public readonly int[] Dist;
-        /// <summary>The neighbour one step nearer the goal; -1 at the goal.</summary>
+        /// <summary>The goal asked for when the field was started, and the last goal it answered for.</summary>
+        public Vector2 StartedFor, LastAsked;
+        /// <summary>The largest distance any cell can have; past it (relative to the origin) means not reached.</summary>
+        public readonly uint Farthest;
+        /// <summary>What distances and corners of the present growth are counted from.</summary>
+        public uint Origin;
+        /// <summary>Origin plus steps to the goal in fifths of a cell, for cells reached by the present growth.</summary>
+        public readonly uint[] Dist;
+        /// <summary>The neighbour one step nearer the goal, -1 at the goal; only read for reached cells.</summary>
         public readonly int[] Next;
-        /// <summary>One more than the next corner's cell, seen from a cell's centre; 0 until asked.</summary>
-        public readonly int[] Ahead;
+        /// <summary>Origin plus the next corner's cell, seen from a cell's centre, once worked out.</summary>
+        public readonly uint[] Ahead;
         /// <summary>Which goal <see cref="Sight"/> was last worked out for, cell by cell.</summary>
         public readonly int[] SightStamp;
         public readonly bool[] Sight;
@@ -402,26 +493,24 @@ internal sealed class NavSearch
         {
             Goal = goal;
             Version = version;
-            Array.Fill(Dist, Unreached);
-            Array.Fill(Next, -1);
-            Array.Clear(Ahead);
+            if (Origin > uint.MaxValue - 2 * _span)
+            {
+                // Once in a few thousand growths the origin comes round: start again from a clean slate.
+                Array.Clear(Dist);
+                Array.Clear(Ahead);
+                Origin = 0;
+            }
+            Origin += _span;
             Array.Clear(Fill);
-            Dist[goal] = 0;
-            Waiting = 0;
+            Dist[goal] = Origin;
+            Next[goal] = -1;
             Distance = 0;
-            Push(0, goal);
+            Buckets[0][0] = goal;
+            Fill[0] = 1;
+            Waiting = 1;
         }
 
-        public void Push(int level, int cell)
-        {
-            var bucket = Buckets[level];
-            // Buckets hold one ring of the growing field; they only grow while a bigger ring than ever is met.
-            if (Fill[level] == bucket.Length) Buckets[level] = bucket = ResizedCopy(bucket);
-            bucket[Fill[level]++] = cell;
-            Waiting++;
-        }
-
-        private static int[] ResizedCopy(int[] bucket)
+        public static int[] ResizedCopy(int[] bucket)
         {
             var bigger = new int[bucket.Length * 2];
             Array.Copy(bucket, bigger, bucket.Length);
