@@ -44,12 +44,14 @@ public sealed class SharedFieldTests
             }
         }
 
-        public Vector2 FarFrom(Vector2 other, float distance)
+        public Vector2 FarFrom(Vector2 other, float distance) => FarFrom([other], distance);
+
+        public Vector2 FarFrom(IReadOnlyList<Vector2> others, float distance)
         {
             while (true)
             {
                 var p = Next();
-                if (Vector2.Distance(p, other) >= distance) return p;
+                if (others.All(o => Vector2.Distance(p, o) >= distance)) return p;
             }
         }
 
@@ -87,11 +89,13 @@ public sealed class SharedFieldTests
         var wornStats = new NavStats();
         var worn = new NavSearch(grid, wornStats);
         // More goals than there are field slots, each asked twice (the second ask grows a field), so every
-        // slot is grown again over what an earlier goal left in it.
+        // slot is grown again over what an earlier goal left in it. Goals lie apart, so that none is served by
+        // a field kept for one before it.
+        var goals = new List<Vector2>();
         var goal = points.Next();
         for (int i = 0; i < 20; i++)
         {
-            goal = points.FarFrom(goal, 5f);
+            goals.Add(goal = points.FarFrom(goals, 4f));
             Route(grid, worn, points.Next(), goal);
             Route(grid, worn, points.Next(), goal);
         }
@@ -100,7 +104,7 @@ public sealed class SharedFieldTests
         // Enough rounds for every slot to be grown three times more, coming round the end of the count when wound.
         for (int round = 0; round < 4 * 6; round++)
         {
-            goal = points.FarFrom(goal, 5f);
+            goals.Add(goal = points.FarFrom(goals, 4f));
             var starts = Enumerable.Range(0, 10).Select(_ => points.Next()).ToList();
             var stats = new NavStats();
             var fresh = new NavSearch(grid, stats);
