@@ -185,20 +185,58 @@ internal sealed class NavGrid
     /// Whether the straight line between two floor points crosses only walkable cells. A line through the
     /// shared corner of four cells needs both side cells free, as diagonal steps do.
     /// </summary>
-    public bool LineOfSight(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: true);
+    public bool LineOfSight(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: true) < 0;
+
+    /// <summary>
+    /// <see cref="LineOfSight(Vector2, Vector2)"/>, telling also the blocked cell the line met first
+    /// (<paramref name="blocker"/>; -1 when clear, <see cref="CellCount"/> for a start off the floor).
+    /// </summary>
+    public bool LineOfSight(Vector2 a, Vector2 b, out int blocker) => (blocker = Walk(a, b, crossClearSquares: true)) < 0;
 
     /// <summary>The same answer walked cell by cell, without crossing clear squares in one go.</summary>
-    internal bool LineOfSightCellByCell(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: false);
+    internal bool LineOfSightCellByCell(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: false) < 0;
 
-    private bool Walk(Vector2 a, Vector2 b, bool crossClearSquares)
+    /// <summary>
+    /// Whether the straight line between two floor points runs through the inside of <paramref name="cell"/>
+    /// while it is blocked: then there is no line of sight, without walking it. Any cell may be asked about.
+    /// </summary>
+    public bool CrossesBlockedCell(Vector2 a, Vector2 b, int cell)
+    {
+        if ((uint)cell >= (uint)CellCount || _blockers[cell] == 0) return false;
+        // Clipped against the cell drawn in by a thousandth of a side, so that a line grazing its edge or a
+        // corner, where a walk could go either way, never counts.
+        CellRect(CellX(cell), CellZ(cell), out var min, out var max);
+        var inset = new Vector2(CellSize * 1e-3f);
+        return SegmentCrossesBox(a, b, min + inset, max - inset);
+    }
+
+    private static bool SegmentCrossesBox(Vector2 a, Vector2 b, Vector2 min, Vector2 max)
+    {
+        float enter = 0f, leave = 1f;
+        var d = b - a;
+        return Clip(d.X, a.X, min.X, max.X, ref enter, ref leave) && Clip(d.Y, a.Y, min.Y, max.Y, ref enter, ref leave);
+
+        static bool Clip(float d, float p, float lo, float hi, ref float enter, ref float leave)
+        {
+            if (d == 0f) return p > lo && p < hi;
+            float t0 = (lo - p) / d, t1 = (hi - p) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            return enter < leave;
+        }
+    }
+
+    /// <summary>The first blocked cell the line meets (<see cref="CellCount"/> for a start off the floor), or -1 when clear.</summary>
+    private int Walk(Vector2 a, Vector2 b, bool crossClearSquares)
     {
         float ax = (a.X - FloorMin.X) / CellSize, az = (a.Y - FloorMin.Y) / CellSize;
         float bx = (b.X - FloorMin.X) / CellSize, bz = (b.Y - FloorMin.Y) / CellSize;
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
-        if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return false;
+        if ((uint)x >= (uint)Width || (uint)z >= (uint)Height) return CellCount;
         var blockers = _blockers;
         int cell = z * Width + x;
-        if (blockers[cell] != 0) return false;
+        if (blockers[cell] != 0) return cell;
 
         float dx = bx - ax, dz = bz - az;
         int signX = dx > 0 ? 1 : dx < 0 ? -1 : 0, signZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
@@ -226,7 +264,7 @@ internal sealed class NavGrid
                 float exitX = dx > 0 ? (x + clear + 1 - ax) * tDeltaX : dx < 0 ? (ax - (x - clear)) * tDeltaX : float.PositiveInfinity;
                 float exitZ = dz > 0 ? (z + clear + 1 - az) * tDeltaZ : dz < 0 ? (az - (z - clear)) * tDeltaZ : float.PositiveInfinity;
                 float exit = MathF.Min(exitX, exitZ);
-                if (exit >= 1f) return true;
+                if (exit >= 1f) return -1;
                 float t = exit - backOff;
                 float px = ax + dx * t, pz = az + dz * t;
                 x = (int)MathF.Floor(px);
@@ -234,14 +272,15 @@ internal sealed class NavGrid
                 cell = z * Width + x;
                 tMaxX = dx > 0 ? t + (x + 1 - px) * tDeltaX : dx < 0 ? t + (px - x) * tDeltaX : float.PositiveInfinity;
                 tMaxZ = dz > 0 ? t + (z + 1 - pz) * tDeltaZ : dz < 0 ? t + (pz - z) * tDeltaZ : float.PositiveInfinity;
-                if (blockers[cell] != 0) return false;
+                if (blockers[cell] != 0) return cell;
             }
             float gap = tMaxX - tMaxZ;
             bool alongX = gap < 0f;
-            if ((alongX ? tMaxX : tMaxZ) >= 1f) return true;
+            if ((alongX ? tMaxX : tMaxZ) >= 1f) return -1;
             if (MathF.Abs(gap) < 1e-6f)
             {
-                if (blockers[cell + stepX] != 0 || blockers[cell + stepZ] != 0) return false;
+                if (blockers[cell + stepX] != 0) return cell + stepX;
+                if (blockers[cell + stepZ] != 0) return cell + stepZ;
                 cell += stepX + stepZ;
                 x += signX;
                 z += signZ;
@@ -256,9 +295,9 @@ internal sealed class NavGrid
                 tMaxX += alongX ? tDeltaX : 0f;
                 tMaxZ += alongX ? 0f : tDeltaZ;
             }
-            if (blockers[cell] != 0) return false;
+            if (blockers[cell] != 0) return cell;
         }
-        return true;
+        return -1;
     }
 
     private void MarkClearanceStale(int x0, int z0, int x1, int z1)

@@ -38,6 +38,12 @@ public sealed class NavPath
 
     internal void Add(Vector3 corner) => _corners.Add(corner);
 
+    /// <summary>
+    /// The cell that blocked the straight line from this route's start to its goal when it was last worked out
+    /// (a hint, checked before use): an agent asking again a step further on is most often blocked by it again.
+    /// </summary>
+    internal int SightBlocker = -1;
+
     internal void CopyFrom(NavPath other)
     {
         _corners.Clear();

@@ -291,7 +291,7 @@ internal sealed class NavSearch
         bool atCentre = false;
         for (int guard = 0; guard < _grid.CellCount; guard++)
         {
-            if (atCentre ? SeesGoal(field, cell, goal) : _grid.LineOfSight(anchor, goal)) break;
+            if (atCentre ? SeesGoal(field, cell, goal) : StartSeesGoal(anchor, goal, path)) break;
             int corner;
             if (cell == field.Goal)
             {
@@ -317,11 +317,28 @@ internal sealed class NavSearch
         path.Add(new Vector3(goal.X, y, goal.Y));
     }
 
-    /// <summary>Whether a cell's centre sees the goal; corners are shared by many routes, so this is asked once per goal.</summary>
+    /// <summary>
+    /// Whether a route's start sees its goal. The route is asked for again each time the goal (or the start) moves
+    /// a little, and the straight line then most often still runs through the cell that blocked it before.
+    /// </summary>
+    private bool StartSeesGoal(Vector2 start, Vector2 goal, NavPath path)
+    {
+        if (_grid.CrossesBlockedCell(start, goal, path.SightBlocker)) return false;
+        bool sees = _grid.LineOfSight(start, goal, out int blocker);
+        path.SightBlocker = blocker;
+        return sees;
+    }
+
+    /// <summary>
+    /// Whether a cell's centre sees the goal; corners are shared by many routes, so this is asked once per goal,
+    /// first through the cell that blocked the corner's sight of the goal asked before.
+    /// </summary>
     private bool SeesGoal(GoalField field, int cell, Vector2 goal)
     {
         if (field.SightStamp[cell] == _goalStamp) return field.Sight[cell];
-        bool sees = _grid.LineOfSight(_grid.CellCenter(cell), goal);
+        var centre = _grid.CellCenter(cell);
+        bool sees = !_grid.CrossesBlockedCell(centre, goal, field.SightBlocker[cell]) &&
+                    _grid.LineOfSight(centre, goal, out field.SightBlocker[cell]);
         field.SightStamp[cell] = _goalStamp;
         field.Sight[cell] = sees;
         return sees;
@@ -459,6 +476,7 @@ internal sealed class NavSearch
             Ahead = new uint[cells];
             SightStamp = new int[cells];
             Sight = new bool[cells];
+            SightBlocker = new int[cells];
             for (int i = 0; i < BucketCount; i++) Buckets[i] = new int[64];
         }
 
@@ -482,6 +500,8 @@ internal sealed class NavSearch
         /// <summary>Which goal <see cref="Sight"/> was last worked out for, cell by cell.</summary>
         public readonly int[] SightStamp;
         public readonly bool[] Sight;
+        /// <summary>The cell that blocked a cell's sight of the goal when last worked out (a hint, checked before use).</summary>
+        public readonly int[] SightBlocker;
         /// <summary>Cells waiting to be settled, by distance modulo the bucket count.</summary>
         public readonly int[][] Buckets = new int[BucketCount][];
         public readonly int[] Fill = new int[BucketCount];

@@ -80,4 +80,39 @@ public sealed class SightLineTests
         grid.Stamp(NavFootprint.Circle(new Vector3(15, 0, -15), 3f), +1);
         AssertSameAnswers(grid, random, 600);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_line_through_a_blocked_cell_is_never_in_sight_and_a_blocked_line_names_the_cell_that_stopped_it(int seed)
+    {
+        var grid = Field(seed, out _);
+        var random = new Random(seed * 104729);
+        Vector2 Anywhere() => new((float)random.NextDouble() * 60 - 30, (float)random.NextDouble() * 60 - 30);
+        int crossings = 0, hintsHeld = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var a = i % 2 == 0 ? Anywhere() : grid.CellCenter(random.Next(grid.CellCount));
+            var b = Anywhere();
+            bool clear = grid.LineOfSight(a, b, out int blocker);
+            Assert.Equal(grid.LineOfSightCellByCell(a, b), clear);
+            if (clear) Assert.Equal(-1, blocker);
+            else Assert.True(blocker == grid.CellCount || !grid.IsWalkable(blocker), $"from {a} to {b}: {blocker} is walkable");
+
+            // A cell under some point of the line (or any cell, now and then): crossing one that is blocked means no sight.
+            int cell = i % 5 == 0 ? random.Next(grid.CellCount) : grid.CellAt(Vector2.Lerp(a, b, (float)random.NextDouble()));
+            if (grid.CrossesBlockedCell(a, b, cell))
+            {
+                crossings++;
+                Assert.False(clear, $"from {a} to {b} through blocked cell {cell}");
+            }
+            // The line a step further on, tried through the cell that stopped it, as a route asked again is.
+            if (clear || blocker == grid.CellCount) continue;
+            var step = new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.4f;
+            if (!grid.CrossesBlockedCell(a + step, b - step, blocker)) continue;
+            hintsHeld++;
+            Assert.False(grid.LineOfSightCellByCell(a + step, b - step), $"from {a + step} to {b - step} through {blocker}");
+        }
+        Assert.True(crossings > 50 && hintsHeld > 300, $"{crossings} crossings, {hintsHeld} hints held");
+    }
 }
