@@ -37,12 +37,8 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape inne
 /// <summary>Lets the game's collision switches (layers, ignored pairs) decide which solid shapes touch.</summary>
 internal sealed class ColliderPairFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
-    /// <summary>While set, every pair is turned away: the step's contacts have already been searched, in order.</summary>
-    public bool PassOver;
-
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (PassOver) return false;
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -15,7 +16,8 @@ namespace RescueArena.Engine;
 /// the process's randomly seeded hash. New contacts are made, and then solved, in that order, so two processes
 /// stacking the same crates solve them in different orders and drift apart by rounding from the first step.
 /// Here the candidates are gathered before the step, sorted by their shapes' ids (handed out in the order the
-/// shapes were made) and searched in that order; the simulation's own walk then passes over every pair.</item>
+/// shapes were made) and searched in that order; the simulation's own walk then passes over every pair, turned
+/// away by the tree's filter before it looks at their boxes.</item>
 /// </list>
 /// The contacts found are the same ones, by the simulation's own search; only their order is fixed.
 /// </summary>
@@ -25,37 +27,46 @@ internal sealed class RepeatableSteps
     private const int TreeSeed = 1;
 
     private readonly World _world;
-    private readonly ColliderPairFilter _filter;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _keep;
     private readonly List<Candidate> _candidates = new();
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
+    private static readonly Comparison<Candidate> InOrder = CompareCandidates;
+    /// <summary>Set from the ordered search until the first substep: the step's contacts have been searched.</summary>
+    private bool _passOver;
 
-    private RepeatableSteps(World world, ColliderPairFilter filter)
+    private RepeatableSteps(World world)
     {
         _world = world;
-        _filter = filter;
         _collect = Collect;
+        _keep = world.DynamicTree.Filter;
+        world.DynamicTree.Filter = KeepUnlessSearched;
         TreeRandom(world.DynamicTree) = new Random(TreeSeed);
         world.PreStep += SearchInOrder;
         // The simulation's own contact search runs between its pre-step and its first substep.
-        world.PreSubStep += _ => _filter.PassOver = false;
+        world.PreSubStep += _ => _passOver = false;
     }
 
-    /// <summary>Sets up <paramref name="world"/>, whose broad phase filter is <paramref name="filter"/>.</summary>
-    public static void Apply(World world, ColliderPairFilter filter) => _ = new RepeatableSteps(world, filter);
+    /// <summary>
+    /// Sets up <paramref name="world"/>. Call it once the world's tree has its filter: the filter is wrapped, and
+    /// still decides which pairs the tree keeps and which candidates are searched.
+    /// </summary>
+    public static void Apply(World world) => _ = new RepeatableSteps(world);
+
+    private bool KeepUnlessSearched(IDynamicTreeProxy a, IDynamicTreeProxy b) => !_passOver && _keep(a, b);
 
     private void SearchInOrder(TimeStep step)
     {
-        _filter.PassOver = false;
+        _passOver = false;
         _candidates.Clear();
         _world.DynamicTree.EnumerateOverlaps(_collect, multiThread: false);
-        _candidates.Sort(CandidateOrder.Instance);
+        CollectionsMarshal.AsSpan(_candidates).Sort(InOrder);
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
             Detect(_world, c.A, c.B);
         }
         _candidates.Clear();
-        _filter.PassOver = true;
+        _passOver = true;
     }
 
     private void Collect(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -69,15 +80,10 @@ internal sealed class RepeatableSteps
 
     private readonly record struct Candidate(ulong Low, ulong High, IDynamicTreeProxy A, IDynamicTreeProxy B);
 
-    private sealed class CandidateOrder : IComparer<Candidate>
+    private static int CompareCandidates(Candidate x, Candidate y)
     {
-        public static readonly CandidateOrder Instance = new();
-
-        public int Compare(Candidate x, Candidate y)
-        {
-            int byLow = x.Low.CompareTo(y.Low);
-            return byLow != 0 ? byLow : x.High.CompareTo(y.High);
-        }
+        int byLow = x.Low.CompareTo(y.Low);
+        return byLow != 0 ? byLow : x.High.CompareTo(y.High);
     }
 
     // Neither has a public door. A library update that renames them fails here at the first world, not silently.

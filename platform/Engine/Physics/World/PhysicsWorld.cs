@@ -72,10 +72,10 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     private World CreateJitterWorld()
     {
         var world = new World { Gravity = _gravity };
-        var filter = new ColliderPairFilter(this);
-        world.BroadPhaseFilter = filter;
+        world.BroadPhaseFilter = new ColliderPairFilter(this);
         world.DynamicTree.Filter = TreePairs.Keep;
-        RepeatableSteps.Apply(world, filter);
+        // Last: it wraps the tree's filter.
+        RepeatableSteps.Apply(world);
         return world;
     }
 
