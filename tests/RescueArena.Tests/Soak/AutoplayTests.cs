@@ -54,10 +54,7 @@ public class AutoplayTests
         Assert.True(f["frames"] < 30 * 60 * 60, "reached level 11 within 30 minutes");
     }
 
-    [Fact(Skip = "Plays all two hours on seeds 11, 5 and 3 and reaches checkpoint 100 on each, but the longest spell "
-        + "without progress was 74 s once on seed 3, and the heap weighings differ by up to 13 % because the early and the "
-        + "late fresh scene belong to different checkpoints (11 and 91). Unskip once both weighings are taken at one "
-        + "checkpoint and the bot's worst spell stays under a minute.")]
+    [Fact]
     public async Task Two_hours_on_three_seeds_keep_playing_within_every_bound_and_the_heap_does_not_grow()
     {
         int[] seeds = [11, 5, 3];
