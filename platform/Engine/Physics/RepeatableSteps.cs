@@ -19,7 +19,8 @@ namespace RescueArena.Engine;
 /// shapes were made) and searched in that order; the simulation's own walk then passes over every pair, turned
 /// away by the tree's filter before it looks at their boxes.</item>
 /// </list>
-/// The contacts found are the same ones, by the simulation's own search; only their order is fixed.
+/// The contacts found are the same ones, by the simulation's own search (or, for two round shapes, by
+/// <see cref="RoundContacts"/>); only their order is fixed.
 /// </summary>
 internal sealed class RepeatableSteps
 {
@@ -63,7 +64,7 @@ internal sealed class RepeatableSteps
         for (int i = 0; i < _candidates.Count; i++)
         {
             var c = _candidates[i];
-            Detect(_world, c.A, c.B);
+            if (!RoundContacts.TryDetect(_world, c.A, c.B)) Detect(_world, c.A, c.B);
         }
         _candidates.Clear();
         _passOver = true;

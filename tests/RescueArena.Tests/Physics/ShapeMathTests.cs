@@ -6,10 +6,10 @@ namespace RescueArena.Tests.Physics;
 /// <summary>The exact shape tests, checked against brute force on random cases.</summary>
 public sealed class ShapeMathTests
 {
-    private static Vector3 RandomVector(Random r, float scale) =>
+    internal static Vector3 RandomVector(Random r, float scale) =>
         new((float)(r.NextDouble() * 2 - 1) * scale, (float)(r.NextDouble() * 2 - 1) * scale, (float)(r.NextDouble() * 2 - 1) * scale);
 
-    private static Quaternion RandomTurn(Random r) =>
+    internal static Quaternion RandomTurn(Random r) =>
         Quaternion.Normalize(new Quaternion((float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f, (float)r.NextDouble() - 0.5f,
             (float)r.NextDouble() - 0.5f));
 
