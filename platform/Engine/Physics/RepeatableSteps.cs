@@ -19,7 +19,7 @@ namespace RescueArena.Engine;
 /// shapes were made) and searched in that order; the simulation's own walk then passes over every pair, turned
 /// away by the tree's filter before it looks at their boxes.</item>
 /// </list>
-/// The contacts found are the same ones, by the simulation's own search (or, for two round shapes, by
+/// The contacts found are the same ones, by the simulation's own search (or, for a round shape against a round shape or a box, by
 /// <see cref="RoundContacts"/>); only their order is fixed.
 /// </summary>
 internal sealed class RepeatableSteps

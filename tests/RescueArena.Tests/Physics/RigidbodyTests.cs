@@ -187,6 +187,42 @@ public sealed class RigidbodyTests
         Assert.True(rig["Crate"].Transform.Position.X > 1.97f, $"crate at {rig["Crate"].Transform.Position.X}");
     }
 
+    /// <summary>An enemy's capsule walked into a crate, a standing barrel or a ball shoves it out of its way.</summary>
+    [Theory]
+    [InlineData("crate")]
+    [InlineData("barrel")]
+    [InlineData("ball")]
+    public void ACapsuleWalkedIntoAPropShovesItAlong(string prop)
+    {
+        using var rig = new PhysicsRig(scene =>
+        {
+            Make.Floor(scene);
+            var walker = scene.CreateObject("Walker", new Vector3(-2, 0, 0));
+            walker.Add(new CapsuleCollider { radius = 0.4f, height = 1.9f, center = new Vector3(0, 0.95f, 0) });
+            Make.Body(walker, RigidbodyType.Kinematic, gravity: false);
+            var target = prop switch
+            {
+                "crate" => Make.Box(scene, "Prop", new Vector3(0, 0.5f, 0), Vector3.One),
+                "ball" => Make.Sphere(scene, "Prop", new Vector3(0, 0.5f, 0), 0.5f),
+                _ => scene.CreateObject("Prop", new Vector3(0, 0.6f, 0)),
+            };
+            if (prop == "barrel") target.Add(new CapsuleCollider { radius = 0.4f, height = 1.2f });
+            Make.Body(target, RigidbodyType.Dynamic);
+        });
+        rig.Runner.Seconds(1f);
+        var walker = rig["Walker"];
+        for (int i = 0; i < 60; i++)
+        {
+            walker.Transform.Position = new Vector3(-2 + 0.05f * (i + 1), 0, 0);
+            rig.Runner.Frame();
+        }
+        rig.Runner.Seconds(0.5f);
+        // Clear of the walker's front at x = 1.4 (a rolling ball goes further), and pushed along, not to the side.
+        var at = rig["Prop"].Transform.Position;
+        Assert.True(at.X > 1.8f, $"{prop} at {at}");
+        Assert.True(MathF.Abs(at.Z) < 0.3f, $"{prop} at {at}");
+    }
+
     [Fact]
     public void TeleportingADynamicObjectMovesItsBody()
     {
