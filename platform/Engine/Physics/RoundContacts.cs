@@ -32,14 +32,10 @@ internal static class RoundContacts
         if (!IsPlain(proxyA, out bool roundA) || !IsPlain(proxyB, out bool roundB) || !(roundA || roundB)) return false;
         var sA = (RigidBodyShape)proxyA;
         var sB = (RigidBodyShape)proxyB;
-        // The simulation orders the pair by shape id, which fixes the contact's first body.
-        if (sB.ShapeId < sA.ShapeId) (sA, sB) = (sB, sA);
-        bool touching = Contact(sA, sB, out var pointA, out var pointB, out var normal, out float penetration, out bool sure);
-        if (!sure) return false;
-        // Apart: the search would find nothing either, whatever the filters said.
-        if (!touching) return true;
-
+        // The simulation's own order: its pair filter, the pair by shape id (which fixes the contact's first body),
+        // nothing to do unless one side is awake and one can move, then the contact.
         if (world.BroadPhaseFilter is { } broad && !broad.Filter(proxyA, proxyB)) return true;
+        if (sB.ShapeId < sA.ShapeId) (sA, sB) = (sB, sA);
         var bodyA = sA.RigidBody;
         var bodyB = sB.RigidBody;
         ref readonly var a = ref bodyA.Data;
@@ -47,6 +43,10 @@ internal static class RoundContacts
         if (!a.IsActive && !b.IsActive) return true;
         if (a.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic) return true;
 
+        bool touching = Contact(sA, sB, out var pointA, out var pointB, out var normal, out float penetration, out bool sure);
+        // Unsure: the search takes it from the start (its filter answers the same again).
+        if (!sure) return false;
+        if (!touching) return true;
         JVector pA = pointA, pB = pointB, n = normal;
         if (world.NarrowPhaseFilter is { } narrow && !narrow.Filter(sA, sB, ref pA, ref pB, ref n, ref penetration)) return true;
         if (world.EnableAuxiliaryContactPoints)
