@@ -144,9 +144,10 @@ public sealed partial class PhysicsWorld
     {
         var motion = new Vector3(0f, -drop, 0f);
         var previous = Vector3.Zero;
+        float startY = shape.Center.Y;
         for (int i = 0; i < MaxSlides; i++)
         {
-            if (motion.LengthSquared() < MinMove * MinMove) return false;
+            if (motion.LengthSquared() < MinMove * MinMove) return i > 0 && HeldUp(shape, startY);
             if (!SweepObstacles(shape, motion, skin, out float f, out var n))
             {
                 shape = shape.Translated(motion);
@@ -172,8 +173,14 @@ public sealed partial class PhysicsWorld
             if (motion.Y > 0f) motion.Y = 0f;
             previous = n;
         }
-        return false;
+        return HeldUp(shape, startY);
     }
+
+    /// <summary>
+    /// Every way down ended where it began: steep faces meeting round it (the edge of a crate pressed against it in a
+    /// corner) hold it up as ground would, so it stands there and can jump off instead of hanging for ever.
+    /// </summary>
+    private static bool HeldUp(in WorldShape shape, float startY) => startY - shape.Center.Y < MinMove;
 
     /// <summary>
     /// Pushes the capsule out of anything that moved into it (a platform, another character). Dynamic bodies are
