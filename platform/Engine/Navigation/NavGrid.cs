@@ -26,6 +26,8 @@ internal sealed class NavGrid
     private readonly int[] _stepOffset;
     private readonly int[] _component;
     private readonly int[] _floodQueue;
+    /// <summary>Every cell's centre, read far more often than a division by the width is worth working out.</summary>
+    private readonly Vector2[] _centres;
     private bool _componentsDirty = true;
 
     public NavGrid(Vector3 floorCenter, Vector2 floorSize, float cellSize, float agentRadius, int firstVersion)
@@ -47,6 +49,9 @@ internal sealed class NavGrid
         for (int k = 0; k < 8; k++) _stepOffset[k] = StepZ[k] * Width + StepX[k];
         _component = new int[CellCount];
         _floodQueue = new int[CellCount];
+        _centres = new Vector2[CellCount];
+        for (int cell = 0; cell < CellCount; cell++)
+            _centres[cell] = new Vector2(FloorMin.X + (CellX(cell) + 0.5f) * CellSize, FloorMin.Y + (CellZ(cell) + 0.5f) * CellSize);
 
         // The floor's rim counts as one blocker, like a wall along every edge. The outermost ring of cells is
         // always part of it, so a walk from cell to cell meets a blocked cell before it could leave the field.
@@ -91,9 +96,6 @@ internal sealed class NavGrid
     /// <summary><see cref="MovesOf"/> for every cell, for loops that read many; not to be written.</summary>
     internal byte[] MoveBits => _moves;
 
-    /// <summary><see cref="StepOffset"/> for every direction; not to be written.</summary>
-    internal int[] StepOffsets => _stepOffset;
-
     public bool IsWalkable(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _blockers[z * Width + x] == 0;
 
     public int CellX(int cell) => cell % Width;
@@ -105,8 +107,7 @@ internal sealed class NavGrid
         max = min + new Vector2(CellSize, CellSize);
     }
 
-    public Vector2 CellCenter(int cell) =>
-        new(FloorMin.X + (CellX(cell) + 0.5f) * CellSize, FloorMin.Y + (CellZ(cell) + 0.5f) * CellSize);
+    public Vector2 CellCenter(int cell) => _centres[cell];
 
     /// <summary>The cell under a floor point, or -1 outside the floor.</summary>
     public int CellAt(Vector2 p)
@@ -237,6 +238,14 @@ internal sealed class NavGrid
         var blockers = _blockers;
         int cell = z * Width + x;
         if (blockers[cell] != 0) return cell;
+        if (crossClearSquares)
+        {
+            if (_clearX0 <= _clearX1) RefreshClearance();
+            // An end in the clear square round the start's cell (a short look, as most are) is in sight.
+            int reach = _clearance[cell] - 1;
+            float ex = MathF.Floor(bx), ez = MathF.Floor(bz);
+            if (MathF.Abs(ex - x) <= reach && MathF.Abs(ez - z) <= reach) return -1;
+        }
 
         float dx = bx - ax, dz = bz - az;
         int signX = dx > 0 ? 1 : dx < 0 ? -1 : 0, signZ = dz > 0 ? 1 : dz < 0 ? -1 : 0;
@@ -246,7 +255,6 @@ internal sealed class NavGrid
         float tDeltaZ = stepZ != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         float tMaxX = dx > 0 ? (x + 1 - ax) * tDeltaX : dx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = dz > 0 ? (z + 1 - az) * tDeltaZ : dz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
-        if (crossClearSquares) RefreshClearance();
         var clearance = _clearance;
         // Backing off this far (a hundredth of a cell along the line) from a clear square's edge stays inside it.
         float backOff = 0.01f * MathF.Min(tDeltaX, tDeltaZ);

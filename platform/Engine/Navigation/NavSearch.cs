@@ -38,6 +38,8 @@ internal sealed class NavSearch
     private int _generation;
     private readonly int[] _chain;
     private int _chainLength;
+    /// <summary>The field whose chain the buffer is still being followed along, or null once it is whole.</summary>
+    private GoalField? _chainField;
     private readonly MinHeap _heap;
     private readonly GoalField?[] _fields = new GoalField?[FieldPoolSize];
     private long _useClock;
@@ -220,41 +222,45 @@ internal sealed class NavSearch
 
         var next = field.Next;
         var moves = _grid.MoveBits;
-        var offsets = _grid.StepOffsets;
+        int w = _grid.Width;
         var buckets = field.Buckets;
         var fill = field.Fill;
         // Every cell waiting in a bucket is at most one diagonal step past the distance being settled, so each
-        // bucket holds a single distance, and a step never lands in the bucket being emptied.
+        // bucket holds a single distance, and a step never lands in the bucket being emptied. Straight steps out
+        // of this distance all land in one bucket and diagonal ones in another. The steps are taken in the order
+        // of the move bits (NavGrid.StepX and StepZ: the straight ones first), so every growth meets cells as before.
         while (waiting > 0 && dist[cell] - origin >= (uint)d)
         {
             int level = d & (BucketCount - 1);
             var bucket = buckets[level];
             uint settled = origin + (uint)d;
+            uint straight = (uint)(d + StraightCost), diagonal = (uint)(d + DiagonalCost);
+            int sLevel = (int)straight & (BucketCount - 1), dLevel = (int)diagonal & (BucketCount - 1);
+            var sBucket = buckets[sLevel];
+            var dBucket = buckets[dLevel];
+            int sFill = fill[sLevel], dFill = fill[dLevel];
+            int reached = 0;
             for (int f = fill[level]; f > 0;)
             {
                 int c = bucket[--f];
                 waiting--;
                 if (dist[c] != settled) continue; // met again later by a shorter step
                 int m = moves[c];
-                while (m != 0)
-                {
-                    int k = BitOperations.TrailingZeroCount(m);
-                    m &= m - 1;
-                    int n = c + offsets[k];
-                    int nd = d + (k >= 4 ? DiagonalCost : StraightCost);
-                    // A cell not reached in this growth reads as farther than anything.
-                    if ((uint)nd >= dist[n] - origin) continue;
-                    dist[n] = origin + (uint)nd;
-                    next[n] = c;
-                    int to = nd & (BucketCount - 1);
-                    var into = buckets[to];
-                    int at = fill[to];
-                    if (at == into.Length) buckets[to] = into = GoalField.ResizedCopy(into);
-                    into[at] = n;
-                    fill[to] = at + 1;
-                    waiting++;
-                }
+                if ((m & 0x01) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c + 1, c, origin, straight);
+                if ((m & 0x02) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c - 1, c, origin, straight);
+                if ((m & 0x04) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c + w, c, origin, straight);
+                if ((m & 0x08) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c - w, c, origin, straight);
+                if (m < 0x10) continue;
+                if ((m & 0x10) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c + w + 1, c, origin, diagonal);
+                if ((m & 0x20) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c - w + 1, c, origin, diagonal);
+                if ((m & 0x40) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c + w - 1, c, origin, diagonal);
+                if ((m & 0x80) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c - w - 1, c, origin, diagonal);
             }
+            waiting += reached;
+            buckets[sLevel] = sBucket;
+            buckets[dLevel] = dBucket;
+            fill[sLevel] = sFill;
+            fill[dLevel] = dFill;
             fill[level] = 0;
             d++;
         }
@@ -263,11 +269,52 @@ internal sealed class NavSearch
         return dist[cell] - origin <= field.Farthest;
     }
 
-    /// <summary>The cells from <paramref name="cell"/> to the field's goal, into the chain buffer.</summary>
+    /// <summary>Takes a step of the field's growth into cell <paramref name="n"/> when it is the shortest yet; answers 1 if so.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Reach(uint[] dist, int[] next, ref int[] bucket, ref int fill, int n, int from, uint origin, uint distance)
+    {
+        // A cell not reached in this growth reads as farther than anything.
+        if (dist[n] - origin <= distance) return 0;
+        dist[n] = origin + distance;
+        next[n] = from;
+        if (fill == bucket.Length) bucket = GoalField.ResizedCopy(bucket);
+        bucket[fill++] = n;
+        return 1;
+    }
+
+    /// <summary>
+    /// Starts the chain buffer at <paramref name="cell"/> on its way to the field's goal; the rest of the way is
+    /// followed only as far as it is looked at (<see cref="ChainReach"/>), most often a stretch short of the goal.
+    /// </summary>
     private void ChainFrom(GoalField field, int cell)
     {
-        _chainLength = 0;
-        for (int c = cell; c >= 0 && _chainLength < _chain.Length; c = field.Next[c]) _chain[_chainLength++] = c;
+        _chain[0] = cell;
+        _chainLength = 1;
+        _chainField = field;
+    }
+
+    /// <summary>
+    /// The length of the chain once it holds index <paramref name="index"/>, or all of it when it is shorter.
+    /// A chain of a search is whole from the start; one along a field is followed on here as far as needed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int ChainReach(int index) => _chainField is null || index < _chainLength ? _chainLength : FollowChain(index);
+
+    private int FollowChain(int index)
+    {
+        var next = _chainField!.Next;
+        int c = _chain[_chainLength - 1];
+        while (_chainLength <= index)
+        {
+            c = next[c];
+            if (c < 0 || _chainLength == _chain.Length)
+            {
+                _chainField = null;
+                break;
+            }
+            _chain[_chainLength++] = c;
+        }
+        return _chainLength;
     }
 
     /// <summary>The next corner seen from a cell's centre along the field; worked out once per field and cell.</summary>
@@ -393,6 +440,7 @@ internal sealed class NavSearch
         for (int c = goalCell; c >= 0; c = _parent[c]) count++;
         if (count > _chain.Length) return false;
         _chainLength = count;
+        _chainField = null;
         int i = count - 1;
         for (int c = goalCell; c >= 0; c = _parent[c]) _chain[i--] = c;
         return true;
@@ -436,13 +484,15 @@ internal sealed class NavSearch
     /// </summary>
     private int FarthestVisible(Vector2 anchor, int at)
     {
-        int last = _chainLength - 1;
         int good = at + 1;
-        if (good > last) return last;
+        if (good >= ChainReach(good)) return _chainLength - 1;
         if (!_grid.LineOfSight(anchor, _grid.CellCenter(_chain[good]))) return at;
         int bad = -1;
-        for (int step = 2; good < last; step *= 2)
+        for (int step = 2; ; step *= 2)
         {
+            // Beyond the cells followed so far the chain goes on, so there is more of it past the last probe.
+            int last = ChainReach(at + step) - 1;
+            if (good >= last && _chainField is null) break;
             int probe = Math.Min(last, at + step);
             if (_grid.LineOfSight(anchor, _grid.CellCenter(_chain[probe]))) good = probe;
             else { bad = probe; break; }
