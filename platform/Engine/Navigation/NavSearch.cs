@@ -220,7 +220,7 @@ internal sealed class NavSearch
         int waiting = field.Waiting;
         if (waiting == 0 || dist[cell] - origin < (uint)d) return dist[cell] - origin <= field.Farthest;
 
-        var next = field.Next;
+        var came = field.Came;
         var moves = _grid.MoveBits;
         int w = _grid.Width;
         var buckets = field.Buckets;
@@ -246,15 +246,15 @@ internal sealed class NavSearch
                 waiting--;
                 if (dist[c] != settled) continue; // met again later by a shorter step
                 int m = moves[c];
-                if ((m & 0x01) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c + 1, c, origin, straight);
-                if ((m & 0x02) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c - 1, c, origin, straight);
-                if ((m & 0x04) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c + w, c, origin, straight);
-                if ((m & 0x08) != 0) reached += Reach(dist, next, ref sBucket, ref sFill, c - w, c, origin, straight);
+                if ((m & 0x01) != 0) reached += Reach(dist, came, ref sBucket, ref sFill, c + 1, 0, origin, straight);
+                if ((m & 0x02) != 0) reached += Reach(dist, came, ref sBucket, ref sFill, c - 1, 1, origin, straight);
+                if ((m & 0x04) != 0) reached += Reach(dist, came, ref sBucket, ref sFill, c + w, 2, origin, straight);
+                if ((m & 0x08) != 0) reached += Reach(dist, came, ref sBucket, ref sFill, c - w, 3, origin, straight);
                 if (m < 0x10) continue;
-                if ((m & 0x10) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c + w + 1, c, origin, diagonal);
-                if ((m & 0x20) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c - w + 1, c, origin, diagonal);
-                if ((m & 0x40) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c + w - 1, c, origin, diagonal);
-                if ((m & 0x80) != 0) reached += Reach(dist, next, ref dBucket, ref dFill, c - w - 1, c, origin, diagonal);
+                if ((m & 0x10) != 0) reached += Reach(dist, came, ref dBucket, ref dFill, c + w + 1, 4, origin, diagonal);
+                if ((m & 0x20) != 0) reached += Reach(dist, came, ref dBucket, ref dFill, c - w + 1, 5, origin, diagonal);
+                if ((m & 0x40) != 0) reached += Reach(dist, came, ref dBucket, ref dFill, c + w - 1, 6, origin, diagonal);
+                if ((m & 0x80) != 0) reached += Reach(dist, came, ref dBucket, ref dFill, c - w - 1, 7, origin, diagonal);
             }
             waiting += reached;
             buckets[sLevel] = sBucket;
@@ -269,14 +269,17 @@ internal sealed class NavSearch
         return dist[cell] - origin <= field.Farthest;
     }
 
-    /// <summary>Takes a step of the field's growth into cell <paramref name="n"/> when it is the shortest yet; answers 1 if so.</summary>
+    /// <summary>
+    /// Takes a step of the field's growth (move <paramref name="move"/> of <see cref="NavGrid.StepX"/>) into cell
+    /// <paramref name="n"/> when it is the shortest yet; answers 1 if so.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Reach(uint[] dist, int[] next, ref int[] bucket, ref int fill, int n, int from, uint origin, uint distance)
+    private static int Reach(uint[] dist, byte[] came, ref int[] bucket, ref int fill, int n, int move, uint origin, uint distance)
     {
         // A cell not reached in this growth reads as farther than anything.
         if (dist[n] - origin <= distance) return 0;
         dist[n] = origin + distance;
-        next[n] = from;
+        came[n] = (byte)move;
         if (fill == bucket.Length) bucket = GoalField.ResizedCopy(bucket);
         bucket[fill++] = n;
         return 1;
@@ -302,16 +305,17 @@ internal sealed class NavSearch
 
     private int FollowChain(int index)
     {
-        var next = _chainField!.Next;
+        var came = _chainField!.Came;
         int c = _chain[_chainLength - 1];
         while (_chainLength <= index)
         {
-            c = next[c];
-            if (c < 0 || _chainLength == _chain.Length)
+            int move = came[c];
+            if (move == GoalField.AtGoal || _chainLength == _chain.Length)
             {
                 _chainField = null;
                 break;
             }
+            c -= _grid.StepOffset(move);
             _chain[_chainLength++] = c;
         }
         return _chainLength;
@@ -522,7 +526,7 @@ internal sealed class NavSearch
             Farthest = (uint)cells * DiagonalCost;
             _span = Farthest + 1;
             Dist = new uint[cells];
-            Next = new int[cells];
+            Came = new byte[cells];
             Ahead = new uint[cells];
             SightStamp = new int[cells];
             Sight = new bool[cells];
@@ -543,8 +547,12 @@ internal sealed class NavSearch
         public uint Origin;
         /// <summary>Origin plus steps to the goal in fifths of a cell, for cells reached by the present growth.</summary>
         public readonly uint[] Dist;
-        /// <summary>The neighbour one step nearer the goal, -1 at the goal; only read for reached cells.</summary>
-        public readonly int[] Next;
+        /// <summary>
+        /// The move (of <see cref="NavGrid.StepX"/>) the growth came into a cell by, so that the neighbour one step
+        /// nearer the goal lies that move back; <see cref="AtGoal"/> at the goal. Only read for reached cells.
+        /// </summary>
+        public readonly byte[] Came;
+        public const byte AtGoal = byte.MaxValue;
         /// <summary>Origin plus the next corner's cell, seen from a cell's centre, once worked out.</summary>
         public readonly uint[] Ahead;
         /// <summary>Which goal <see cref="Sight"/> was last worked out for, cell by cell.</summary>
@@ -573,7 +581,7 @@ internal sealed class NavSearch
             Origin += _span;
             Array.Clear(Fill);
             Dist[goal] = Origin;
-            Next[goal] = -1;
+            Came[goal] = AtGoal;
             Distance = 0;
             Buckets[0][0] = goal;
             Fill[0] = 1;
