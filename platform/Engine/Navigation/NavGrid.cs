@@ -78,6 +78,11 @@ internal sealed class NavGrid
     public Vector2 FloorMin { get; }
     public Vector2 FloorMax { get; }
 
+    private static int _lastId;
+
+    /// <summary>Tells this field from every other made in the process (never 0), for what is kept on a path between queries.</summary>
+    public int Id { get; } = Interlocked.Increment(ref _lastId);
+
     /// <summary>Changes whenever a cell turns walkable or blocked; paths and shared searches made before are stale.</summary>
     public int Version { get; private set; }
 
@@ -186,16 +191,31 @@ internal sealed class NavGrid
     /// Whether the straight line between two floor points crosses only walkable cells. A line through the
     /// shared corner of four cells needs both side cells free, as diagonal steps do.
     /// </summary>
-    public bool LineOfSight(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: true) < 0;
+    public bool LineOfSight(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: true, shrink: 0, out _) < 0;
 
     /// <summary>
     /// <see cref="LineOfSight(Vector2, Vector2)"/>, telling also the blocked cell the line met first
     /// (<paramref name="blocker"/>; -1 when clear, <see cref="CellCount"/> for a start off the floor).
     /// </summary>
-    public bool LineOfSight(Vector2 a, Vector2 b, out int blocker) => (blocker = Walk(a, b, crossClearSquares: true)) < 0;
+    public bool LineOfSight(Vector2 a, Vector2 b, out int blocker) => (blocker = Walk(a, b, crossClearSquares: true, shrink: 0, out _)) < 0;
+
+    /// <summary>
+    /// <see cref="LineOfSight(Vector2, Vector2, out int)"/>, telling also, for a clear line, how far (in world
+    /// units, along either axis) both its ends may each move and the line between them stay clear; zero when it
+    /// runs too near a blocked cell to tell. The answer holds while the walkable area stays as it is.
+    /// </summary>
+    public bool LineOfSight(Vector2 a, Vector2 b, out int blocker, out float leeway)
+    {
+        // Every cell the line runs through has at least `margin` rings of free cells round it, so any point of
+        // the line can move less than that many cells and stay on free cells, and so can a line whose ends both
+        // moved less than that, point for point. Kept a twentieth of a cell short, for the rounding of a walk.
+        blocker = Walk(a, b, crossClearSquares: true, shrink: 1, out int margin);
+        leeway = blocker < 0 && margin >= 1 ? (margin - 0.05f) * CellSize : 0f;
+        return blocker < 0;
+    }
 
     /// <summary>The same answer walked cell by cell, without crossing clear squares in one go.</summary>
-    internal bool LineOfSightCellByCell(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: false) < 0;
+    internal bool LineOfSightCellByCell(Vector2 a, Vector2 b) => Walk(a, b, crossClearSquares: false, shrink: 0, out _) < 0;
 
     /// <summary>
     /// Whether the straight line between two floor points runs through the inside of <paramref name="cell"/>
@@ -228,9 +248,15 @@ internal sealed class NavGrid
         }
     }
 
-    /// <summary>The first blocked cell the line meets (<see cref="CellCount"/> for a start off the floor), or -1 when clear.</summary>
-    private int Walk(Vector2 a, Vector2 b, bool crossClearSquares)
+    /// <summary>
+    /// The first blocked cell the line meets (<see cref="CellCount"/> for a start off the floor), or -1 when clear.
+    /// <paramref name="margin"/> is the fewest rings of free cells round any cell the line runs through, as far as
+    /// the walk can tell: clear squares are crossed only to <paramref name="shrink"/> rings short of their edge, so
+    /// that the cells crossed in one go have at least that many rings round them.
+    /// </summary>
+    private int Walk(Vector2 a, Vector2 b, bool crossClearSquares, int shrink, out int margin)
     {
+        margin = 0;
         float ax = (a.X - FloorMin.X) / CellSize, az = (a.Y - FloorMin.Y) / CellSize;
         float bx = (b.X - FloorMin.X) / CellSize, bz = (b.Y - FloorMin.Y) / CellSize;
         int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
@@ -244,7 +270,12 @@ internal sealed class NavGrid
             // An end in the clear square round the start's cell (a short look, as most are) is in sight.
             int reach = _clearance[cell] - 1;
             float ex = MathF.Floor(bx), ez = MathF.Floor(bz);
-            if (MathF.Abs(ex - x) <= reach && MathF.Abs(ez - z) <= reach) return -1;
+            float far = MathF.Max(MathF.Abs(ex - x), MathF.Abs(ez - z));
+            if (far <= reach - shrink)
+            {
+                margin = reach - (int)far;
+                return -1;
+            }
         }
 
         float dx = bx - ax, dz = bz - az;
@@ -262,17 +293,25 @@ internal sealed class NavGrid
         // The blocked outer ring stops the walk before it can step off the field. Which way the next step goes
         // is a coin toss to a branch predictor, so it is chosen without branches.
         int guard = Width + Height + 4;
+        int least = int.MaxValue;
         while (guard-- > 0)
         {
             int clear = clearance[cell] - 1;
-            if (crossClearSquares && clear >= 2)
+            least = Math.Min(least, clear);
+            if (crossClearSquares && clear - shrink >= 2)
             {
+                clear -= shrink;
+                least = Math.Min(least, shrink);
                 // Every cell within `clear` rings of this one is free: leave that square in one go, and walk on
                 // from just inside its edge.
                 float exitX = dx > 0 ? (x + clear + 1 - ax) * tDeltaX : dx < 0 ? (ax - (x - clear)) * tDeltaX : float.PositiveInfinity;
                 float exitZ = dz > 0 ? (z + clear + 1 - az) * tDeltaZ : dz < 0 ? (az - (z - clear)) * tDeltaZ : float.PositiveInfinity;
                 float exit = MathF.Min(exitX, exitZ);
-                if (exit >= 1f) return -1;
+                if (exit >= 1f)
+                {
+                    margin = least;
+                    return -1;
+                }
                 float t = exit - backOff;
                 float px = ax + dx * t, pz = az + dz * t;
                 x = (int)MathF.Floor(px);
@@ -284,7 +323,11 @@ internal sealed class NavGrid
             }
             float gap = tMaxX - tMaxZ;
             bool alongX = gap < 0f;
-            if ((alongX ? tMaxX : tMaxZ) >= 1f) return -1;
+            if ((alongX ? tMaxX : tMaxZ) >= 1f)
+            {
+                margin = least;
+                return -1;
+            }
             if (MathF.Abs(gap) < 1e-6f)
             {
                 if (blockers[cell + stepX] != 0) return cell + stepX;

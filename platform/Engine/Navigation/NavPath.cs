@@ -44,6 +44,16 @@ public sealed class NavPath
     /// </summary>
     internal int SightBlocker = -1;
 
+    /// <summary>
+    /// The ends of the last straight line from a start to its goal found clear with room to spare: while the
+    /// walkable field numbered <see cref="ClearGrid"/> keeps <see cref="ClearVersion"/>, a line whose ends each lie less
+    /// than <see cref="ClearLeeway"/> (along either axis) from these is clear too, without walking it.
+    /// </summary>
+    internal Vector2 ClearFrom, ClearTo;
+    internal float ClearLeeway;
+    internal int ClearGrid;
+    internal int ClearVersion;
+
     internal void CopyFrom(NavPath other)
     {
         _corners.Clear();

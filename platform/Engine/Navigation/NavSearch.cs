@@ -374,10 +374,24 @@ internal sealed class NavSearch
     /// </summary>
     private bool StartSeesGoal(Vector2 start, Vector2 goal, NavPath path)
     {
+        // A start and a goal that both moved only a little since a clear look with room round it still see each other.
+        if (path.ClearGrid == _grid.Id && path.ClearVersion == _grid.Version &&
+            Chebyshev(start, path.ClearFrom) < path.ClearLeeway && Chebyshev(goal, path.ClearTo) < path.ClearLeeway)
+            return true;
         if (_grid.CrossesBlockedCell(start, goal, path.SightBlocker)) return false;
-        bool sees = _grid.LineOfSight(start, goal, out int blocker);
+        bool sees = _grid.LineOfSight(start, goal, out int blocker, out float leeway);
         path.SightBlocker = blocker;
+        if (sees)
+        {
+            path.ClearFrom = start;
+            path.ClearTo = goal;
+            path.ClearLeeway = leeway;
+            path.ClearGrid = _grid.Id;
+            path.ClearVersion = _grid.Version;
+        }
         return sees;
+
+        static float Chebyshev(Vector2 a, Vector2 b) => MathF.Max(MathF.Abs(a.X - b.X), MathF.Abs(a.Y - b.Y));
     }
 
     /// <summary>

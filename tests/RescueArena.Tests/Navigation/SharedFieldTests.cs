@@ -234,4 +234,72 @@ public sealed class SharedFieldTests
             if (round > 0 || start != starts[0]) Assert.Equal(grid.CellAt(still), search.LastFieldCell);
         }
     }
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_route_asked_again_a_little_further_on_is_the_one_asked_afresh_and_a_line_cut_under_it_is_planned_round(int seed)
+    {
+        var grid = Layout(seed);
+        var points = new Points(grid, seed * 23);
+        // Two searches asked the same in the same order, one with the paths the starts keep, one with new paths.
+        var kept = new NavSearch(grid, new NavStats());
+        var fresh = new NavSearch(grid, new NavStats());
+        var starts = Enumerable.Range(0, 12).Select(_ => points.Next()).ToList();
+        var paths = starts.Select(_ => new NavPath()).ToList();
+        bool Ask(NavSearch search, NavPath path, Vector2 from, Vector2 to)
+        {
+            path.Clear(); // as every query does; what the path knew of its last line stays
+            return search.Route(grid.CellAt(from), from, grid.CellAt(to), to, share: true, path);
+        }
+        int straight = 0, leeway = 0;
+        // The goal runs about, and every start creeps toward it.
+        for (int i = 0; i < 600; i++)
+        {
+            float t = i / 60f;
+            var goal = new Vector2(20f * MathF.Sin(t * 0.3f), 18f * MathF.Sin(t * 0.41f + 1f));
+            if (!points.InRegion(goal)) continue;
+            for (int k = 0; k < starts.Count; k++)
+            {
+                var towards = goal - starts[k];
+                var on = starts[k] + towards * MathF.Min(1f, 0.05f / MathF.Max(towards.Length(), 1e-3f));
+                if (points.InRegion(on)) starts[k] = on;
+                Assert.True(Ask(kept, paths[k], starts[k], goal));
+                Assert.Equal(Route(grid, fresh, starts[k], goal).corners, paths[k].corners);
+                if (paths[k].cornerCount == 2) straight++;
+                if (paths[k].ClearLeeway > 0f) leeway++;
+            }
+        }
+        Assert.True(straight > 500 && leeway > 500, $"{straight} straight routes, {leeway} kept with leeway");
+
+        // A crate dropped across a start's straight line to a goal that hardly moves: the next ask goes round it.
+        int s = Enumerable.Range(0, starts.Count).First(k => paths[k].cornerCount == 2 && paths[k].ClearLeeway > 0f &&
+                                                            Vector2.Distance(starts[k], Flat(paths[k].corners[1])) > 6f);
+        var end = Flat(paths[s].corners[1]);
+        var crate = NavFootprint.Circle(new Vector3((starts[s].X + end.X) * 0.5f, 0f, (starts[s].Y + end.Y) * 0.5f), 1.5f);
+        grid.Stamp(crate, +1);
+        var nudged = end + new Vector2(0.05f, 0f);
+        for (int ask = 0; ask < 2; ask++) // the first ask after a cut is a search of its own, the second reads a field
+        {
+            Assert.True(Ask(kept, paths[s], starts[s], nudged));
+            Assert.True(paths[s].cornerCount > 2, "went straight through the crate");
+            Assert.Equal(Route(grid, fresh, starts[s], nudged).corners, paths[s].corners);
+        }
+
+        // Nor does a path carry what it knew over to another field that happens to be at the same version.
+        var open = new NavGrid(Vector3.Zero, new Vector2(2 * Half, 2 * Half), 0.5f, 0.5f, firstVersion: 1);
+        var other = new NavGrid(Vector3.Zero, new Vector2(2 * Half, 2 * Half), 0.5f, 0.5f, firstVersion: 0);
+        other.Stamp(crate, +1);
+        Assert.Equal(open.Version, other.Version);
+        var carried = new NavPath();
+        var inOpen = new NavSearch(open, new NavStats());
+        for (int ask = 0; ask < 2; ask++) inOpen.Route(open.CellAt(starts[s]), starts[s], open.CellAt(end), end, share: true, carried);
+        Assert.True(carried.ClearLeeway > 0f);
+        var inOther = new NavSearch(other, new NavStats());
+        inOther.Route(other.CellAt(starts[s]), starts[s], other.CellAt(end), end, share: true, new NavPath());
+        carried.Clear();
+        Assert.True(inOther.Route(other.CellAt(starts[s]), starts[s], other.CellAt(end), end, share: true, carried));
+        Assert.True(carried.cornerCount > 2, "went straight through the crate of another field");
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 }

@@ -27,6 +27,8 @@ public sealed class SightLineTests
         return grid;
     }
 
+    private static Vector2 AnywhereOn(Random random) => new((float)random.NextDouble() * 60 - 30, (float)random.NextDouble() * 60 - 30);
+
     private static void AssertSameAnswers(NavGrid grid, Random random, int lines)
     {
         int seen = 0;
@@ -88,7 +90,7 @@ public sealed class SightLineTests
     {
         var grid = Field(seed, out _);
         var random = new Random(seed * 104729);
-        Vector2 Anywhere() => new((float)random.NextDouble() * 60 - 30, (float)random.NextDouble() * 60 - 30);
+        Vector2 Anywhere() => AnywhereOn(random);
         int crossings = 0, hintsHeld = 0;
         for (int i = 0; i < 3000; i++)
         {
@@ -114,5 +116,45 @@ public sealed class SightLineTests
             Assert.False(grid.LineOfSightCellByCell(a + step, b - step), $"from {a + step} to {b - step} through {blocker}");
         }
         Assert.True(crossings > 50 && hintsHeld > 300, $"{crossings} crossings, {hintsHeld} hints held");
+    }
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_clear_line_with_leeway_stays_clear_for_ends_moved_less_than_it(int seed)
+    {
+        var grid = Field(seed, out _);
+        var random = new Random(seed * 7331);
+        // Each axis of a move somewhere in the leeway, often right at its edge.
+        Vector2 Nudge(float leeway)
+        {
+            float Axis() => (random.Next(3) == 0 ? 0.999f : (float)random.NextDouble()) * leeway * (random.Next(2) == 0 ? 1 : -1);
+            return new Vector2(Axis(), Axis());
+        }
+        int withLeeway = 0, nearBlocked = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var a = AnywhereOn(random);
+            // Short looks and long ones, from open ground and from beside obstacles.
+            var b = i % 2 == 0 ? AnywhereOn(random) : a + new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 8f;
+            bool clear = grid.LineOfSight(a, b, out int blocker, out float leeway);
+            Assert.Equal(grid.LineOfSightCellByCell(a, b), clear);
+            Assert.Equal(clear, blocker < 0);
+            if (!clear)
+            {
+                Assert.Equal(0f, leeway);
+                continue;
+            }
+            if (leeway == 0f) nearBlocked++;
+            if (leeway == 0f) continue;
+            withLeeway++;
+            Assert.True(leeway >= 0.95f * grid.CellSize, $"from {a} to {b}: leeway {leeway}");
+            for (int k = 0; k < 8; k++)
+            {
+                var from = a + Nudge(leeway);
+                var to = b + Nudge(leeway);
+                Assert.True(grid.LineOfSightCellByCell(from, to), $"from {a} to {b} (leeway {leeway}) moved to {from}, {to}");
+            }
+        }
+        Assert.True(withLeeway > 300 && nearBlocked > 100, $"{withLeeway} lines with leeway, {nearBlocked} clear without");
     }
 }
