@@ -290,8 +290,7 @@ internal sealed class NavGrid
         // Backing off this far (a hundredth of a cell along the line) from a clear square's edge stays inside it.
         float backOff = 0.01f * MathF.Min(tDeltaX, tDeltaZ);
 
-        // The blocked outer ring stops the walk before it can step off the field. Which way the next step goes
-        // is a coin toss to a branch predictor, so it is chosen without branches.
+        // The blocked outer ring stops the walk before it can step off the field.
         int guard = Width + Height + 4;
         int least = int.MaxValue;
         while (guard-- > 0)
@@ -321,33 +320,39 @@ internal sealed class NavGrid
                 tMaxZ = dz > 0 ? t + (z + 1 - pz) * tDeltaZ : dz < 0 ? t + (pz - z) * tDeltaZ : float.PositiveInfinity;
                 if (blockers[cell] != 0) return cell;
             }
+            // The next step goes along x or z, or through the corner when the line runs (all but) exactly through it.
             float gap = tMaxX - tMaxZ;
-            bool alongX = gap < 0f;
-            if ((alongX ? tMaxX : tMaxZ) >= 1f)
+            if (gap < 0f)
             {
-                margin = least;
-                return -1;
-            }
-            if (MathF.Abs(gap) < 1e-6f)
-            {
-                if (blockers[cell + stepX] != 0) return cell + stepX;
-                if (blockers[cell + stepZ] != 0) return cell + stepZ;
-                cell += stepX + stepZ;
+                if (tMaxX >= 1f) break;
+                if (gap > -1e-6f) goto throughCorner;
+                cell += stepX;
                 x += signX;
-                z += signZ;
                 tMaxX += tDeltaX;
-                tMaxZ += tDeltaZ;
             }
             else
             {
-                cell += alongX ? stepX : stepZ;
-                x += alongX ? signX : 0;
-                z += alongX ? 0 : signZ;
-                tMaxX += alongX ? tDeltaX : 0f;
-                tMaxZ += alongX ? 0f : tDeltaZ;
+                if (tMaxZ >= 1f) break;
+                if (gap < 1e-6f) goto throughCorner;
+                cell += stepZ;
+                z += signZ;
+                tMaxZ += tDeltaZ;
             }
             if (blockers[cell] != 0) return cell;
+            continue;
+
+        throughCorner:
+            if (blockers[cell + stepX] != 0) return cell + stepX;
+            if (blockers[cell + stepZ] != 0) return cell + stepZ;
+            cell += stepX + stepZ;
+            x += signX;
+            z += signZ;
+            tMaxX += tDeltaX;
+            tMaxZ += tDeltaZ;
+            if (blockers[cell] != 0) return cell;
         }
+        if (guard < 0) return -1;
+        margin = least;
         return -1;
     }
 
