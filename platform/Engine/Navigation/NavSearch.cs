@@ -92,6 +92,21 @@ internal sealed class NavSearch
     internal int LastFieldCell => _lastField?.Goal ?? -1;
 
     /// <summary>
+    /// A cell's distance (fifths of a cell) in the field that answered the last shared query and the move its
+    /// growth came into it by; false when that growth has not reached it (for the tests).
+    /// </summary>
+    internal bool ReadLastField(int cell, out uint distance, out int came)
+    {
+        distance = 0;
+        came = -1;
+        var field = _lastField;
+        if (field is null || field.Dist[cell] - field.Origin > field.Farthest) return false;
+        distance = field.Dist[cell] - field.Origin;
+        came = field.Came[cell];
+        return true;
+    }
+
+    /// <summary>
     /// Moves every field's origin to <paramref name="origin"/>, as thousands of growths would, so that the next
     /// few growths come round the end of the counting range; the fields are dropped (for the tests).
     /// </summary>
@@ -245,7 +260,7 @@ internal sealed class NavSearch
                 int c = bucket[--f];
                 waiting--;
                 if (dist[c] != settled) continue; // met again later by a shorter step
-                int m = moves[c];
+                int m = moves[c] & GrowthSteps[came[c]];
                 if ((m & 0x01) != 0) reached += Reach(dist, came, ref sBucket, ref sFill, c + 1, 0, origin, straight);
                 if ((m & 0x02) != 0) reached += Reach(dist, came, ref sBucket, ref sFill, c - 1, 1, origin, straight);
                 if ((m & 0x04) != 0) reached += Reach(dist, came, ref sBucket, ref sFill, c + w, 2, origin, straight);
@@ -267,6 +282,40 @@ internal sealed class NavSearch
         field.Distance = d;
         field.Waiting = waiting;
         return dist[cell] - origin <= field.Farthest;
+    }
+
+    /// <summary>
+    /// By the move (of <see cref="NavGrid.StepX"/>) a cell was reached by, the moves out of it that could ever make
+    /// a neighbour nearer than the neighbour already is when the cell is settled; all of them at the goal
+    /// (<see cref="GoalField.AtGoal"/>). Left out, for a cell at distance d reached from p:
+    /// <list type="bullet">
+    /// <item>after a straight step, every step with a part back toward p: p itself, and p's two neighbours
+    /// across the step, which p reached (at most d) before d was settled, where this diagonal would give d + 7;</item>
+    /// <item>after a diagonal step, every step with no part along it: p, the two cells beside the step (free, as
+    /// the step needs, and at most d - 2 from p), and the two diagonals across it, which those two cells reached
+    /// (at most d + 3) before d was settled, where this cell would give d + 7.</item>
+    /// </list>
+    /// A neighbour is only ever changed by a strictly shorter step, so leaving these out changes nothing. The
+    /// straight steps sideways after a straight step stay: the cell beside p may be settled at d after this one.
+    /// </summary>
+    private static readonly byte[] GrowthSteps = MakeGrowthSteps();
+
+    private static byte[] MakeGrowthSteps()
+    {
+        var steps = new byte[256];
+        Array.Fill(steps, (byte)0xFF);
+        for (int k = 0; k < 8; k++)
+        {
+            int keep = 0;
+            bool diagonal = NavGrid.StepX[k] != 0 && NavGrid.StepZ[k] != 0;
+            for (int next = 0; next < 8; next++)
+            {
+                int along = NavGrid.StepX[k] * NavGrid.StepX[next] + NavGrid.StepZ[k] * NavGrid.StepZ[next];
+                if (along > 0 || (along == 0 && !diagonal)) keep |= 1 << next;
+            }
+            steps[k] = (byte)keep;
+        }
+        return steps;
     }
 
     /// <summary>

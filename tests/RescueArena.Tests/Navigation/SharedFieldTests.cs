@@ -77,6 +77,75 @@ public sealed class SharedFieldTests
                 $"{what}: leg {i} from {c[i - 1]} to {c[i]} crosses a blocked cell");
     }
 
+    /// <summary>
+    /// Distances toward <paramref name="goal"/> grown the plain way: every step out of every settled cell tried, in
+    /// the order of the move bits, cells settled distance by distance and each distance's last reached first.
+    /// </summary>
+    private static (uint[] Distance, int[] Came) PlainGrowth(NavGrid grid, int goal)
+    {
+        var distance = new uint[grid.CellCount];
+        var came = new int[grid.CellCount];
+        Array.Fill(distance, uint.MaxValue);
+        Array.Fill(came, -1);
+        var waiting = Enumerable.Range(0, 8).Select(_ => new List<int>()).ToArray();
+        distance[goal] = 0;
+        came[goal] = byte.MaxValue;
+        waiting[0].Add(goal);
+        for (uint d = 0; waiting.Any(w => w.Count > 0); d++)
+        {
+            var now = waiting[d % 8];
+            for (int i = now.Count - 1; i >= 0; i--)
+            {
+                int c = now[i];
+                if (distance[c] != d) continue;
+                for (int k = 0; k < 8; k++)
+                {
+                    if ((grid.MovesOf(c) & (1 << k)) == 0) continue;
+                    int n = c + grid.StepOffset(k);
+                    uint step = d + (k < 4 ? 5u : 7u);
+                    if (distance[n] <= step) continue;
+                    distance[n] = step;
+                    came[n] = k;
+                    waiting[step % 8].Add(n);
+                }
+            }
+            now.Clear();
+        }
+        return (distance, came);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_field_grows_the_same_distances_and_the_same_steps_as_a_growth_that_tries_every_step(int seed)
+    {
+        // The growth leaves out steps that can never make a neighbour nearer; the chain of every cell (and so
+        // every route read off the field) must be the one a growth trying every step gives, tie for tie.
+        var grid = Layout(seed);
+        var points = new Points(grid, seed * 17);
+        var search = new NavSearch(grid, new NavStats());
+        var goal = points.Next();
+        int goalCell = grid.CellAt(goal);
+        var (distance, came) = PlainGrowth(grid, goalCell);
+        int farthest = Enumerable.Range(0, grid.CellCount).Where(c => distance[c] != uint.MaxValue).MaxBy(c => distance[c]);
+        Route(grid, search, points.Next(), goal);
+        Route(grid, search, grid.CellCenter(farthest), goal);
+        Assert.Equal(goalCell, search.LastFieldCell);
+
+        int reached = 0;
+        for (int cell = 0; cell < grid.CellCount; cell++)
+        {
+            bool grown = search.ReadLastField(cell, out uint d, out int k);
+            Assert.Equal(distance[cell] != uint.MaxValue, grown);
+            if (!grown) continue;
+            reached++;
+            Assert.Equal(distance[cell], d);
+            Assert.Equal(came[cell], k);
+        }
+        Assert.True(reached > grid.CellCount / 2, $"only {reached} cells reached");
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
