@@ -76,6 +76,8 @@ public sealed class PlayerController : Component
     public SceneObject? rescue_zone_object;
     public SoundSource? audiosource_died;
     public SceneObject? resurrected_particle;
+    // Counts resurrections, so a death routine knows whether the character came back while it waited.
+    private int lives;
 
     public SceneObject? grenade;
     public SceneObject? spawnPoint;
@@ -423,6 +425,7 @@ public sealed class PlayerController : Component
     /// <summary>Back after a continue, protected for three seconds; the hearts are not refilled.</summary>
     public void Resurrect()
     {
+        lives++;
         player_is_safe = true;
         safe = false;
         StartRoutine(ResurrectionRoutine());
@@ -447,13 +450,16 @@ public sealed class PlayerController : Component
 
     public void PlayerIsNotSafe() => player_is_safe = false;
 
+    // A routine started before a resurrection belongs to the death the continue undid: a strike that landed after the
+    // fatal one while the advert stopped the clock must not end the run the player just paid to go on with.
     private IEnumerator DeathRoutine()
     {
+        int life = lives;
         safe = true;
         died_particle?.SetActive(true);
         audiosource_died?.Play();
         yield return Wait.Seconds(2f);
-        manager?.BeforeGameOver();
+        if (life == lives) manager?.BeforeGameOver();
     }
 
     private IEnumerator ResurrectionRoutine()

@@ -75,6 +75,7 @@ public sealed class AutoPlayer
     private bool _wasUsingWeapon;
     private readonly Handicap? _handicap;
     private readonly FairnessFigures _fairness = new();
+    private readonly ContinueWatch _continues = new();
 
     // Getting unstuck.
     private Vector3 _stallAnchor;
@@ -100,6 +101,8 @@ public sealed class AutoPlayer
     public bool Handicapped => _handicap is not null;
     /// <summary>The first run's first minute and the way to the first boss.</summary>
     public FairnessFigures Fairness => _fairness;
+    /// <summary>The continues watched for, and whether they lasted.</summary>
+    public ContinueWatch Continues => _continues;
 
     public long Frames { get; private set; }
     public int Runs { get; private set; }
@@ -198,6 +201,8 @@ public sealed class AutoPlayer
         var player = scene.Find<PlayerController>();
         _progress.Frame(_run.Step, Kills, Score, player is { kid_is_on_back: true }, player is { player_died: true });
         _fairness.Frame(_run.Step, manager is { gameStarted: true }, player is { player_died: true }, Score);
+        if (manager is not null && player is not null)
+            _continues.Frame(scene.Time.Now, manager.Rewarded, player.health, manager.gamePanel is { SceneObject.ActiveSelf: false });
     }
 
     private void Steer(Scene scene, InputFrame input)

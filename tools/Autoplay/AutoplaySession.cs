@@ -77,6 +77,8 @@ public static class AutoplaySession
         Write(report, "grenades_thrown", bot.GrenadesThrown);
         Write(report, "timed_weapons_used", bot.TimedWeaponsUsed);
         Write(report, "shop_purchases", bot.Purchases);
+        Write(report, "continues", bot.Continues.Continues);
+        Write(report, "continues_cut_short", bot.Continues.CutShort);
         // Both weighed after a full collection at a fresh scene with the scenes before it gone, so they hold only
         // what the game still reaches; scenes played before and still reachable at the last weighing are counted.
         if (early is { } first && late is { } last)

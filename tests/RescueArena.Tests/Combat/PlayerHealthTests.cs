@@ -304,4 +304,33 @@ public class PlayerHealthTests
         Assert.False(game.Named("GamePanel").ActiveSelf);
         Assert.False(game.Named("DieStopPanel").ActiveSelf);
     }
+
+    [Fact]
+    public void A_strike_after_the_fatal_one_does_not_end_the_run_the_continue_brought_back()
+    {
+        using var game = QuietRun();
+        var player = game.Player;
+        player.health = 1;
+        player.Hit();
+        game.Run.Seconds(0.3f);
+        // An attack under way lands on the fallen character: its own death routine is due just after the offer.
+        player.Hit();
+        game.Run.Seconds(1.75f);
+        Assert.Equal(1, Offers(game));
+        game.WatchContinueAdvert();
+        Assert.False(player.player_died);
+
+        game.Run.Seconds(1f);
+        Assert.True(game.Named("GamePanel").ActiveSelf);
+        Assert.True(game.Manager.gameStarted);
+        Assert.DoesNotContain("before game over game over() ", game.Run.Log.Lines);
+        Assert.Equal(1, Offers(game));
+
+        // The continue is the only one: the next landed strike still ends the run.
+        game.Run.Seconds(2.5f);
+        player.Hit();
+        game.Run.Seconds(2.1f);
+        Assert.Contains("before game over game over() ", game.Run.Log.Lines);
+        Assert.False(game.Named("GamePanel").ActiveSelf);
+    }
 }
