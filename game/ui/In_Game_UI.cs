@@ -21,8 +21,9 @@ public sealed class In_Game_UI : Component
     public PlayerController? player;
     public Weapon_Manager? weaponmanager;
 
-    // What each counter shows, so a label is only rewritten (and a string only made) when its count changes.
-    private int? _grenadesShown, _rifleShown, _doubleBarrelShown;
+    // Each counter's text, made again only when its count changes; a label is written whenever its text differs from
+    // it, so whatever else wrote there is put right at the next frame without a new string.
+    private CountText _grenades, _rifle, _doubleBarrel;
 
     /// <summary>Copies heart capacity and hearts left from the character.</summary>
     public void GetHealth()
@@ -41,15 +42,24 @@ public sealed class In_Game_UI : Component
             heart.Enabled = i < numOfHearts;
         }
         if (weaponmanager is null) return;
-        ShowCount(grenade1_amount_text, weaponmanager.grenade1_amount, ref _grenadesShown);
-        ShowCount(ak47_amount_text, weaponmanager.ak47_amount, ref _rifleShown);
-        ShowCount(doublebarrel_amount_text, weaponmanager.doublebarrel_amount, ref _doubleBarrelShown);
+        _grenades.Write(grenade1_amount_text, weaponmanager.grenade1_amount);
+        _rifle.Write(ak47_amount_text, weaponmanager.ak47_amount);
+        _doubleBarrel.Write(doublebarrel_amount_text, weaponmanager.doublebarrel_amount);
     }
 
-    private static void ShowCount(UiText? label, int count, ref int? shown)
+    private struct CountText
     {
-        if (label is null || shown == count) return;
-        label.text = count.ToString(CultureInfo.InvariantCulture);
-        shown = count;
+        private int _count;
+        private string? _text;
+
+        public void Write(UiText? label, int count)
+        {
+            if (_text is null || _count != count)
+            {
+                _text = count.ToString(CultureInfo.InvariantCulture);
+                _count = count;
+            }
+            if (label is not null && !ReferenceEquals(label.text, _text)) label.text = _text;
+        }
     }
 }

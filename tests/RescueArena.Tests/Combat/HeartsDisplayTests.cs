@@ -57,4 +57,33 @@ public class HeartsDisplayTests
             Assert.Equal("FFFEE--", Shown(hud));
         }
     }
+
+    [Fact]
+    public void The_weapon_counters_show_the_live_counts_every_frame_and_put_right_a_label_written_by_anything_else()
+    {
+        var (game, hud) = Showing(3, 3);
+        using (game)
+        {
+            var weapons = hud.weaponmanager!;
+            weapons.grenade1_amount = 4;
+            weapons.ak47_amount = 2;
+            weapons.doublebarrel_amount = 7;
+            game.Run.Frame();
+            var labels = new[] { hud.grenade1_amount_text!, hud.ak47_amount_text!, hud.doublebarrel_amount_text! };
+            Assert.Equal(new[] { "4", "2", "7" }, labels.Select(l => l.text));
+
+            // An unchanged count keeps the very string it showed: no new text is made frame after frame.
+            var shown = labels.Select(l => l.text).ToArray();
+            game.Run.Frames(3);
+            Assert.All(labels.Zip(shown), p => Assert.Same(p.Second, p.First.text));
+
+            foreach (var label in labels) label.text = "?";
+            game.Run.Frame();
+            Assert.Equal(new[] { "4", "2", "7" }, labels.Select(l => l.text));
+
+            weapons.grenade1_amount = 3;
+            game.Run.Frame();
+            Assert.Equal("3", hud.grenade1_amount_text!.text);
+        }
+    }
 }
