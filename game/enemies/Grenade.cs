@@ -23,6 +23,7 @@ public sealed class Grenade : Component
     public Enemy? enemy;
 
     private readonly List<Collider> _inRange = new();
+    private readonly List<MeshRenderer> _parts = new();
     private bool _exploded;
 
     public bool Exploded => _exploded;
@@ -41,6 +42,7 @@ public sealed class Grenade : Component
         if (_exploded) return;
         _exploded = true;
         if (rend is not null) rend.Enabled = false;
+        HideParts();
         audiosource?.Play();
         explosion?.Play();
         CameraShaker.Main(Scene)?.ShakeOnce(4f, 4f, 0.1f, 1f);
@@ -71,6 +73,15 @@ public sealed class Grenade : Component
         _inRange.Clear();
         StartRoutine(RemoveLater());
         Scene.Log.Info("StartDestroyObject");
+    }
+
+    // The grenade's own renderer is the ball; what hangs off it (the lever) goes with it, or it would lie in the fire
+    // for the two seconds before the grenade is removed.
+    private void HideParts()
+    {
+        foreach (var child in Transform.Children) child.SceneObject.GetAllInChildren(_parts);
+        foreach (var part in _parts) part.Enabled = false;
+        _parts.Clear();
     }
 
     /// <summary>The velocity the blast gives a body of its mass: away over the ground, falling off to nothing at the radius.</summary>

@@ -180,6 +180,10 @@ public class GrenadeTests
         Assert.Equal(1, game.Audio.CountOf(game.Sounds.Blast));
         Assert.True(grenade.explosion!.IsPlaying);
         Assert.False(grenade.rend!.Enabled);
+        var parts = new List<MeshRenderer>();
+        grenade.SceneObject.GetAllInChildren(parts);
+        Assert.True(parts.Count > 1, "the grenade has parts besides its ball");
+        Assert.All(parts, part => Assert.False(part.Enabled, $"{part.SceneObject.Name} still shows after the blast"));
         Assert.True(shaker.ActiveShakes > 0);
 
         grenade.GrenadeExplode();
