@@ -14,6 +14,7 @@ internal static class Hud
         UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash, SpeedBoostDisplay SpeedBoost, UiImage TutorialBox, UiText TutorialText);
 
     public const string FindKidHint = "Find the kid in the yellow circle and carry it to the green zone!";
+    public const string CheckpointHint = "Level {0}: find the kid in the yellow circle and carry it to the green zone!";
     public const string CarryKidHint = "Now carry the kid to the green zone!";
     public const string ZoneLockedHint = "The zone is locked: defeat the boss to open it!";
     /// <summary>The hint's places: at the bottom, or under the score and the level message when the kid's circle lies below.</summary>

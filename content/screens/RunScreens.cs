@@ -113,6 +113,7 @@ internal static class RunScreens
         {
             hint = inRun.TutorialText, box = inRun.TutorialBox, player = player, target = target, zoneLock = zoneLock,
             findText = Hud.FindKidHint, carryText = Hud.CarryKidHint, lockedText = Hud.ZoneLockedHint,
+            checkpointText = Hud.CheckpointHint,
             bottomPosition = Hud.HintBottom, bottomAnchor = UiKit.Bottom, topPosition = Hud.HintTop, topAnchor = UiKit.Top,
             circleRadius = Arena.KidCircleRadius + 0.4f, // the ring and a little room round it
             coveringPanels = new[] { screens.Offer.Panel, screens.Pause.Panel },

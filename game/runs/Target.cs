@@ -36,9 +36,8 @@ public sealed class Target : Component
         area = Scene.Find<MoveArea>();
         carveNavmesh?.SetActive(false);
         effect?.SetActive(false);
-        // A first run shows its score from the first rescue on; a run from a checkpoint shows where it starts at once.
-        if (scoreText is not null && score > 0) scoreText.text = score.ToString(CultureInfo.InvariantCulture);
-        scoreText?.SceneObject.SetActive(score > 0);
+        // The score shows from the run's first rescue on; where a run from a checkpoint starts, the opening hint says.
+        scoreText?.SceneObject.SetActive(false);
     }
 
     protected override void OnFrame()

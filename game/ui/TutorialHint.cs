@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using RescueArena.Engine;
 using RescueArena.Engine.Core;
@@ -22,6 +23,11 @@ public sealed class TutorialHint : Component
     public string findText = "";
     public string carryText = "";
     public string lockedText = "";
+    /// <summary>
+    /// The first words of a run from a checkpoint, before its first rescue (the score stays hidden till then): a
+    /// format with the starting level as {0}.
+    /// </summary>
+    public string checkpointText = "";
     public Vector2 bottomPosition;
     public Vector2 bottomAnchor = new(0.5f, 1f);
     public Vector2 topPosition;
@@ -34,7 +40,17 @@ public sealed class TutorialHint : Component
     /// <summary>Whether the box is at the top now.</summary>
     public bool AtTop { get; private set; }
 
-    protected override void OnCreate() => Place(false);
+    private int _startLevel;
+    private string? _checkpointWords;
+
+    protected override void OnCreate()
+    {
+        Place(false);
+        if (target.IsMissing()) return;
+        _startLevel = target.GetScore();
+        if (_startLevel > 0 && checkpointText.Length > 0)
+            _checkpointWords = string.Format(CultureInfo.InvariantCulture, checkpointText, _startLevel);
+    }
 
     protected override void AfterFrame()
     {
@@ -47,6 +63,7 @@ public sealed class TutorialHint : Component
         {
             string words = zoneLock is { ActiveInHierarchy: true } ? lockedText
                 : player is { kid_is_on_back: true } ? carryText
+                : _checkpointWords is not null && target is { } spot && spot.GetScore() == _startLevel ? _checkpointWords
                 : findText;
             if (!ReferenceEquals(hint.text, words)) hint.text = words;
         }

@@ -35,11 +35,19 @@ public class RescueAndMilestoneTests
     [Theory]
     [InlineData(11)]
     [InlineData(100)]
-    public void A_run_from_a_checkpoint_shows_its_score_from_the_start(int checkpoint)
+    public void A_run_from_a_checkpoint_hides_its_score_till_the_first_rescue_and_the_hint_says_where_it_starts(int checkpoint)
     {
         using var game = StartedAt(checkpoint);
+        game.Run.Frames(2);
+        Assert.False(ScoreText(game).SceneObject.ActiveInHierarchy);
+        var hint = game.Run.Find<TutorialHint>().hint!;
+        Assert.StartsWith($"Level {checkpoint}: find the kid", hint.text);
+
+        game.Run.Find<Target>().KidRescued();
+        game.Run.Frame();
         Assert.True(ScoreText(game).SceneObject.ActiveInHierarchy);
-        Assert.Equal(checkpoint.ToString(), ScoreText(game).text);
+        Assert.Equal((checkpoint + 1).ToString(), ScoreText(game).text);
+        Assert.DoesNotContain("Level", hint.text);
     }
 
     [Fact]
@@ -48,7 +56,7 @@ public class RescueAndMilestoneTests
         using var game = StartedAt(9);
         var hint = game.Run.Find<TutorialHint>();
         game.Run.Frames(2);
-        Assert.Equal(hint.findText, hint.hint!.text);
+        Assert.Equal(string.Format(hint.checkpointText, 9), hint.hint!.text);
         game.Player.CollectedtheKid();
         game.Run.Frames(2);
         Assert.Equal(hint.carryText, hint.hint.text);
