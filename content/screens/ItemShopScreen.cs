@@ -134,7 +134,7 @@ internal static class ItemShopScreen
 
         // Like the shop, it takes the place of the rest of the start screen while open, the coin balance kept.
         screen.Add(new HidesSiblings { keep = new[] { startPanel.FindPath("CoinBalance") }.OfType<SceneObject>().ToArray() });
-        screen.Add(new SelectWhenShown { first = back.SceneObject });
+        screen.Add(new SelectOnShow { first = back.SceneObject, restorePrevious = false });
         screen.SetActive(false);
         return new Parts(screen, open, back, manager, colours, characterScreen, characterBack, chooser);
     }

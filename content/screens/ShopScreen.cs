@@ -132,7 +132,7 @@ internal static class ShopScreen
         }
 
         screen.Add(new HidesSiblings());
-        screen.Add(new SelectWhenShown { first = buyHeart.SceneObject });
+        screen.Add(new SelectOnShow { first = buyHeart.SceneObject, restorePrevious = false });
         screen.SetActive(false);
         return new Parts(screen, open, back, buyHeart, buySpeed, buyGrenade, buyRifle, buyDouble, addMoney, maxAll);
     }

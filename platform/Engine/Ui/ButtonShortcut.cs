@@ -1,6 +1,4 @@
-using RescueArena.Engine;
-
-namespace RescueArena.Game;
+namespace RescueArena.Engine;
 
 /// <summary>
 /// A key and a pad button that press the button on the same object, but only while that button shows and can be
@@ -14,9 +12,9 @@ public sealed class ButtonShortcut : Component
 
     private UiButton? _button;
 
-    protected override void OnCreate() => _button = Get<UiButton>();
+    protected internal override void OnCreate() => _button = Get<UiButton>();
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         if (_button is null || !_button.interactable || !_button.TakesInput) return;
         var input = Scene.Input;

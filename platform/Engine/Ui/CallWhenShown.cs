@@ -1,7 +1,6 @@
 using System.Collections;
-using RescueArena.Engine;
 
-namespace RescueArena.Game;
+namespace RescueArena.Engine;
 
 /// <summary>Calls operations a moment after its object shows, for screens that decide what they offer when they open.</summary>
 public sealed class CallWhenShown : Component
@@ -9,7 +8,7 @@ public sealed class CallWhenShown : Component
     public List<UiCall> calls = new();
     public float delay;
 
-    protected override void OnEnabled() => StartRoutine(CallAfterDelay());
+    protected internal override void OnEnabled() => StartRoutine(CallAfterDelay());
 
     private IEnumerator CallAfterDelay()
     {

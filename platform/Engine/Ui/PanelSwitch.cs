@@ -1,6 +1,4 @@
-using RescueArena.Engine;
-
-namespace RescueArena.Game;
+namespace RescueArena.Engine;
 
 /// <summary>A button's way to move between interface panels: shows some objects and hides others.</summary>
 public sealed class PanelSwitch : Component

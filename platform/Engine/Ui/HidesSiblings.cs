@@ -1,6 +1,4 @@
-using RescueArena.Engine;
-
-namespace RescueArena.Game;
+namespace RescueArena.Engine;
 
 /// <summary>
 /// A screen that takes the place of the others beside it: while it shows, the screens and buttons next to it are
@@ -13,7 +11,7 @@ public sealed class HidesSiblings : Component
 
     private readonly List<SceneObject> _hidden = new();
 
-    protected override void OnEnabled()
+    protected internal override void OnEnabled()
     {
         var parent = SceneObject.Parent;
         if (parent is null) return;
@@ -26,7 +24,7 @@ public sealed class HidesSiblings : Component
         }
     }
 
-    protected override void OnDisabled()
+    protected internal override void OnDisabled()
     {
         // Nothing comes back while the scene is being taken down.
         if (!SceneObject.IsRemoved)
