@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace RescueArena.Engine;
 
-internal enum ShapeKind : byte
-{
-    /// <summary>All points within <see cref="WorldShape.Radius"/> of the segment P0–P1: spheres and capsules.</summary>
-    Round,
-    Box,
-}
-
 /// <summary>
 /// A collider as it stands in the world this physics step. Kept per collider so that queries, trigger tests and
 /// the character sweep never walk transforms.
