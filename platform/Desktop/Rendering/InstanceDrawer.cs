@@ -1,37 +1,6 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace RescueArena.Desktop;
-
-/// <summary>One copy of a mesh as the world shader reads it: where it is, its colour, and its glow.</summary>
-[StructLayout(LayoutKind.Sequential)]
-internal struct Instance
-{
-    /// <summary>The object's world matrix in System.Numerics' row order, which the shader reads as columns.</summary>
-    public Matrix4x4 World;
-    public Vector4 Colour;
-    /// <summary>rgb: emission added on top; w: 1 when the surface is drawn without lighting.</summary>
-    public Vector4 Emission;
-}
-
-/// <summary>Instances gathered for one draw, kept from frame to frame so that gathering allocates nothing.</summary>
-internal sealed class InstanceList
-{
-    private Instance[] _items = new Instance[64];
-
-    public int Count { get; private set; }
-
-    public ReadOnlySpan<Instance> Items => _items.AsSpan(0, Count);
-
-    public ref Instance Add()
-    {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        return ref _items[Count++];
-    }
-
-    public void Clear() => Count = 0;
-}
 
 /// <summary>
 /// Draws many copies of a mesh in one call: the instances go into a shared buffer, which the mesh's vertex array

@@ -4,10 +4,6 @@ using RescueArena.Engine;
 
 namespace RescueArena.Desktop;
 
-/// <summary>A mesh on the GPU: a vertex array of positions and opacities, drawn by 16-bit indices.</summary>
-/// <param name="Radius">How far its farthest vertex lies from the origin, for skipping what the camera cannot see.</param>
-internal readonly record struct GpuMesh(uint VertexArray, uint Vertices, uint Indices, int IndexCount, float Radius);
-
 /// <summary>
 /// The unit primitives the engine's renderers name, built once on the GPU. Every shape is centred on the origin
 /// and unit sized, so an object's world matrix alone places and sizes it. The shader works out face normals
