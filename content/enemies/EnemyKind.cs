@@ -28,15 +28,3 @@ internal sealed record EnemyKind
     /// <summary>Coins a kill pays.</summary>
     public required int Coins { get; init; }
 }
-
-/// <summary>What an enemy leaves when it dies: a body that tumbles and then lies there.</summary>
-internal sealed record EnemyBodyKind
-{
-    public required string Name { get; init; }
-    public required Color Skin { get; init; }
-    public required Color Clothes { get; init; }
-    public bool Horns { get; init; }
-
-    /// <summary>Whether the body joins the count of bodies lying about; one outside it clears away by itself.</summary>
-    public bool Counted { get; init; } = true;
-}
