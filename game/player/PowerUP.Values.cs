@@ -2,7 +2,8 @@ using RescueArena.Engine;
 
 namespace RescueArena.Game;
 
-// PowerUP and PowerUp share this file: names that differ only in case cannot be two files on every file system.
+// This file and PowerUp.Holder.cs carry a word after their type's name: PowerUP and PowerUp differ only in case,
+// and PowerUP.cs beside PowerUp.cs would be one file where file names ignore case.
 
 /// <summary>Power-up values kept on a scene object; nothing calls its operations or reads its fields.</summary>
 public sealed class PowerUP : Component
@@ -21,12 +22,4 @@ public sealed class PowerUP : Component
     public void PowerUp2() { }
 
     public void PowerUp3() { }
-}
-
-/// <summary>Holds a power-up object; at creation it looks for the shield objects and keeps nothing of what it finds.</summary>
-public sealed class PowerUp : Component
-{
-    public SceneObject? Power_Up;
-
-    protected override void OnCreate() => Scene.FindAllWithTag("Protection");
 }
