@@ -44,15 +44,13 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var flow = RunFlow.Begin(scene);
         var outside = OutsideServices.Build(scene, flow);
         var screens = RunScreens.Build(scene, flow.Manager, sticks, player.Controller);
-        OutsideServices.Connect(outside, screens.Offer);
-        OutsideServices.BuildRateButton(screens.Start.Panel.SceneObject);
+        OutsideServices.Connect(outside, screens);
         RunScreens.ConnectStart(screens, flow.Manager, waves.Devils, powerUps);
         var hud = RunScreens.ConnectHud(screens, player.Controller, target, arena.Zone.Lock);
-        var shop = RunScreens.ConnectShop(screens, economy, content.Options.DeveloperKeys);
-        OutsideServices.BuildCoinAdvert(scene, shop.Screen, economy.Coins);
+        PlayerBuilder.ConnectHud(player.Controller, target, screens.InRun, hud);
+        var shop = ShopScreen.Build(screens, economy, content.Options.DeveloperKeys);
         var wardrobe = Wardrobe.Build(figure.Root);
-        ItemShopScreen.ConnectBack(screens, ItemShopScreen.Build(screens.Start.Panel.SceneObject, shop, wardrobe, economy.Coins, figure.Root,
-            camera.Intro.Get<Camera>()!));
+        ItemShopScreen.Build(screens, shop, wardrobe, economy.Coins, figure.Root, camera.Intro.Get<Camera>()!);
         WeaponButtons.Build(sticks.Root, player.Controller, economy.Weapons, hud);
         var levels = RunFlow.BuildLevels(scene, arena, sun);
         var soundCues = RunFlow.BuildSoundCues(scene, Sounds);

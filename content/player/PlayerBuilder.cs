@@ -168,6 +168,18 @@ internal static class PlayerBuilder
         return new Character(root, controller, BuildLevelUpEffect(root));
     }
 
+    /// <summary>
+    /// What the character tells once the run's HUD is built: its magazine gauge, its hearts (filled to the starting
+    /// capacity) and the kid it rescues for.
+    /// </summary>
+    public static void ConnectHud(PlayerController player, Target target, Hud.InRun inRun, In_Game_UI hearts)
+    {
+        player.bulletIndicator = inRun.Magazine;
+        player._target = target;
+        player.ingameui = hearts;
+        player.GetMaxHealth(StartHearts);
+    }
+
     /// <summary>The bullet: a short glowing tracer that flies fast and ends at its first contact.</summary>
     private static SceneObject BuildBullet(Scene scene, Guns.Set guns)
     {

@@ -23,8 +23,17 @@ internal static class ItemShopScreen
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, Customization_Manager Items, Customize_Color Colours,
         SceneObject CharacterScreen, UiButton CharacterBack, CharacterSelect Chooser);
 
-    public static Parts Build(SceneObject startPanel, ShopScreen.Parts shop, Wardrobe.Parts wardrobe, Coin_Manager coins, SceneObject player,
+    /// <summary>The item shop and the model chooser over the start screen, opened from the shop, and what back does over them.</summary>
+    public static Parts Build(RunScreens.Screens screens, ShopScreen.Parts shop, Wardrobe.Parts wardrobe, Coin_Manager coins, SceneObject player,
         Camera camera)
+    {
+        var parts = BuildScreens(screens.Start.Panel.SceneObject, shop, wardrobe, coins, player, camera);
+        ConnectBack(screens, parts);
+        return parts;
+    }
+
+    private static Parts BuildScreens(SceneObject startPanel, ShopScreen.Parts shop, Wardrobe.Parts wardrobe, Coin_Manager coins,
+        SceneObject player, Camera camera)
     {
         var screen = Group(startPanel, "ItemShopScreen");
         Fill(screen, "Shade", Palette.Shade.WithAlpha(0.12f));
@@ -140,7 +149,7 @@ internal static class ItemShopScreen
     }
 
     /// <summary>What back (Esc, the pad's Start) does over these screens: the chooser goes back to the items, the items to the shop.</summary>
-    public static void ConnectBack(RunScreens.Screens screens, Parts parts)
+    private static void ConnectBack(RunScreens.Screens screens, Parts parts)
     {
         screens.Back.steps.Insert(0, new BackStep(parts.Screen.Get<UiElement>()!, new UiCall(parts.Back, nameof(UiButton.Click))));
         screens.Back.steps.Insert(0, new BackStep(parts.CharacterScreen.Get<UiElement>()!,

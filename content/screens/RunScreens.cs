@@ -89,24 +89,20 @@ internal static class RunScreens
         });
     }
 
-    /// <summary>The in-run display of the character's magazine and hearts, and of the score the target counts.</summary>
+    /// <summary>The in-run display of the character's hearts, hits and speed boost, and of the score and hints of the target it counts.</summary>
     public static In_Game_UI ConnectHud(Screens screens, PlayerController player, Target target, SceneObject zoneLock)
     {
         var inRun = screens.InRun;
-        player.bulletIndicator = inRun.Magazine;
-        player._target = target;
         var hud = inRun.Panel.SceneObject.Add(new In_Game_UI
         {
             hearts = inRun.Hearts, fullHeart = UiKit.Heart, emptyHeart = UiKit.EmptyHeart, player = player,
         });
-        player.ingameui = hud;
         inRun.Panel.SceneObject.Add(new HitFeedback { player = player, edgeFlash = inRun.HitFlash, hearts = inRun.Hearts });
         // On the character, so it sees the pick-ups the character does.
         player.SceneObject.Add(new SpeedBoostTimer
         {
             player = player, display = inRun.SpeedBoost.Group, ring = inRun.SpeedBoost.Ring, secondsText = inRun.SpeedBoost.Seconds,
         });
-        player.GetMaxHealth(PlayerBuilder.StartHearts);
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;
         inRun.Tutorial.SceneObject.Add(new TutorialHint
@@ -119,17 +115,5 @@ internal static class RunScreens
             coveringPanels = new[] { screens.Offer.Panel, screens.Pause.Panel },
         });
         return hud;
-    }
-
-    /// <summary>The coin balance on the start screen and the shop it opens; the developer shortcuts only in developer mode.</summary>
-    public static ShopScreen.Parts ConnectShop(Screens screens, Economy.Parts economy, bool developer)
-    {
-        var start = screens.Start;
-        var shop = ShopScreen.Build(start.Panel.SceneObject, start.TapToPlay, economy, developer);
-        // The shop lies over the start screen: back leaves the shop before it would ask about quitting.
-        screens.Back.steps.Insert(0, new BackStep(shop.Screen.Get<UiElement>()!, new UiCall(shop.Back, nameof(UiButton.Click))));
-        // Built after the shop, so the balance shows over it.
-        economy.Coins.Player_Coin_Text = ShopScreen.BuildBalance(start.Panel.SceneObject, shop.Screen.Get<HidesSiblings>()!);
-        return shop;
     }
 }

@@ -19,23 +19,27 @@ internal static class ShopScreen
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, UiButton BuyHeart, UiButton BuySpeed,
         UiButton BuyGrenade, UiButton BuyRifle, UiButton BuyDoubleBarrel, UiButton? AddMoney, UiButton? Developer);
 
-    /// <summary>The balance box of the start screen: the coin balance's one label, shown over the shop too.</summary>
-    public static UiText BuildBalance(SceneObject startPanel, HidesSiblings shop)
+    /// <summary>
+    /// The shop over the start screen, the coin balance shown over both, the shop's coin advert, and what back
+    /// (Esc, the pad's Start) does over the shop; the developer shortcuts only in developer mode.
+    /// </summary>
+    public static Parts Build(RunScreens.Screens screens, Economy.Parts economy, bool developer)
     {
-        // Left of the rating button in the corner.
-        var box = Panel(startPanel, "CoinBalance", TopRight, new Vector2(-230, 24), new Vector2(230, 64), Palette.PanelDark, 32f);
-        shop.keep = new[] { box.SceneObject };
-        box.blocksPointer = false;
-        Image(box.SceneObject, "CoinIcon", Coin, Left, new Vector2(12, 0), new Vector2(44, 44), Palette.Gold);
-        return Label(box.SceneObject, "Player_Coin_Text", "0", Right, new Vector2(-18, 0), new Vector2(160, 56), 38f, Palette.Gold,
-            TextAlign.Right);
+        var start = screens.Start;
+        var shop = BuildScreen(start.Panel.SceneObject, start.TapToPlay, economy, developer);
+        // The shop lies over the start screen: back leaves the shop before it would ask about quitting.
+        screens.Back.steps.Insert(0, new BackStep(shop.Screen.Get<UiElement>()!, new UiCall(shop.Back, nameof(UiButton.Click))));
+        // Built after the shop, so the balance shows over it.
+        economy.Coins.Player_Coin_Text = BuildBalance(start.Panel.SceneObject, shop.Screen.Get<HidesSiblings>()!);
+        BuildCoinAdvert(shop.Screen, economy.Coins);
+        return shop;
     }
 
     /// <summary>
     /// Builds the shop under the start panel and its "SHOP" button in the tap-to-play prompt, so the button shows
     /// only with the prompt; the prompt and the rest of the start screen hide while the shop is open.
     /// </summary>
-    public static Parts Build(SceneObject startPanel, SceneObject tapToPlay, Economy.Parts economy, bool developer)
+    private static Parts BuildScreen(SceneObject startPanel, SceneObject tapToPlay, Economy.Parts economy, bool developer)
     {
         var screen = Group(startPanel, "ShopScreen");
         Fill(screen, "Shade", Palette.ShopShade).blocksPointer = true;
@@ -135,6 +139,43 @@ internal static class ShopScreen
         screen.Add(new SelectOnShow { first = buyHeart.SceneObject, restorePrevious = false });
         screen.SetActive(false);
         return new Parts(screen, open, back, buyHeart, buySpeed, buyGrenade, buyRifle, buyDouble, addMoney, maxAll);
+    }
+
+    /// <summary>The balance box of the start screen: the coin balance's one label, shown over the shop too.</summary>
+    private static UiText BuildBalance(SceneObject startPanel, HidesSiblings shop)
+    {
+        // Left of the rating button in the corner.
+        var box = Panel(startPanel, "CoinBalance", TopRight, new Vector2(-230, 24), new Vector2(230, 64), Palette.PanelDark, 32f);
+        shop.keep = new[] { box.SceneObject };
+        box.blocksPointer = false;
+        Image(box.SceneObject, "CoinIcon", Coin, Left, new Vector2(12, 0), new Vector2(44, 44), Palette.Gold);
+        return Label(box.SceneObject, "Player_Coin_Text", "0", Right, new Vector2(-18, 0), new Vector2(160, 56), 38f, Palette.Gold,
+            TextAlign.Right);
+    }
+
+    /// <summary>
+    /// The shop's coin advert, left of the shop's title: the watch button (shown while an advert is loaded), under it a
+    /// small retry button and the advert's status, and a pop-up when the coins are paid.
+    /// </summary>
+    private static WatchToEarnCoin BuildCoinAdvert(SceneObject shopScreen, Coin_Manager coins)
+    {
+        var reward = OutsideServices.CoinReward;
+        var row = Group(shopScreen, "CoinAdvert");
+        var watch = Button(row, "CoinAdButton", $"WATCH AD  +{reward}", Top, new Vector2(-235, 26), new Vector2(280, 56), Palette.ButtonGreen);
+        Image(watch.SceneObject, "Coin", Coin, Right, new Vector2(-12, 0), new Vector2(30, 30), Palette.Gold);
+        var retry = Button(row, "CoinAdRetryButton", "RETRY", Top, new Vector2(-335, 92), new Vector2(80, 28), Palette.ButtonBlue);
+        var status = Label(row, "CoinAdStatus", "", Top, new Vector2(-150, 92), new Vector2(270, 28), 18f, Palette.TextMuted, TextAlign.Left);
+        var pop = Label(row, "CoinAdEarned", $"+{reward}", Top, new Vector2(-235, 26), new Vector2(200, 50), 40f, Palette.Gold);
+        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinAdEarned", "WatchedandEarned") });
+
+        var advert = shopScreen.Scene.CreateObject("WatchToEarnCoin").Add(new WatchToEarnCoin
+        {
+            AdManagerText = status, AdButton = watch.SceneObject, coin_amount = reward, animator = popAnimator, coinmanager = coins,
+            adUnitId = OutsideServices.CoinAdUnit,
+        });
+        watch.onClick.Add(new UiCall(advert, nameof(WatchToEarnCoin.UserChoseToWatchAd)));
+        retry.onClick.Add(new UiCall(advert, nameof(WatchToEarnCoin.RequestAgain)));
+        return advert;
     }
 
     /// <summary>A price with its coin, at the top right of a row.</summary>

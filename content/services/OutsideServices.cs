@@ -43,51 +43,27 @@ internal static class OutsideServices
         return new Parts(advert, banner);
     }
 
-    /// <summary>The continue offer's advert status line, watch button and retry button belong to its advert.</summary>
-    public static void Connect(Parts parts, Hud.ContinueOffer offer)
+    /// <summary>
+    /// The continue offer's advert status line, watch button and retry button belong to its advert; the rating button
+    /// goes on the start screen.
+    /// </summary>
+    public static void Connect(Parts parts, RunScreens.Screens screens)
     {
+        var offer = screens.Offer;
         parts.ContinueAdvert.AdManagerText = offer.Status;
         parts.ContinueAdvert.AdButton = offer.AdButton;
         offer.Watch.onClick.Add(new UiCall(parts.ContinueAdvert, nameof(Reklam.UserChoseToWatchAd)));
         offer.Retry.onClick.Add(new UiCall(parts.ContinueAdvert, nameof(Reklam.RequestAgain)));
+        BuildRateButton(screens.Start.Panel.SceneObject);
     }
 
     /// <summary>The rating button in the start screen's top right corner, above its tap-anywhere area.</summary>
-    public static UiButton BuildRateButton(SceneObject startPanel)
+    private static UiButton BuildRateButton(SceneObject startPanel)
     {
         var button = UiKit.Button(startPanel, "RateButton", "RATE US", UiKit.TopRight, new System.Numerics.Vector2(-24, 24),
             new System.Numerics.Vector2(190, 60), Palette.ButtonOrange);
         var rate = button.SceneObject.Add(new rate_button());
         button.onClick.Add(new UiCall(rate, nameof(rate_button.OnClickRateUs)));
         return button;
-    }
-
-    /// <summary>
-    /// The shop's coin advert, left of the shop's title: the watch button (shown while an advert is loaded), under it a
-    /// small retry button and the advert's status, and a pop-up when the coins are paid.
-    /// </summary>
-    public static WatchToEarnCoin BuildCoinAdvert(Scene scene, SceneObject shopScreen, Coin_Manager coins)
-    {
-        var row = UiKit.Group(shopScreen, "CoinAdvert");
-        var watch = UiKit.Button(row, "CoinAdButton", $"WATCH AD  +{CoinReward}", UiKit.Top, new System.Numerics.Vector2(-235, 26),
-            new System.Numerics.Vector2(280, 56), Palette.ButtonGreen);
-        UiKit.Image(watch.SceneObject, "Coin", UiKit.Coin, UiKit.Right, new System.Numerics.Vector2(-12, 0), new System.Numerics.Vector2(30, 30),
-            Palette.Gold);
-        var retry = UiKit.Button(row, "CoinAdRetryButton", "RETRY", UiKit.Top, new System.Numerics.Vector2(-335, 92),
-            new System.Numerics.Vector2(80, 28), Palette.ButtonBlue);
-        var status = UiKit.Label(row, "CoinAdStatus", "", UiKit.Top, new System.Numerics.Vector2(-150, 92), new System.Numerics.Vector2(270, 28),
-            18f, Palette.TextMuted, TextAlign.Left);
-        var pop = UiKit.Label(row, "CoinAdEarned", $"+{CoinReward}", UiKit.Top, new System.Numerics.Vector2(-235, 26),
-            new System.Numerics.Vector2(200, 50), 40f, Palette.Gold);
-        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinAdEarned", "WatchedandEarned") });
-
-        var advert = scene.CreateObject("WatchToEarnCoin").Add(new WatchToEarnCoin
-        {
-            AdManagerText = status, AdButton = watch.SceneObject, coin_amount = CoinReward, animator = popAnimator, coinmanager = coins,
-            adUnitId = CoinAdUnit,
-        });
-        watch.onClick.Add(new UiCall(advert, nameof(WatchToEarnCoin.UserChoseToWatchAd)));
-        retry.onClick.Add(new UiCall(advert, nameof(WatchToEarnCoin.RequestAgain)));
-        return advert;
     }
 }
