@@ -7,17 +7,13 @@ using RescueArena.Game;
 namespace RescueArena.Bench;
 
 /// <summary>
-/// The real arena in the thick of a fight: a crowd of angry enemies chasing the character as it runs laps of
-/// the arena, 34 bodies lying around and 40 bullets in flight. Figures: the median time of one scene step and
-/// the bytes allocated per frame with the crowd at the spawners' cap of 69, and how the step time grows when
-/// ten times as many chase.
+/// The real arena in the thick of a fight (<see cref="Fight"/>): the spawners' cap of angry enemies chasing the
+/// character as it runs its lap and stands its ground in turns, striking it when they catch it, dying under its
+/// bullets and grenades and replaced as they die, up to 34 bodies falling and going, 40 bullets in flight.
+/// Figures: the median time of one scene step and the bytes allocated per frame with the crowd at the spawners' cap
+/// of 69, how the step time grows when ten times as many chase, and the fight's rates beside them (hits, kills,
+/// bodies gone, strikes and blasts per second of game time), to hold up against the bot's.
 /// </summary>
-/// <remarks>
-/// The load is held steady over the measured frames: the enemies are given health they cannot lose, the
-/// character's hearts are topped up each frame, the spawn counter stands at the cap so the spawners add
-/// nobody, and a gunner fires from the character's rifle, along its facing as the single stick shoots, to replace
-/// every bullet whose flight ended. Bullets still end on what they hit, and hits still bleed, as in a run.
-/// </remarks>
 public static class ArenaLoadBench
 {
     public const int Crowd = Spawner.MaxLiveEnemies;
@@ -26,10 +22,8 @@ public static class ArenaLoadBench
     public const int BulletsInFlight = 40;
     private const int WarmUpFrames = 600;
     private const double WarmUpSeconds = 1.5;
-    private const int MeasuredFrames = 600;
+    private const int MeasuredFrames = 1200;
     private const int Rounds = 2;
-    private const float EnemyHealth = 1e6f;
-    private const int Hearts = 1000;
 
     public static void Run(Action<string, double, string> report)
     {
@@ -42,19 +36,22 @@ public static class ArenaLoadBench
         }
         report("sim_step_full_load_ms", normal.MedianMs, "ms");
         report("alloc_bytes_per_frame_full_load", normal.AllocatedPerFrame, "bytes");
+        normal.Rates.Report(report, "arena_load");
+        report("arena_load_full_collections", normal.FullCollections, "collections");
         report("sim_step_690_ms", big.MedianMs, "ms");
         report("alloc_bytes_per_frame_690", big.AllocatedPerFrame, "bytes");
+        big.Rates.Report(report, "arena_load_690");
         report("sim_step_690_vs_69_ratio", big.MedianMs / Math.Max(1e-9, normal.MedianMs), "x");
         if (Environment.GetEnvironmentVariable("ARENA_LOAD_DETAIL") == "1")
         {
             foreach (var r in new[] { normal, big })
                 Console.WriteLine(FormattableString.Invariant(
-                    $"  crowd {r.Crowd}: p10 {r.P10Ms:0.###} ms, p90 {r.P90Ms:0.###} ms, mean {r.MeanMs:0.###} ms, in flight {r.MeanInFlight:0.#}, fired {r.Fired}, enemy hits {r.EnemyHits}, strikes on the character {r.Strikes}, chasing {r.Chasing}/{r.Crowd}"));
+                    $"  crowd {r.Crowd}: p10 {r.P10Ms:0.###} ms, p90 {r.P90Ms:0.###} ms, mean {r.MeanMs:0.###} ms, in flight {r.MeanInFlight:0.#}, fired {r.Fired}, replaced {r.Replaced}"));
         }
     }
 
     public readonly record struct Result(int Crowd, double MedianMs, double P10Ms, double P90Ms, double MeanMs, double AllocatedPerFrame,
-        double MeanInFlight, int Fired, int EnemyHits, int Strikes, int Chasing)
+        double MeanInFlight, int Fired, int Replaced, Rates Rates, int FullCollections)
     {
         /// <summary>The round with the lower median, with the lower of the two allocation figures.</summary>
         public static Result Best(Result a, Result b) =>
@@ -62,13 +59,13 @@ public static class ArenaLoadBench
     }
 
     /// <summary>Counts the bullets in flight: it rides on every bullet, made from the template.</summary>
-    internal sealed class Tally
+    public sealed class Tally
     {
         public int InFlight;
         public SceneObject? LastFired;
     }
 
-    internal sealed class BulletTally : Component
+    public sealed class BulletTally : Component
     {
         public Tally? tally;
 
@@ -85,41 +82,19 @@ public static class ArenaLoadBench
         }
     }
 
-    /// <summary>
-    /// Keeps the fight at its size from inside the frame: tops up the character's hearts and fires from its rifle,
-    /// turning a little further round for every shot, until the bullets in flight are back to the mark.
-    /// </summary>
-    internal sealed class Gunner : Component
+    /// <summary>Starts a run and sets a fight of <paramref name="crowd"/> going in it (not yet populated).</summary>
+    public static Fight StartFight(HeadlessRunner run, Scene scene, int crowd, FightTally counts, Tally bullets)
     {
-        public PlayerController? player;
-        public Tally? tally;
-        public int inFlight = BulletsInFlight;
-        private const float Spread = 10f;
-        public int fired;
-        public int strikes;
-        private float _aim;
-
-        protected override void OnCreate()
+        counts.Attach(scene);
+        Template(scene, "Bullet").Add(new BulletTally { tally = bullets });
+        var world = NavigationWorld.For(scene);
+        var zombies = run.Object("Spawner").Get<Spawner>()!;
+        return scene.CreateObject("Fight").Add(new Fight
         {
-            if (player is not null) player.health = Hearts;
-        }
-
-        protected override void OnFrame()
-        {
-            if (player is null || tally is null) return;
-            // Whatever struck since the last top-up (the strikes land in the enemies' routines, after this call).
-            if (player.health < Hearts) strikes += Hearts - player.health;
-            player.health = Hearts;
-            for (int guard = 0; tally.InFlight < inFlight && guard < inFlight; guard++)
-            {
-                tally.LastFired = null;
-                player.Fire();
-                fired++;
-                // Along the character's facing, as the single stick shoots, fanned like a volley.
-                _aim = (_aim + 0.618034f) % 1f;
-                tally.LastFired?.Transform.Rotation = player.Transform.Rotation * VectorMath.Yaw((_aim * 2f - 1f) * Spread);
-            }
-        }
+            player = run.Find<PlayerController>(), handler = run.Object("SpawnHandler").Get<Spawn_Handler>()!, area = zombies.area,
+            bullets = bullets, lap = new Lap(Laps(world)), zombie = Template(scene, "Zombie"), devil = Template(scene, "Devil"),
+            crowd = crowd, spawnRange = zombies.spawnRange, seed = crowd,
+        });
     }
 
     private static Result Measure(int crowd)
@@ -127,99 +102,47 @@ public static class ArenaLoadBench
         using var run = BenchRun.Started();
         var scene = run.Scene;
         run.Input.PointerPresent = false;
-
-        var world = NavigationWorld.For(scene);
-        var player = run.Find<PlayerController>();
-        var handler = run.Object("SpawnHandler").Get<Spawn_Handler>()!;
-        var tally = new Tally();
-        Template(scene, "Bullet").Add(new BulletTally { tally = tally });
-
-        var random = new Random(crowd);
-        var playerAt = player.Transform.Position;
-        Vector3 Spot(float awayFromPlayer)
-        {
-            for (int tries = 0; ; tries++)
-            {
-                float half = world.FloorSize.X * 0.5f - 2f;
-                var p = world.FloorCenter + new Vector3(((float)random.NextDouble() * 2 - 1) * half, 0f, ((float)random.NextDouble() * 2 - 1) * half);
-                if (world.IsWalkable(p) && Vector3.Distance(p, playerAt) >= awayFromPlayer) return p;
-                if (tries > 10000) throw new InvalidOperationException("No walkable spot found.");
-            }
-        }
-
-        var body = Template(scene, "ZombieBody");
-        for (int i = 0; i < Bodies; i++) scene.Clone(body, Spot(3f), VectorMath.Yaw((float)random.NextDouble() * 360f));
-        var zombie = Template(scene, "Zombie");
-        var devil = Template(scene, "Devil");
-        var enemies = new List<EnemyBehaviour>(crowd);
-        for (int i = 0; i < crowd; i++)
-        {
-            var o = scene.Clone(i % 3 == 2 ? devil : zombie, Spot(8f), Quaternion.Identity);
-            enemies.Add(o.Get<EnemyBehaviour>()!);
-        }
-        run.Frame(); // their creation steps: the bodies moved counts from the living to the dead
-        handler.enemy_counter = crowd;
-        foreach (var e in enemies)
-        {
-            e.health = EnemyHealth;
-            e.Hit(0f); // hit once: angry from now on
-        }
-        var gunner = scene.CreateObject("Gunner").Add(new Gunner { player = player, tally = tally });
-
-        var lap = new Lap(Laps(world));
-        float travelled = 0f;
-        void Drive()
-        {
-            // The character runs laps at its own speed, carried along the lap by its transform and facing where it
-            // runs: a crowd pressing in from ahead would otherwise pin it, and a pinned character is soon a dead one.
-            travelled += player.speed * run.Step;
-            var (at, heading) = lap.At(travelled);
-            player.Transform.Position = new Vector3(at.X, player.Transform.Position.Y, at.Z);
-            player.Transform.Rotation = VectorMath.LookRotation(heading);
-        }
+        var counts = new FightTally();
+        var bullets = new Tally();
+        var fight = StartFight(run, scene, crowd, counts, bullets);
+        fight.Populate(Bodies, Template(scene, "ZombieBody"));
 
         var watch = Stopwatch.StartNew();
-        for (int f = 0; f < WarmUpFrames || watch.Elapsed.TotalSeconds < WarmUpSeconds; f++)
-        {
-            Drive();
-            run.Frame();
-        }
+        for (int f = 0; f < WarmUpFrames || watch.Elapsed.TotalSeconds < WarmUpSeconds; f++) run.Frame();
 
-        int hitsBefore = CountHits(enemies);
-        int firedBefore = gunner.fired;
-        int strikesBefore = gunner.strikes;
+        var before = counts.Copy();
+        int firedBefore = fight.fired, replacedBefore = fight.replaced;
         var times = new double[MeasuredFrames];
         long inFlight = 0;
+        int fullCollections = GC.CollectionCount(2);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < MeasuredFrames; f++)
         {
-            Drive();
             long began = Stopwatch.GetTimestamp();
             run.Frame();
             times[f] = Stopwatch.GetElapsedTime(began).TotalMilliseconds;
-            inFlight += tally.InFlight;
+            inFlight += bullets.InFlight;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        fullCollections = GC.CollectionCount(2) - fullCollections;
 
-        // The load must have held: nobody spawned or died, the character lives and the crowd still chases.
-        if (world.Agents.Count != crowd || handler.enemy_counter != crowd || player.player_died || scene.ExceptionCount > 0)
+        var player = fight.player!;
+        var rates = counts.Since(before, MeasuredFrames * run.Step);
+        // The fight must have gone on: the crowd at its size, the character alive, hits and kills landing.
+        if (fight.Enemies.Count != crowd || player.player_died || scene.ExceptionCount > 0 || rates.Hits <= 0 || rates.Kills <= 0)
             throw new InvalidOperationException(
-                $"The load did not hold: {world.Agents.Count} agents, counter {handler.enemy_counter}, died {player.player_died}, " +
-                $"exceptions {scene.ExceptionCount} ({scene.LastException?.Message}).");
-        int chasing = 0;
-        foreach (var e in enemies)
-            if (e.angry && e.agent is { } a && a.speed == e.runspeed) chasing++;
+                $"The fight did not go on: {fight.Enemies.Count} enemies, died {player.player_died}, hits {rates.Hits:0.#}/s, " +
+                $"kills {rates.Kills:0.#}/s, exceptions {scene.ExceptionCount} ({scene.LastException?.Message}).");
 
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         return new Result(crowd, sorted[MeasuredFrames / 2], sorted[MeasuredFrames / 10], sorted[MeasuredFrames * 9 / 10], times.Average(),
-            (double)allocated / MeasuredFrames, (double)inFlight / MeasuredFrames, gunner.fired - firedBefore,
-            CountHits(enemies) - hitsBefore, gunner.strikes - strikesBefore, chasing);
+            (double)allocated / MeasuredFrames, (double)inFlight / MeasuredFrames, fight.fired - firedBefore,
+            fight.replaced - replacedBefore, rates, fullCollections);
     }
 
-    // Health stands far from the floor, so the damage taken counts the hits.
     /// <summary>A closed polyline walked at a steady pace.</summary>
-    internal sealed class Lap
+    public sealed class Lap
     {
         private readonly List<Vector3> _corners;
         private readonly float[] _startsAt;
@@ -251,14 +174,7 @@ public static class ArenaLoadBench
         }
     }
 
-    private static int CountHits(List<EnemyBehaviour> enemies)
-    {
-        double lost = 0;
-        foreach (var e in enemies) lost += EnemyHealth - (double)e.health;
-        return (int)Math.Round(lost);
-    }
-
-    internal static SceneObject Template(Scene scene, string name)
+    public static SceneObject Template(Scene scene, string name)
     {
         foreach (var t in scene.Templates)
             if (t.Name == name) return t;
@@ -269,7 +185,7 @@ public static class ArenaLoadBench
     /// The corners of a lap round the middle of the arena, clear of the kid's spot, the rescue zone and the pond,
     /// routed round the obstacles once at the start.
     /// </summary>
-    internal static List<Vector3> Laps(NavigationWorld world)
+    public static List<Vector3> Laps(NavigationWorld world)
     {
         var centre = new Vector3(-4f, 0f, -4f);
         const float radius = 12f;

@@ -6,23 +6,22 @@ namespace RescueArena.Bench;
 
 /// <summary>
 /// Frame benchmarks. Prints one line per figure as "name: value unit". Run in Release:
-/// dotnet run -c Release --project bench
+/// dotnet run -c Release --project bench [FIGURE-START ...]
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // A filter names the start of the figures wanted ("sim_step", "path_shared"); sections reporting none of
+        // Filters name the starts of the figures wanted ("sim_step", "path_shared"); sections reporting none of
         // them are not run at all.
-        var only = args.Length > 0 ? args[0] : null;
+        bool Wanted(string name) => args.Length == 0 || args.Any(only => name.StartsWith(only, StringComparison.Ordinal));
         void Report(string name, double value, string unit)
         {
-            if (only is null || name.StartsWith(only, StringComparison.Ordinal))
-                Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
+            if (Wanted(name)) Console.WriteLine(FormattableString.Invariant($"{name}: {value:0.###} {unit}"));
         }
 
         foreach (var (run, figures) in Sections)
-            if (only is null || figures.Any(f => f.StartsWith(only, StringComparison.Ordinal) || only.StartsWith(f, StringComparison.Ordinal)))
+            if (args.Length == 0 || figures.Any(f => args.Any(only => f.StartsWith(only, StringComparison.Ordinal) || only.StartsWith(f, StringComparison.Ordinal))))
                 run(Report);
         return 0;
     }
@@ -33,9 +32,10 @@ public static class Program
         (FrameBench.Run, ["frame_ns_per_component", "alloc_bytes_per_frame"]),
         (PhysicsBench.Run, ["mover_", "physics_"]),
         (NavigationBench.Run, ["path_", "nav_"]),
-        (ArenaLoadBench.Run, ["sim_step_", "alloc_bytes_per_frame_full_load", "alloc_bytes_per_frame_690"]),
+        (ArenaLoadBench.Run, ["sim_step_", "alloc_bytes_per_frame_full_load", "alloc_bytes_per_frame_690", "arena_load_"]),
         (GrenadeBlastBench.Run, ["grenade_blast"]),
         (RecyclingBench.Run, ["alloc_bytes_per_reactivation", "alloc_bytes_per_clone"]),
         (RenderBench.Run, ["render"]),
+        (AutoplayBench.Run, ["alloc_bytes_per_run_frame_autoplay", "autoplay_"]),
     };
 }

@@ -42,7 +42,7 @@ public static class RenderBench
 
         var stats = new FrameStats();
         var director = scene.CreateObject("RenderBenchDirector").Add(new Director { stats = stats });
-        director.Prepare(scene, run.Find<PlayerController>(), run.Object("SpawnHandler").Get<Spawn_Handler>()!);
+        director.Prepare(run);
 
         string folder = Directory.CreateTempSubdirectory("ra-render-bench-").FullName;
         // RENDER_BENCH_SCREENSHOT=FILE keeps the last full-load frame, to look at what was measured.
@@ -139,18 +139,16 @@ public static class RenderBench
 
         private readonly record struct Step(Load Load, int Frames, bool Measured);
 
+        /// <summary>Clones of these templates belong to the fight and go off with it in the empty turns.</summary>
+        private static readonly HashSet<string> FightNames = ["Zombie", "Devil", "ZombieBody", "DevilBody", "Blood", "SpawnDust", "Grenade"];
+
         private readonly List<Step> _schedule = new();
         private int _step = -1;
         private int _frame;
-        private bool _populated, _tireless;
-        private PlayerController? _player;
-        private Spawn_Handler? _handler;
-        private ArenaLoadBench.Lap? _lap;
-        private ArenaLoadBench.Tally? _tally;
+        private bool _populated;
+        private Fight? _fight;
         private readonly List<SceneObject> _bullets = new();
-        private readonly List<EnemyBehaviour> _enemies = new();
-        private readonly List<SceneObject> _fight = new();
-        private float _travelled;
+        private readonly List<SceneObject> _switchedOff = new();
         private readonly Samples _empty = new(MeasuredFrames), _full = new(MeasuredFrames);
         private Samples? _sampling;
         private double _processCpuAtStart;
@@ -161,18 +159,12 @@ public static class RenderBench
         public string? Failure { get; private set; }
         public Vector2 ScreenSize { get; private set; }
 
-        public void Prepare(Scene scene, PlayerController player, Spawn_Handler handler)
+        public void Prepare(HeadlessRunner run)
         {
-            _player = player;
-            _handler = handler;
-            _lap = new ArenaLoadBench.Lap(ArenaLoadBench.Laps(NavigationWorld.For(scene)));
-            _tally = new ArenaLoadBench.Tally();
-            var bullet = ArenaLoadBench.Template(scene, "Bullet");
-            bullet.Add(new ArenaLoadBench.BulletTally { tally = _tally });
-            bullet.Add(new InFlight { bullets = _bullets });
-            // The counter at the cap keeps the spawners from adding anybody.
-            handler.enemy_counter = ArenaLoadBench.Crowd;
-            player.health = 1000;
+            var bulletsInFlight = new ArenaLoadBench.Tally();
+            _fight = ArenaLoadBench.StartFight(run, Scene, ArenaLoadBench.Crowd, new FightTally(), bulletsInFlight);
+            _fight.fighting = false;
+            ArenaLoadBench.Template(Scene, "Bullet").Add(new InFlight { bullets = _bullets });
 
             // Warm up on the empty arena, fill it and let the fight get going, then measure in turns.
             _schedule.Add(new Step(Load.Empty, WarmUpFrames / 2, false));
@@ -189,15 +181,7 @@ public static class RenderBench
 
         protected override void OnFrame()
         {
-            if (_player is null || _handler is null || _lap is null || stats is null || Finished) return;
-            // The frame after the fight came: the clones' creation steps have run, and from now on nobody dies.
-            if (_populated && !_tireless)
-            {
-                MakeAngryAndTireless();
-                _tireless = true;
-            }
-            Drive();
-            _handler.enemy_counter = ArenaLoadBench.Crowd;
+            if (_fight is null || stats is null || Finished) return;
             // Each frame keeps the cost of the one before it, which belongs to the same step unless this is a step's first.
             if (_sampling is not null && _frame > 0) _sampling.Add(stats);
             if (_step >= 0 && ++_frame < _schedule[_step].Frames) return;
@@ -217,8 +201,12 @@ public static class RenderBench
         private void StartStep(Step step)
         {
             _frame = 0;
-            if (step.Load == Load.Full && !_populated) Populate();
-            else if (_populated) SetFight(step.Load == Load.Full);
+            if (step.Load == Load.Full && !_populated)
+            {
+                _fight!.Populate(ArenaLoadBench.Bodies, ArenaLoadBench.Template(Scene, "ZombieBody"));
+                _populated = true;
+            }
+            SetFight(step.Load == Load.Full);
             _sampling = step.Measured ? step.Load == Load.Full ? _full : _empty : null;
             _processCpuAtStart = ProcessCpuMs();
         }
@@ -228,7 +216,6 @@ public static class RenderBench
             if (_step < 0) return;
             var step = _schedule[_step];
             if (_sampling is not null) _sampling.ProcessCpuMs += ProcessCpuMs() - _processCpuAtStart;
-            // The first frames of the fight: by now their creation steps have run, and from now on nobody dies.
             if (step.Load == Load.Full && step.Measured) CheckLoadHeld();
         }
 
@@ -238,71 +225,30 @@ public static class RenderBench
             return process.TotalProcessorTime.TotalMilliseconds;
         }
 
-        /// <summary>Switches the fight off (its bullets in flight end) or on again.</summary>
+        /// <summary>
+        /// Switches the fight off (its enemies, bodies, effects and grenades go dark and wait, its bullets in flight
+        /// end) or on again: what was switched off carries on where it was.
+        /// </summary>
         private void SetFight(bool on)
         {
-            foreach (var o in _fight) o.SetActive(on);
-            if (on) return;
+            _fight!.fighting = on;
+            if (on)
+            {
+                foreach (var o in _switchedOff) o.SetActive(true);
+                _switchedOff.Clear();
+                return;
+            }
+            foreach (var root in Scene.Roots)
+                if (root.ActiveSelf && FightNames.Contains(root.Name)) _switchedOff.Add(root);
+            foreach (var o in _switchedOff) o.SetActive(false);
             for (int i = _bullets.Count - 1; i >= 0; i--) _bullets[i].SetActive(false);
-        }
-
-        private void Drive()
-        {
-            var player = _player!;
-            player.health = Math.Max(player.health, 1000);
-            _travelled += player.speed * DeltaTime;
-            var (at, heading) = _lap!.At(_travelled);
-            player.Transform.Position = new Vector3(at.X, player.Transform.Position.Y, at.Z);
-            player.Transform.Rotation = VectorMath.LookRotation(heading);
-        }
-
-        private void Populate()
-        {
-            var world = NavigationWorld.For(Scene);
-            var random = new Random(ArenaLoadBench.Crowd);
-            var playerAt = _player!.Transform.Position;
-            Vector3 Spot(float awayFromPlayer)
-            {
-                for (int tries = 0; ; tries++)
-                {
-                    float half = world.FloorSize.X * 0.5f - 2f;
-                    var p = world.FloorCenter + new Vector3(((float)random.NextDouble() * 2 - 1) * half, 0f,
-                        ((float)random.NextDouble() * 2 - 1) * half);
-                    if (world.IsWalkable(p) && Vector3.Distance(p, playerAt) >= awayFromPlayer) return p;
-                    if (tries > 10000) throw new InvalidOperationException("No walkable spot found.");
-                }
-            }
-
-            var body = ArenaLoadBench.Template(Scene, "ZombieBody");
-            for (int i = 0; i < ArenaLoadBench.Bodies; i++) _fight.Add(Scene.Clone(body, Spot(3f), VectorMath.Yaw((float)random.NextDouble() * 360f)));
-            var zombie = ArenaLoadBench.Template(Scene, "Zombie");
-            var devil = ArenaLoadBench.Template(Scene, "Devil");
-            for (int i = 0; i < ArenaLoadBench.Crowd; i++)
-            {
-                var o = Scene.Clone(i % 3 == 2 ? devil : zombie, Spot(8f), Quaternion.Identity);
-                _enemies.Add(o.Get<EnemyBehaviour>()!);
-                _fight.Add(o);
-            }
-            var gunner = Scene.CreateObject("Gunner");
-            gunner.Add(new ArenaLoadBench.Gunner { player = _player, tally = _tally });
-            _fight.Add(gunner);
-            _populated = true;
-        }
-
-        private void MakeAngryAndTireless()
-        {
-            foreach (var enemy in _enemies)
-            {
-                enemy.health = 1e6f;
-                enemy.Hit(0f); // hit once: the whole crowd runs
-            }
         }
 
         private void CheckLoadHeld()
         {
-            int agents = NavigationWorld.For(Scene).Agents.Count;
-            if (Failure is null && (agents != ArenaLoadBench.Crowd || _player!.player_died || Scene.ExceptionCount > 0))
-                Failure = $"The load did not hold: {agents} agents, died {_player!.player_died}, exceptions {Scene.ExceptionCount} " +
+            var player = _fight!.player!;
+            if (Failure is null && (_fight.Enemies.Count != ArenaLoadBench.Crowd || player.player_died || Scene.ExceptionCount > 0))
+                Failure = $"The fight did not go on: {_fight.Enemies.Count} enemies, died {player.player_died}, exceptions {Scene.ExceptionCount} " +
                           $"({Scene.LastException?.Message}).";
         }
     }
