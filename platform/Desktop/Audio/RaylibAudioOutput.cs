@@ -5,13 +5,14 @@ using RescueArena.Engine;
 namespace RescueArena.Desktop;
 
 /// <summary>
-/// The speakers: the game's sounds mixed by our own <see cref="SoftwareMixer"/> into one raylib audio stream that
-/// the main thread tops up every frame. Sounds may be played before the device is opened (a scene that starts
-/// its music while loading); they begin when it opens. Without an audio device every call does nothing.
+/// The speakers: the game's sounds mixed by our own <see cref="SoftwareMixer"/> into one stereo raylib audio stream
+/// that the main thread tops up every frame. Sounds may be played before the device is opened (a scene that starts
+/// its music while loading); they begin when it opens. Without an audio device nothing is heard; a mix asked to be
+/// written to a file is then mixed by the clock instead, as fast as it would have played.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = MixedAudioOutput.DefaultSampleRate;
 
     /// <summary>
     /// Samples asked for per half of the stream's double buffer: about 35 ms, so a sound starts within two of
@@ -19,15 +20,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// </summary>
     private const int RequestedFrames = 768;
 
-    private readonly SoftwareMixer _mixer;
+    private readonly MixedAudioOutput _mix;
     private float[] _buffer = Array.Empty<float>();
     private AudioStream _stream;
     private bool _open;
     private bool _unavailable;
-    private bool _paused;
+    private long _clockStarted;
 
-    public RaylibAudioOutput(int voiceCount = SoftwareMixer.DefaultVoiceCount) =>
-        _mixer = new SoftwareMixer(SampleRate, voiceCount);
+    /// <param name="recording">Where everything mixed is written as well, if anywhere; closed with the output.</param>
+    public RaylibAudioOutput(int voiceCount = SoftwareMixer.DefaultVoiceCount, WaveFileWriter? recording = null) =>
+        _mix = new MixedAudioOutput(SampleRate, voiceCount) { Recording = recording };
 
     /// <summary>True once the device is open and sound is reaching it.</summary>
     public bool IsOpen => _open;
@@ -35,10 +37,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>True once opening the device has failed; the output then stays silent for good.</summary>
     public bool IsUnavailable => _unavailable;
 
-    public SoftwareMixer Mixer => _mixer;
+    public SoftwareMixer Mixer => _mix.Mixer;
 
-    /// <summary>Samples mixed per top-up of the stream (0 until the device is open).</summary>
-    public int BufferFrames => _buffer.Length;
+    /// <summary>Frames mixed per top-up of the stream (0 until the device is open).</summary>
+    public int BufferFrames => _buffer.Length / SoftwareMixer.Channels;
+
+    /// <summary>Frames mixed so far, heard or only written.</summary>
+    public long FramesMixed => _mix.FramesMixed;
 
     /// <summary>Opens the default audio device; answers whether sound will play. Safe to call more than once.</summary>
     public bool Open()
@@ -53,23 +58,22 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                _unavailable = true;
+                Unavailable();
                 return false;
             }
             Raylib.SetAudioStreamBufferSizeDefault(RequestedFrames);
-            _buffer = new float[MeasureHalfBuffer()];
-            _stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+            _buffer = new float[MeasureHalfBuffer() * SoftwareMixer.Channels];
+            _stream = Raylib.LoadAudioStream(SampleRate, 32, SoftwareMixer.Channels);
             if (!Raylib.IsAudioStreamValid(_stream))
             {
                 Raylib.CloseAudioDevice();
-                _unavailable = true;
+                Unavailable();
                 return false;
             }
             // Prime both halves so the stream starts with what is already playing rather than a gap.
             Fill();
             Fill();
             Raylib.PlayAudioStream(_stream);
-            if (_paused) Raylib.PauseAudioStream(_stream);
             _open = true;
             return true;
         }
@@ -95,18 +99,35 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     [UnmanagedCallersOnly]
     private static void IgnoreAlsaMessage(nint file, int line, nint function, int error, nint format) { }
 
-    /// <summary>Tops up the stream; call once a frame on the thread that plays sounds.</summary>
+    private void Unavailable()
+    {
+        _unavailable = true;
+        _clockStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Whether sounds still go to the mixer: while they can be heard, or written without being heard.</summary>
+    private bool Mixing => !_unavailable || _mix.Recording is not null;
+
+    /// <summary>Tops up the stream (or, with no device, mixes what the clock says has played); call once a frame.</summary>
     public void Update()
     {
-        if (!_open || _paused) return;
-        // Both halves may have drained after a slow frame.
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++) Fill();
+        if (_open)
+        {
+            // Both halves may have drained after a slow frame.
+            for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++) Fill();
+        }
+        else if (_unavailable && _mix.Recording is not null)
+        {
+            double played = System.Diagnostics.Stopwatch.GetElapsedTime(_clockStarted).TotalSeconds;
+            double owed = played - _mix.FramesMixed / (double)SampleRate;
+            if (owed > 0) _mix.Advance(owed);
+        }
     }
 
     private void Fill()
     {
-        _mixer.Mix(_buffer);
-        fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, _buffer.Length);
+        _mix.Render(_buffer);
+        fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, _buffer.Length / SoftwareMixer.Channels);
     }
 
     /// <summary>
@@ -118,7 +139,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private static int MeasureHalfBuffer()
     {
         const int Largest = 1 << 16;
-        var scratch = new float[Largest];
+        var scratch = new float[Largest * SoftwareMixer.Channels];
         int fits = RequestedFrames, tooBig = Largest + 1;
         if (!HalfTakes(RequestedFrames, scratch)) return RequestedFrames;
         while (tooBig - fits > 1)
@@ -132,7 +153,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private static bool HalfTakes(int frames, float[] scratch)
     {
-        var probe = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        var probe = Raylib.LoadAudioStream(SampleRate, 32, SoftwareMixer.Channels);
         try
         {
             // Two accepted writes fill both halves, after which none is waiting to be filled.
@@ -151,32 +172,26 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(in SoundEvent sound)
     {
-        if (_unavailable) return;
-        _mixer.Play(sound);
+        if (Mixing) _mix.Play(sound);
     }
 
     public void Stop(int sourceId)
     {
-        if (_unavailable) return;
-        _mixer.Stop(sourceId);
+        if (Mixing) _mix.Stop(sourceId);
     }
 
     public void SetSourceVolume(int sourceId, float volume)
     {
-        if (_unavailable) return;
-        _mixer.SetSourceVolume(sourceId, volume);
+        if (Mixing) _mix.SetSourceVolume(sourceId, volume);
     }
 
-    public void SetPaused(bool paused)
-    {
-        _paused = paused;
-        if (!_open) return;
-        if (paused) Raylib.PauseAudioStream(_stream);
-        else Raylib.ResumeAudioStream(_stream);
-    }
+    // The stream keeps flowing while paused: the mixer holds the game's sounds, and the menus' own still play.
+    public void SetPaused(bool paused) => _mix.SetPaused(paused);
 
+    /// <summary>Closes the device and the recording, whose last frames reach the disk before this returns.</summary>
     public void Dispose()
     {
+        _mix.Dispose();
         if (!_open) return;
         _open = false;
         Raylib.StopAudioStream(_stream);

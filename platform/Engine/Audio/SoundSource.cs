@@ -10,6 +10,10 @@ public sealed class SoundSource : Component
     public float mix = 1f;
     /// <summary>Which of the player's volumes this source answers to.</summary>
     public SoundChannel channel = SoundChannel.Effects;
+    /// <summary>Heard from where its object is: panned and quieted by its place relative to the camera when it starts.</summary>
+    public bool positional;
+    /// <summary>A sound of the menus: it plays while the game is paused, when every other sound stands still.</summary>
+    public bool playsWhilePaused;
 
     public float volume = 1f;
 
@@ -56,14 +60,23 @@ public sealed class SoundSource : Component
         _playingUntil = loop ? double.MaxValue : Scene.Time.Now + clip.Length;
         _sentVolume = volume;
         _sentHeard = Scene.Audio.Settings.VolumeOf(channel);
-        Scene.Audio.Play(new SoundEvent(Id, clip, Math.Clamp(volume, 0f, 1f) * mix, OneShot: false, Loop: loop), channel);
+        Scene.Audio.Play(Placed(new SoundEvent(Id, clip, Math.Clamp(volume, 0f, 1f) * mix, OneShot: false, Loop: loop)), channel,
+            playsWhilePaused);
     }
 
     /// <summary>Plays a clip on top of whatever this source already plays.</summary>
     public void PlayOneShot(SoundClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !SceneObject.ActiveInHierarchy) return;
-        Scene.Audio.Play(new SoundEvent(Id, oneShot, Math.Clamp(volume, 0f, 1f) * mix * volumeScale, OneShot: true, Loop: false), channel);
+        Scene.Audio.Play(Placed(new SoundEvent(Id, oneShot, Math.Clamp(volume, 0f, 1f) * mix * volumeScale, OneShot: true, Loop: false)),
+            channel, playsWhilePaused);
+    }
+
+    private SoundEvent Placed(SoundEvent sound)
+    {
+        if (!positional) return sound;
+        var (pan, attenuation) = Scene.Audio.Place(Transform.Position, Scene.Time.FrameCount);
+        return sound with { Pan = pan, Attenuation = attenuation };
     }
 
     public void Stop()

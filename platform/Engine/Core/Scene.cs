@@ -25,6 +25,7 @@ public sealed class Scene
         Platform = services.Platform ?? PlatformServices.InMemory(log: services.Log);
         Exceptions = new ExceptionReporter(Log, Notices);
         Audio = new AudioSystem(services.AudioOutput, Settings);
+        Audio.ListenThrough(() => Camera.Main(this));
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Ui = new UiSystem(this);
@@ -344,7 +345,7 @@ public sealed class Scene
         RunRemovals();
         Lifecycle.Compact();
         Routines.Compact();
-        Audio.EndFrame();
+        Audio.EndFrame(Time.UnscaledDeltaTime);
     }
 
     private readonly InputFrame _covered = new();

@@ -1,18 +1,22 @@
-using RescueArena.Engine;
-
-namespace RescueArena.Desktop;
+namespace RescueArena.Engine;
 
 /// <summary>
-/// Mixes the game's clips into one mono stream: a fixed pool of voices (the oldest is taken over when all are
-/// busy), per-source volume that playing sounds follow, and a soft limiter so a crowd of sounds never clips.
-/// It never allocates once built, and knows nothing of devices: whoever owns it pulls samples with <see cref="Mix"/>.
+/// Mixes the game's clips into one stereo stream: a fixed pool of voices (the oldest is taken over when all are
+/// busy), each placed left or right by its pan and quieted by its distance, per-source volume that playing sounds
+/// follow, sounds held where they are while the game is paused, and a master limiter that keeps every peak below
+/// full scale however many sounds pile up. It never allocates once built, and knows nothing of devices: whoever
+/// owns it pulls frames with <see cref="Mix"/>.
 /// </summary>
 public sealed class SoftwareMixer
 {
     public const int DefaultVoiceCount = 48;
+    public const int Channels = 2;
 
-    /// <summary>Samples over which a cut sound fades out, so stopping never clicks.</summary>
-    private const int FadeSamples = 96;
+    /// <summary>The limiter's ceiling: no sample of the mix goes beyond it (about −1 dBFS).</summary>
+    public const float Ceiling = 0.89f;
+
+    /// <summary>Frames over which a cut sound fades out, so stopping never clicks.</summary>
+    private const int FadeFrames = 96;
 
     private struct Voice
     {
@@ -23,6 +27,8 @@ public sealed class SoftwareMixer
         public double Step;
         public bool OneShot;
         public bool Loop;
+        /// <summary>Stands still where it is (the game is paused) until let go.</summary>
+        public bool Held;
         public long Started;
         /// <summary>The loudness the sound was started at.</summary>
         public float BaseVolume;
@@ -30,9 +36,13 @@ public sealed class SoftwareMixer
         public float SourceVolumeAtStart;
         public float Gain;
         public float TargetGain;
-        /// <summary>Samples left of a fade-out; 0 when not fading.</summary>
+        /// <summary>What its place does to each side: pan and distance together.</summary>
+        public float Left, Right;
+        /// <summary>Frames left of a fade-out; 0 when not fading.</summary>
         public int Fading;
     }
+
+    private const float Sqrt2 = 1.41421356f;
 
     private readonly Voice[] _voices;
 
@@ -42,13 +52,16 @@ public sealed class SoftwareMixer
     private readonly int[] _slotSource = new int[SourceSlots];
     private readonly float[] _slotVolume = new float[SourceSlots];
     private readonly int _sampleRate;
+    private readonly float _release;
     private long _playCount;
     private float _envelope = 1f;
+    private bool _paused;
 
     public SoftwareMixer(int sampleRate, int voiceCount = DefaultVoiceCount)
     {
         _sampleRate = sampleRate;
         _voices = new Voice[Math.Max(1, voiceCount)];
+        _release = 1f - MathF.Exp(-1f / (0.25f * sampleRate));
     }
 
     public int SampleRate => _sampleRate;
@@ -56,6 +69,9 @@ public sealed class SoftwareMixer
 
     /// <summary>Overall level after mixing and before the limiter.</summary>
     public float MasterGain { get; set; } = 0.8f;
+
+    /// <summary>How far the limiter holds the mix down right now: 1 when it lets everything through.</summary>
+    public float LimiterGain => _envelope;
 
     public int ActiveVoices
     {
@@ -82,6 +98,7 @@ public sealed class SoftwareMixer
 
         ref var v = ref _voices[PickVoice()];
         float volume = Math.Clamp(sound.Volume, 0f, 4f);
+        var (left, right) = PanGains(sound.Pan, Math.Clamp(sound.Attenuation, 0f, 1f));
         v = new Voice
         {
             Active = true,
@@ -97,7 +114,21 @@ public sealed class SoftwareMixer
             SourceVolumeAtStart = sound.OneShot ? KnownSourceVolume(sound.SourceId) : -1f,
             Gain = volume,
             TargetGain = volume,
+            Left = left,
+            Right = right,
         };
+    }
+
+    /// <summary>
+    /// Equal power across the two sides, so a sound keeps its loudness as it moves from left to right; in the
+    /// middle each side plays it at full level, as a mono mix would.
+    /// </summary>
+    public static (float Left, float Right) PanGains(float pan, float attenuation)
+    {
+        if (float.IsNaN(pan)) pan = 0;
+        pan = Math.Clamp(pan, -1f, 1f);
+        float angle = (pan + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle) * Sqrt2 * attenuation, MathF.Sin(angle) * Sqrt2 * attenuation);
     }
 
     public void Stop(int sourceId) => FadeOut(sourceId, mainOnly: false);
@@ -121,6 +152,17 @@ public sealed class SoftwareMixer
         _slotVolume[slot] = volume;
     }
 
+    /// <summary>
+    /// Pausing holds every sound that plays where it is; sounds started while paused (the menus' own) play on.
+    /// Going on lets the held ones continue from where they stood.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        foreach (ref var v in _voices.AsSpan()) v.Held = paused && v.Active;
+    }
+
     private static int Slot(int sourceId) => (int)((uint)sourceId * 2654435761u >> 24);
 
     private float KnownSourceVolume(int sourceId)
@@ -135,7 +177,9 @@ public sealed class SoftwareMixer
         {
             if (!v.Active || v.SourceId != sourceId || v.Fading > 0) continue;
             if (mainOnly && v.OneShot) continue;
-            v.Fading = FadeSamples;
+            // A held sound has no time to fade in; it goes at once.
+            if (v.Held) { v.Active = false; v.Samples = null!; continue; }
+            v.Fading = FadeFrames;
         }
     }
 
@@ -153,15 +197,16 @@ public sealed class SoftwareMixer
         return oldest >= 0 ? oldest : oldestLoop;
     }
 
-    /// <summary>Fills the buffer with the next samples of everything that plays.</summary>
-    public void Mix(Span<float> output)
+    /// <summary>Fills the buffer with the next frames of everything that plays, interleaved left and right.</summary>
+    public void Mix(Span<float> interleaved)
     {
-        output.Clear();
-        int n = output.Length;
-        if (n == 0) return;
+        interleaved.Clear();
+        int frames = interleaved.Length / Channels;
+        if (frames == 0) return;
+        var output = interleaved[..(frames * Channels)];
         foreach (ref var v in _voices.AsSpan())
         {
-            if (!v.Active) continue;
+            if (!v.Active || v.Held) continue;
             MixVoice(ref v, output);
         }
         Limit(output);
@@ -171,13 +216,14 @@ public sealed class SoftwareMixer
     {
         var samples = v.Samples;
         int length = samples.Length;
-        int n = output.Length;
+        int frames = output.Length / Channels;
         // Volume changes glide over one buffer instead of stepping, which would click.
         float gain = v.Gain;
-        float gainStep = (v.TargetGain - gain) / n;
+        float gainStep = (v.TargetGain - gain) / frames;
+        float left = v.Left, right = v.Right;
         double pos = v.Position;
         double step = v.Step;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < frames; i++)
         {
             if (pos >= length)
             {
@@ -192,12 +238,15 @@ public sealed class SoftwareMixer
             float s = samples[i0] + (samples[i1] - samples[i0]) * frac;
 
             float g = gain;
+            bool last = false;
             if (v.Fading > 0)
             {
-                g *= v.Fading / (float)FadeSamples;
-                if (--v.Fading == 0) { v.Active = false; output[i] += s * g; break; }
+                g *= v.Fading / (float)FadeFrames;
+                if (--v.Fading == 0) { v.Active = false; last = true; }
             }
-            output[i] += s * g;
+            output[2 * i] += s * g * left;
+            output[2 * i + 1] += s * g * right;
+            if (last) break;
             gain += gainStep;
             pos += step;
         }
@@ -207,33 +256,33 @@ public sealed class SoftwareMixer
     }
 
     /// <summary>
-    /// Keeps the mix inside [-1, 1]: a gain that drops at once when the mix gets too loud and recovers over a
-    /// quarter of a second, then a soft knee for whatever still gets through.
+    /// The master limiter, one gain for both sides so the picture does not lean: the gain drops at once when the mix
+    /// would pass 0.9 and recovers over a quarter of a second, then a soft knee rounds off what remains, so no
+    /// sample passes <see cref="Ceiling"/>.
     /// </summary>
     private void Limit(Span<float> output)
     {
         float mg = MasterGain;
-        float release = 1f - MathF.Exp(-1f / (0.25f * _sampleRate));
         float env = _envelope;
-        for (int i = 0; i < output.Length; i++)
+        for (int i = 0; i < output.Length; i += 2)
         {
-            float x = output[i] * mg;
-            float a = MathF.Abs(x);
+            float l = output[i] * mg, r = output[i + 1] * mg;
+            float a = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             float wanted = a > 0.9f ? 0.9f / a : 1f;
-            env = wanted < env ? wanted : env + (1f - env) * release;
+            env = wanted < env ? wanted : env + (1f - env) * _release;
             if (env > 1f) env = 1f;
-            x *= env;
-            output[i] = SoftClip(x);
+            output[i] = SoftClip(l * env);
+            output[i + 1] = SoftClip(r * env);
         }
         _envelope = env;
     }
 
+    // Slope 1 at the knee, so the rounding-off starts without a kink; it nears the ceiling but never reaches it.
     private static float SoftClip(float x)
     {
         const float knee = 0.8f;
         float a = MathF.Abs(x);
         if (a <= knee) return x;
-        float over = (a - knee) / (1f - knee);
-        return MathF.CopySign(knee + (1f - knee) * MathF.Tanh(over), x);
+        return MathF.CopySign(knee + (Ceiling - knee) * MathF.Tanh((a - knee) / (Ceiling - knee)), x);
     }
 }
