@@ -41,6 +41,10 @@ public static class CommandLine
             Whole(1, MaxFrames), (o, frames) => o with { Frames = frames }),
         LaunchOption.Value("--screenshot", "FILE", "save the last frame to FILE (PNG) before quitting",
             File, (o, file) => o with { ScreenshotPath = file }),
+        LaunchOption.Value("--audio-out", "FILE",
+            $"write everything the game plays to FILE (WAV: 16-bit stereo at {MixedAudioOutput.DefaultSampleRate} Hz), in a window " +
+            "or with --headless (then in step with game time); no sound card needed",
+            File, (o, file) => o with { AudioOutPath = file }),
         LaunchOption.Flag("--dev",
             "developer keys (K: the character dies, L: a rescue is scored) and the shop's developer buttons " +
             "(100 coins; everything at its maximum)",

@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Where the mix is written as a WAV file, if anywhere.</summary>
+    public string? AudioOutPath { get; init; }
     public bool Developer { get; init; }
     public bool Preview { get; init; }
     public bool Help { get; init; }

@@ -23,18 +23,51 @@ public static class Program
             return 0;
         }
 
+        // A file that cannot be written is refused before anything runs, like any other bad option.
+        WaveFileWriter? recording = null;
+        if (options.AudioOutPath is { } audioOut && !TryCreateRecording(audioOut, out recording, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var content = new GameContent(new ContentOptions(DeveloperKeys: options.Developer));
-        return options.Headless ? RunHeadless(content, dataFolder, options) : RunWindow(content, dataFolder, options);
+        int code = options.Headless ? RunHeadless(content, dataFolder, options, recording) : RunWindow(content, dataFolder, options, recording);
+        if (recording?.Problem is { } failed)
+        {
+            Console.Error.WriteLine($"--audio-out: {recording.Path} could not be written to the end: {failed}");
+            if (code == 0) code = 1;
+        }
+        return code;
+    }
+
+    private static bool TryCreateRecording(string path, out WaveFileWriter? recording, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            recording = WaveFileWriter.Create(path, MixedAudioOutput.DefaultSampleRate);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            recording = null;
+            problem = $"--audio-out cannot write {path}: {ex.Message}";
+            return false;
+        }
     }
 
     /// <summary>The figure preview when asked for, otherwise the game with its start screen.</summary>
     private static string FirstScene(LaunchOptions options) => options.Preview ? GameContent.PreviewScene : GameContent.GameScene;
 
-    private static int RunWindow(GameContent content, string dataFolder, LaunchOptions options)
+    private static int RunWindow(GameContent content, string dataFolder, LaunchOptions options, WaveFileWriter? recording)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
+            recording?.Dispose();
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
@@ -43,7 +76,7 @@ public static class Program
         var notices = new Notices();
         using var preferences = PreferenceStore.Open(dataFolder, log, notices);
         using var settings = SettingsFile.Open(dataFolder, log, notices);
-        using var audio = DesktopHost.CreateAudioOutput();
+        using var audio = DesktopHost.CreateAudioOutput(recording);
         using var platform = OpenServices(dataFolder, log, options, new SystemUrlOpener(log));
         var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio, platform));
         settings.ApplyTo(scene);
@@ -67,13 +100,15 @@ public static class Program
     }
 
     /// <summary>Runs the game without a window, as fast as it can at fixed steps, and reports what happened.</summary>
-    private static int RunHeadless(GameContent content, string dataFolder, LaunchOptions options)
+    private static int RunHeadless(GameContent content, string dataFolder, LaunchOptions options, WaveFileWriter? recording)
     {
         // Exceptions are counted and reported as they come rather than stopping the run; any makes the exit code 1.
         var log = new Log();
         // Without a window nothing is opened for the player; an address handed over is only kept.
         using var platform = OpenServices(dataFolder, log, options, new RecordingUrlOpener(log));
-        using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, SilentAudioOutput.Instance,
+        // The sound is mixed only when it is written: frame by frame, so the file keeps in step with game time.
+        using var mixed = recording is null ? null : new MixedAudioOutput { Recording = recording, FollowsGameFrames = true };
+        using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, mixed ?? (IAudioOutput)SilentAudioOutput.Instance,
             platform: platform, log: log)
         {
             AllowExceptions = true,

@@ -161,28 +161,4 @@ public sealed class Sounds
     public SoundClip Teleport { get; } = new("teleport", Synth.Mix(
         (Synth.Tone(W.Sine, 0.45f, 300, 1800, 0.01f, 0.35f), 0f),
         (Synth.Tone(W.Sine, 0.45f, 450, 2700, 0.01f, 0.2f), 0.03f)));
-
-    // ---- music ----------------------------------------------------------------------------------------------
-
-    /// <summary>A calm loop under the whole game, quiet enough that the fight stays on top.</summary>
-    public SoundClip Music { get; } = new("music", Loop(4f, Synth.Mix(
-        (Tune(W.Triangle, 0.22f, 0.25f, 392, 440, 523, 440, 392, 330, 294, 330, 392, 440, 523, 587, 523, 440, 392, 330), 0f),
-        (Tune(W.Sine, 0.28f, 1f, 131, 110, 147, 98), 0f))));
-
-    // Cut to a whole number of bars, with the last notes' ring folded onto the start, so the loop has no seam.
-    private static float[] Loop(float seconds, float[] samples)
-    {
-        int length = (int)(seconds * Synth.SampleRate);
-        var loop = new float[length];
-        for (int i = 0; i < samples.Length; i++) loop[i % length] += samples[i];
-        return loop;
-    }
-
-    // Equal notes one after another, each ringing on a little into the next.
-    private static float[] Tune(W wave, float volume, float beat, params float[] notes)
-    {
-        var melody = new (float Hz, float Seconds)[notes.Length];
-        for (int i = 0; i < notes.Length; i++) melody[i] = (notes[i], beat);
-        return Synth.Melody(wave, volume, melody);
-    }
 }

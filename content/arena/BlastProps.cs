@@ -77,7 +77,7 @@ internal static class BlastProps
         drum.Add(new CapsuleCollider { radius = 0.45f, height = 1.2f, center = new Vector3(0, 0.6f, 0), layer = Layers.World });
         drum.Add(new NavStaticObstacle { shape = NavShape.Circle, radius = 0.5f });
         drum.Add(new SphereCollider { isTrigger = true, radius = DrumReach, center = new Vector3(0, 0.6f, 0), layer = Layers.Items });
-        drum.Add(new SoundSource { clip = sounds.Blast, mix = 0.9f });
+        drum.Add(new SoundSource { clip = sounds.Blast, mix = 0.9f, positional = true });
         var fire = drum.CreateChild("Explosion", new Vector3(0, 1f, 0)).Add(new ParticleEffect
         {
             playOnEnable = false, maxParticles = 80, burstCount = 80, lifetime = 1f, speed = 8f, upwardBias = 0.6f, gravity = -1f,

@@ -31,7 +31,7 @@ internal static class Grenades
         Shapes.Part(grenade, "Lever", PrimitiveMesh.Cube, new Vector3(0.12f, 0.55f, 0), new Vector3(0.2f, 0.35f, 0.2f), Palette.Gun);
         grenade.Add(new SphereCollider { radius = 0.5f, layer = Layers.Grenades });
         grenade.Add(new Rigidbody { mass = Mass, bounciness = 0.35f, friction = 0.9f, drag = 0.15f, angularDrag = 1f });
-        grenade.Add(new SoundSource { clip = sounds.Blast, mix = 1f });
+        grenade.Add(new SoundSource { clip = sounds.Blast, mix = 1f, positional = true });
 
         var blast = grenade.CreateChild("Explosion");
         // The effect is sized in world units; undo the ball's own scale.

@@ -35,7 +35,7 @@ internal static class PlayerBuilder
         Sounds sounds)
     {
         var root = figure.Root;
-        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 0.9f });
+        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 0.9f, positional = true });
         Guns.Equip(figure.Guns, shooter, sounds);
         var mover = root.Add(new CharacterMover
         {
@@ -72,7 +72,7 @@ internal static class PlayerBuilder
         });
         lavaEffect.SetActive(false);
         var hurt = root.CreateChild("HurtSound");
-        hurt.Add(new SoundSource { mix = 0.9f });
+        hurt.Add(new SoundSource { mix = 0.9f, positional = true });
         var hurtSounds = hurt.Add(new RandomPlay { audioclips = new[] { sounds.PlayerHurt, sounds.PlayerHurtHigh } });
         var deathSound = root.CreateChild("DeathSound").Add(new SoundSource { clip = sounds.PlayerDeath });
 

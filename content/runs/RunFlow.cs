@@ -79,7 +79,7 @@ internal static class RunFlow
     public static AudioManager BuildSoundCues(Scene scene, Sounds sounds)
     {
         var o = scene.CreateObject("AudioManager");
-        o.Add(new SoundSource { mix = 0.8f });
+        o.Add(new SoundSource { mix = 0.8f, playsWhilePaused = true });
         return o.Add(new AudioManager
         {
             SpeedTriggerAudio = sounds.PowerUp, SpeedTriggerClosedAudio = sounds.GateShut, SpeedCharacterAudio = sounds.SpeedWhoosh,
@@ -91,10 +91,21 @@ internal static class RunFlow
         });
     }
 
-    /// <summary>The music, looping from the moment the scene loads, at the player's music volume.</summary>
-    public static SoundSource BuildMusic(Scene scene, Sounds sounds) =>
-        scene.CreateObject("Music").Add(new SoundSource
+    /// <summary>
+    /// The music at the player's music volume: the run's piece from the moment the scene loads, and the boss fight's
+    /// in its place while the boss look is on.
+    /// </summary>
+    public static BossMusic BuildMusic(Scene scene, LevelManager levels)
+    {
+        var o = scene.CreateObject("Music");
+        var run = o.Add(new SoundSource { clip = Content.Music.Run, loop = true, playOnEnable = true, mix = MusicMix, channel = SoundChannel.Music });
+        var boss = o.CreateChild("BossMusic").Add(new SoundSource
         {
-            clip = sounds.Music, loop = true, playOnEnable = true, mix = 0.35f, channel = SoundChannel.Music,
+            clip = Content.Music.Boss, loop = true, volume = 0f, mix = MusicMix, channel = SoundChannel.Music,
         });
+        return o.Add(new BossMusic { runMusic = run, bossMusic = boss, bossLook = levels.LAVA });
+    }
+
+    /// <summary>How loud the music plays against the cues: well under them, so every cue stands out.</summary>
+    public const float MusicMix = 0.35f;
 }

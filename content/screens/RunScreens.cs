@@ -61,7 +61,7 @@ internal static class RunScreens
         });
     }
 
-    /// <summary>Every button of the menus clicks as it is pressed (silently over a paused game, where sound stands still).</summary>
+    /// <summary>Every button of the menus clicks as it is pressed, over a paused game too, where every other sound stands still.</summary>
     public static void ConnectClicks(Screens screens, AudioManager cues)
     {
         var click = new UiCall(cues, nameof(AudioManager.UI_Click));

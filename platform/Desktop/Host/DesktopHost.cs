@@ -20,8 +20,11 @@ public static class DesktopHost
     /// <summary>Long enough to read twice; the game plays on the same without sound, so it need not stay.</summary>
     public static readonly TimeSpan NoAudioNoticeTime = TimeSpan.FromSeconds(8);
 
-    /// <summary>The sound output to build the scene's services with; <see cref="Run"/> opens and closes it.</summary>
-    public static RaylibAudioOutput CreateAudioOutput() => new();
+    /// <summary>
+    /// The sound output to build the scene's services with, writing what it mixes to a recording if given;
+    /// <see cref="Run"/> opens and closes it.
+    /// </summary>
+    public static RaylibAudioOutput CreateAudioOutput(WaveFileWriter? recording = null) => new(recording: recording);
 
     /// <summary>
     /// Opens the window and runs the scene until the window is closed, the scene asks to quit, or

@@ -54,7 +54,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void Menu_buttons_click_but_stay_silent_over_a_paused_game()
+    public void Menu_buttons_click_on_the_start_screen_and_over_a_paused_game()
     {
         using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1));
         var click = game.Run.Find<AudioManager>().UI_ClickAudio!;
@@ -69,6 +69,6 @@ public class SoundCueTests
         game.Run.PressKey(Key.Escape);
         int before = output.CountOf(click);
         Assert.True(game.Run.TapButton("PauseSettingsButton"));
-        Assert.Equal(before, output.CountOf(click));
+        Assert.Equal(before + 1, output.CountOf(click));
     }
 }
