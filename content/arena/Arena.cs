@@ -168,7 +168,7 @@ internal static class Arena
         }
     }
 
-    private static void BuildObstacle(Scene scene, string kind, Vector3 position, float size, float yaw)
+    internal static void BuildObstacle(Scene scene, string kind, Vector3 position, float size, float yaw)
     {
         switch (kind)
         {
@@ -191,7 +191,7 @@ internal static class Arena
                 rock.Add(new NavStaticObstacle { shape = NavShape.Box, size = new Vector3(0.8f, 1f, 0.8f) });
                 break;
             }
-            default:
+            case "tree":
             {
                 var tree = scene.CreateObject("Tree", position);
                 tree.Transform.LocalRotation = VectorMath.Yaw(yaw);
@@ -203,6 +203,9 @@ internal static class Arena
                 tree.Add(new NavStaticObstacle { shape = NavShape.Circle, radius = 0.45f });
                 break;
             }
+            default:
+                throw new ArgumentException($"The arena's obstacle at {position} is of no known kind: '{kind}' (the kinds are crate, rock and tree).",
+                    nameof(kind));
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using RescueArena.Engine;
 
 namespace RescueArena.Game;
@@ -10,16 +11,15 @@ public sealed class ScreenOpener : Component
 {
     public string screen = "";
 
-    protected override void OnCreate()
-    {
-        if (Screens.Find(screen) is { } steps) StartRoutine(steps(Scene));
-    }
+    protected override void OnCreate() => StartRoutine(StepsOf(screen)(Scene));
 
     /// <summary>Adds the opener to a loaded scene; the name must be one of <see cref="Screens.Names"/>.</summary>
     public static void Open(Scene scene, string name)
     {
-        if (Screens.Find(name) is null)
-            throw new ArgumentException($"No screen is called '{name}' (screens: {string.Join(", ", Screens.Names)}).", nameof(name));
+        StepsOf(name);
         scene.CreateObject("ScreenOpener").Add(new ScreenOpener { screen = name });
     }
+
+    private static Func<Scene, IEnumerator> StepsOf(string name) => Screens.Find(name) ??
+        throw new ArgumentException($"No screen is called '{name}' (screens: {string.Join(", ", Screens.Names)}).", nameof(name));
 }

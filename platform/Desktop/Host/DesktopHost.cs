@@ -65,9 +65,10 @@ public static class DesktopHost
         var readout = new FrameReadout { Visible = options.ShowFrameReadout };
         GlDrawCounter.Install();
         stats.DrawCallsKnown = GlDrawCounter.Available;
-        stats.MainThreadTimeKnown = ThreadCpuClock.NowMs() is not null;
+        var threadClock = new ThreadCpuClock(scene.Log);
+        stats.MainThreadTimeKnown = threadClock.NowMs() is not null;
         long frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
-        double threadStarted = ThreadCpuClock.NowMs() ?? 0;
+        double threadStarted = threadClock.NowMs() ?? 0;
         long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices;
         int nativeShots = 0;
         var shots = new ScreenshotWriter(scene.Log);
@@ -124,7 +125,7 @@ public static class DesktopHost
 
                 // A frame runs from one picture handed over to the next, so it includes the wait for the swap.
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
-                double thread = ThreadCpuClock.NowMs() ?? 0;
+                double thread = threadClock.NowMs() ?? 0;
                 stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds, thread - threadStarted,
                     (int)(GlDrawCounter.DrawCalls - drawsBefore), GlDrawCounter.Vertices - verticesBefore);
                 frameStarted = now;
@@ -151,17 +152,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib saves its own F12 screenshot into the folder that is current when the window opens; making that
         // the data folder keeps it out of wherever the game was started from (and lets us remove it).
-        string? previous = null;
-        try
-        {
-            Directory.CreateDirectory(dataFolder);
-            previous = Environment.CurrentDirectory;
-            Environment.CurrentDirectory = dataFolder;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            previous = null;
-        }
+        var previous = DataFolderEntry.Enter(dataFolder, Console.Error);
         try
         {
             var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);

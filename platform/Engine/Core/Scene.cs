@@ -24,6 +24,7 @@ public sealed class Scene
         Notices = services.Notices;
         Platform = services.Platform ?? PlatformServices.InMemory(log: services.Log);
         Exceptions = new ExceptionReporter(Log, Notices);
+        ContentFaults = new ContentFaults(Log);
         Audio = new AudioSystem(services.AudioOutput, Settings);
         Audio.ListenThrough(() => Camera.Main(this));
         Lifecycle = new Lifecycle(this);
@@ -59,6 +60,9 @@ public sealed class Scene
     /// exception reaches the log and standard error (see <see cref="ExceptionReporter"/>).
     /// </summary>
     public ExceptionReporter Exceptions { get; }
+
+    /// <summary>The content faults this scene has logged, each once.</summary>
+    internal ContentFaults ContentFaults { get; }
 
     public int ExceptionCount { get; private set; }
     public Exception? LastException { get; private set; }

@@ -6,20 +6,20 @@ namespace RescueArena.Engine;
 /// <summary>
 /// Calls a component's public operation by name, the way buttons and animation events are wired in the content.
 /// An operation that does not resolve (no public method of that name taking nothing or one parameter, or an
-/// argument its parameter cannot take) is a content fault: it is logged once and the call does nothing.
+/// argument its parameter cannot take) is a content fault: it is logged once in the scene's log and the call does
+/// nothing.
 /// <see cref="Check"/> and <see cref="CheckOnObject"/> answer the same question ahead of time, for tests and tools.
 /// </summary>
 public static class OperationCaller
 {
     private static readonly Dictionary<(Type, string, bool WithArgument), MethodInfo?> Methods = new();
-    private static readonly HashSet<string> Reported = new();
 
     public static bool Call(Component target, string operation, object? argument, Scene scene)
     {
         var method = Resolve(target.GetType(), operation, argument);
         if (method is null || !TryConvert(argument, method, out var converted))
         {
-            ReportOnce(scene, Check(target.GetType(), operation, argument)!);
+            scene.ContentFaults.ReportOnce(Check(target.GetType(), operation, argument)!);
             return false;
         }
         try
@@ -43,7 +43,7 @@ public static class OperationCaller
             any = true;
             Call(c, operation, argument, target.Scene);
         }
-        if (!any) ReportOnce(target.Scene, CheckOnObject(target, operation, argument)!);
+        if (!any) target.Scene.ContentFaults.ReportOnce(CheckOnObject(target, operation, argument)!);
     }
 
     /// <summary>Why a call of the operation on a component of this type would do nothing, or null when it would run.</summary>
@@ -67,13 +67,6 @@ public static class OperationCaller
             if (reason is null) return null;
         }
         return reason ?? $"No component of {target.Name} has an operation {operation}";
-    }
-
-    private static void ReportOnce(Scene scene, string message)
-    {
-        bool first;
-        lock (Reported) first = Reported.Add(message);
-        if (first) scene.Log.Info(message);
     }
 
     private static MethodInfo? Resolve(Type type, string operation, object? argument)

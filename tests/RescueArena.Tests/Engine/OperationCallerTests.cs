@@ -61,4 +61,25 @@ public class OperationCallerTests
         OperationCaller.CallOnObject(panel.SceneObject, operation, 2);
         Assert.Equal(reason is null ? 1 : 0, panel.calls.Count);
     }
+
+    [Fact]
+    public void A_fault_is_logged_once_in_each_scene_that_meets_it()
+    {
+        var logs = new List<IReadOnlyList<string>>();
+        for (int i = 0; i < 3; i++)
+        {
+            Panel panel = null!;
+            using var run = TestLibrary.Run(scene => panel = scene.CreateObject("Panel").Add(new Panel()));
+            run.Frame();
+            OperationCaller.Call(panel, "Shut", null, run.Scene);
+            OperationCaller.CallOnObject(panel.SceneObject, "Shut", null);
+            OperationCaller.Call(panel, "Shut", null, run.Scene);
+            logs.Add(run.Log.Lines.ToList());
+        }
+        Assert.All(logs, lines =>
+        {
+            Assert.Equal(1, lines.Count(l => l == "Panel has no operation Shut"));
+            Assert.Equal(1, lines.Count(l => l == "No component of Panel has an operation Shut"));
+        });
+    }
 }

@@ -106,4 +106,17 @@ public class ScreenOpenerTests
         using var game = new GameFixture();
         Assert.Throws<ArgumentException>(() => ScreenOpener.Open(game.Scene, "nowhere"));
     }
+
+    [Fact]
+    public void An_opener_given_an_unknown_name_says_so_when_it_starts_instead_of_doing_nothing()
+    {
+        using var game = new GameFixture();
+        game.Run.AllowExceptions = true;
+        game.Scene.CreateObject("ScreenOpener").Add(new ScreenOpener { screen = "nowhere" });
+        game.Run.Frames(3);
+        Assert.Equal(1, game.Scene.ExceptionCount);
+        var fault = Assert.IsType<ArgumentException>(game.Scene.LastException);
+        Assert.Contains("'nowhere'", fault.Message);
+        Assert.Contains("gameover", fault.Message);
+    }
 }
