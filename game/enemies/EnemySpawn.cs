@@ -1,35 +1,13 @@
-using System.Collections;
-using RescueArena.Engine;
-
 namespace RescueArena.Game;
 
-/// <summary>A second enemy spawner with the same rules as the main one (the content sends devils in through it).</summary>
-public sealed class EnemySpawn : Component
+/// <summary>
+/// A second enemy spawner with the same rules as the main one (the content sends devils in through it), with a
+/// setter for its delay; it counts each new enemy through <see cref="Spawn_Handler.Enemy_Increase"/>.
+/// </summary>
+public sealed class EnemySpawn : TimedSpawner
 {
-    public SceneObject? player;
-    public SceneObject? enemy;
-    public MoveArea? area;
-    public bool spawning = true;
-    public float spawnRange;
-    public float delay;
-    public Spawn_Handler? spawnhandler;
-
-    public void StartSpawning() => StartRoutine(SpawnRoutine());
-
     /// <summary>Changes the time between spawns from the next wait on.</summary>
     public void SpawnPigDelay(float delaynew) => delay = delaynew;
 
-    private IEnumerator SpawnRoutine()
-    {
-        while (spawning)
-        {
-            yield return Wait.Seconds(delay);
-            SpawnEnemy();
-        }
-    }
-
-    private void SpawnEnemy()
-    {
-        if (SpawnPoint.TrySpawn(Scene, spawnhandler, player, enemy, area, spawnRange)) spawnhandler!.Enemy_Increase();
-    }
+    private protected override void CountSpawned(Spawn_Handler handler) => handler.Enemy_Increase();
 }

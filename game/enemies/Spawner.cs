@@ -1,38 +1,11 @@
-using System.Collections;
-using RescueArena.Engine;
-
 namespace RescueArena.Game;
 
 /// <summary>
-/// The run's main enemy spawner: once started it clones an enemy near the player every <see cref="delay"/>
-/// seconds while fewer than 69 enemies live.
+/// The run's main enemy spawner (the run flow starts it when a run starts); it counts each new enemy itself.
 /// </summary>
-public sealed class Spawner : Component
+public sealed class Spawner : TimedSpawner
 {
     public const int MaxLiveEnemies = 69;
 
-    public SceneObject? player;
-    public SceneObject? enemy;
-    public MoveArea? area;
-    public bool spawning = true;
-    public float spawnRange;
-    public float delay;
-    public Spawn_Handler? spawnhandler;
-
-    /// <summary>Starts the spawn routine; starting it twice runs two independent loops.</summary>
-    public void StartSpawning() => StartRoutine(SpawnRoutine());
-
-    private IEnumerator SpawnRoutine()
-    {
-        while (spawning)
-        {
-            yield return Wait.Seconds(delay);
-            SpawnEnemy();
-        }
-    }
-
-    private void SpawnEnemy()
-    {
-        if (SpawnPoint.TrySpawn(Scene, spawnhandler, player, enemy, area, spawnRange)) spawnhandler!.enemy_counter += 1;
-    }
+    private protected override void CountSpawned(Spawn_Handler handler) => handler.enemy_counter += 1;
 }

@@ -3,13 +3,12 @@ using RescueArena.Engine;
 namespace RescueArena.Game;
 
 /// <summary>
-/// The continue offer's rewarded advert: loads one at creation, shows the watch button while it is loaded, and
-/// when the player has watched it to the end resumes the run through <see cref="GameManager.ContinuePlay"/> (once
-/// at the reward and once more when the advert closes). Every advert event sets the status line.
+/// The continue offer's rewarded advert: when the player has watched it to the end, the run resumes through
+/// <see cref="GameManager.ContinuePlay"/>, once at the reward and once more when the advert closes. It asks for no
+/// new advert after a close: one comes from the retry button, a failed load or the next scene load.
 /// </summary>
-public sealed class Reklam : Component
+public sealed class Reklam : RewardedAdSlot
 {
-    private RewardedAdSlot? _slot;
     public GameManager? gamemanager;
     public UiText? AdManagerText;
     public SceneObject? AdButton;
@@ -17,49 +16,20 @@ public sealed class Reklam : Component
     /// <summary>The advert unit of the continue offer (a setting of the content).</summary>
     public string adUnitId = "";
 
-    protected override void OnCreate()
+    private protected override (UiText? Status, SceneObject? Button, string Unit) Advert => (AdManagerText, AdButton, adUnitId);
+
+    private protected override void Started() => is_watched = false;
+
+    private protected override void Rewarded()
     {
-        is_watched = false;
-        AdButton?.SetActive(false);
-        RequestAd();
-    }
-
-    /// <summary>The watch button: shows the advert if one is loaded, else does nothing.</summary>
-    public void UserChoseToWatchAd() => _slot?.ShowIfLoaded();
-
-    /// <summary>The retry button: asks for a new advert.</summary>
-    public void RequestAgain() => RequestAd();
-
-    public void RequestAd()
-    {
-        _slot ??= new RewardedAdSlot(HandleRewardedAdLoaded, HandleRewardedAdFailedToLoad, HandleRewardedAdOpening, HandleRewardedAdFailedToShow, HandleUserEarnedReward, HandleRewardedAdClosed);
-        _slot.Request(Scene.Platform.Adverts, adUnitId);
-    }
-
-    public void HandleRewardedAdLoaded(object? sender, EventArgs args) => RewardedAdSlot.Loaded(Scene.Log, AdManagerText, AdButton);
-
-    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
-    {
-        RewardedAdSlot.FailedToLoad(Scene.Log, AdManagerText, AdButton, args);
-        RequestAd();
-    }
-
-    public void HandleRewardedAdOpening(object? sender, EventArgs args) => RewardedAdSlot.Opening(Scene.Log, AdManagerText);
-
-    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) => RewardedAdSlot.FailedToShow(Scene.Log, AdManagerText, args);
-
-    public void HandleUserEarnedReward(object? sender, Reward reward)
-    {
-        RewardedAdSlot.EarnedReward(Scene.Log, AdManagerText, reward);
         is_watched = true;
         gamemanager?.ContinuePlay();
         Scene.Log.Info("continue play");
         Scene.Log.Info("reklam izlendi = is watched bool true");
     }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args)
+    private protected override void AfterClose()
     {
-        RewardedAdSlot.Closed(Scene.Log, AdManagerText);
         if (!is_watched) return;
         gamemanager?.ContinuePlay();
         Scene.Log.Info("continue play");

@@ -4,98 +4,104 @@ using RescueArena.Engine;
 namespace RescueArena.Game;
 
 /// <summary>
-/// The request, retry, load and show mechanics a rewarded-advert button shares: keeps the one advert asked for,
-/// drops the one before on every new request, and writes the log lines and status texts of the common advert events.
-/// What the reward pays and what a close does stay with the owning component.
+/// What a rewarded-advert button does whatever it pays: at creation it hides its button and asks for one advert;
+/// the button shows while that advert is loaded, and pressing it shows the advert; a failed load asks again at once
+/// (the provider's own time for a failed load spaces the requests); every advert event writes its log line and
+/// status text. Each request drops the advert asked for before, which hears nothing more, so retries never pile up.
+/// The fields, what the reward pays and what a close does belong to the advert built on it.
 /// </summary>
-internal sealed class RewardedAdSlot
+public abstract class RewardedAdSlot : Component
 {
-    private readonly EventHandler<EventArgs> _loaded;
-    private readonly EventHandler<AdErrorEventArgs> _failedToLoad;
-    private readonly EventHandler<EventArgs> _opening;
-    private readonly EventHandler<AdErrorEventArgs> _failedToShow;
-    private readonly EventHandler<Reward> _earnedReward;
-    private readonly EventHandler<EventArgs> _closed;
-    private RewardedAd? _ad;
+    private RewardedAd? rewardedAd;
 
-    public RewardedAdSlot(EventHandler<EventArgs> loaded, EventHandler<AdErrorEventArgs> failedToLoad,
-        EventHandler<EventArgs> opening, EventHandler<AdErrorEventArgs> failedToShow,
-        EventHandler<Reward> earnedReward, EventHandler<EventArgs> closed)
+    /// <summary>The advert's status line, its watch button and its advert unit.</summary>
+    private protected abstract (UiText? Status, SceneObject? Button, string Unit) Advert { get; }
+
+    /// <summary>The advert's own start, before its button hides and the first advert is asked for.</summary>
+    private protected abstract void Started();
+
+    /// <summary>What a watched advert pays, after the log line and the status.</summary>
+    private protected abstract void Rewarded();
+
+    /// <summary>What the advert's closing does, after the log line and the status.</summary>
+    private protected abstract void AfterClose();
+
+    protected override void OnCreate()
     {
-        _loaded = loaded;
-        _failedToLoad = failedToLoad;
-        _opening = opening;
-        _failedToShow = failedToShow;
-        _earnedReward = earnedReward;
-        _closed = closed;
+        Started();
+        Advert.Button?.SetActive(false);
+        RequestAd();
     }
 
-    /// <summary>Shows the advert if one is loaded, else does nothing.</summary>
-    public void ShowIfLoaded()
+    /// <summary>The watch button: shows the advert if one is loaded, else does nothing.</summary>
+    public void UserChoseToWatchAd()
     {
-        if (_ad is not null && _ad.IsLoaded()) _ad.Show();
+        if (rewardedAd is not null && rewardedAd.IsLoaded()) rewardedAd.Show();
     }
 
-    /// <summary>Asks the provider for a new advert of the unit and starts loading it.</summary>
-    public void Request(LocalAdProvider adverts, string adUnitId)
+    /// <summary>The retry button: asks for a new advert.</summary>
+    public void RequestAgain() => RequestAd();
+
+    public void RequestAd()
     {
+        var adverts = Scene.Platform.Adverts;
         adverts.Initialize(static _ => { });
-        // The advert asked for before is dropped and hears nothing more, so retries never pile up requests.
-        _ad?.Destroy();
-        _ad = adverts.CreateRewarded(adUnitId);
-        _ad.OnAdLoaded += _loaded;
-        _ad.OnAdFailedToLoad += _failedToLoad;
-        _ad.OnAdOpening += _opening;
-        _ad.OnAdFailedToShow += _failedToShow;
-        _ad.OnUserEarnedReward += _earnedReward;
-        _ad.OnAdClosed += _closed;
-        _ad.LoadAd(new AdRequest());
+        rewardedAd?.Destroy();
+        rewardedAd = adverts.CreateRewarded(Advert.Unit);
+        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
+        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
+        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        rewardedAd.LoadAd(new AdRequest());
     }
 
-    public static void Loaded(Log log, UiText? status, SceneObject? button)
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args)
     {
-        log.Info("HandleRewardedAdLoaded event received");
-        SetStatus(status, "Reklam Yüklendi.");
-        button?.SetActive(true);
-        log.Info("BUton açıldı");
+        Scene.Log.Info("HandleRewardedAdLoaded event received");
+        SetStatus("Reklam Yüklendi.");
+        Advert.Button?.SetActive(true);
+        Scene.Log.Info("BUton açıldı");
     }
 
-    /// <summary>Writes the failed load and hides the button; the caller asks again at once, since the provider's
-    /// own time for a failed load spaces the requests.</summary>
-    public static void FailedToLoad(Log log, UiText? status, SceneObject? button, AdErrorEventArgs args)
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
     {
-        log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
-        SetStatus(status, "Reklam Yüklenemedi");
-        button?.SetActive(false);
-        log.Info("BUton kapatıldı failed");
+        Scene.Log.Info("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+        SetStatus("Reklam Yüklenemedi");
+        Advert.Button?.SetActive(false);
+        Scene.Log.Info("BUton kapatıldı failed");
+        RequestAd();
     }
 
-    public static void Opening(Log log, UiText? status)
+    public void HandleRewardedAdOpening(object? sender, EventArgs args)
     {
-        log.Info("HandleRewardedAdOpening event received");
-        SetStatus(status, "Reklam Açılıyor");
+        Scene.Log.Info("HandleRewardedAdOpening event received");
+        SetStatus("Reklam Açılıyor");
     }
 
-    public static void FailedToShow(Log log, UiText? status, AdErrorEventArgs args)
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
     {
-        log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
-        SetStatus(status, "ReklamGösterilemedi");
+        Scene.Log.Info("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+        SetStatus("ReklamGösterilemedi");
     }
 
-    public static void EarnedReward(Log log, UiText? status, Reward reward)
+    public void HandleUserEarnedReward(object? sender, Reward reward)
     {
-        log.Info("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
-        SetStatus(status, "Reklam İzlendi");
+        Scene.Log.Info("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        SetStatus("Reklam İzlendi");
+        Rewarded();
     }
 
-    public static void Closed(Log log, UiText? status)
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
-        log.Info("HandleRewardedAdClosed event received");
-        SetStatus(status, "ReklamKapatıldı gönderildi");
+        Scene.Log.Info("HandleRewardedAdClosed event received");
+        SetStatus("ReklamKapatıldı gönderildi");
+        AfterClose();
     }
 
-    private static void SetStatus(UiText? status, string text)
+    private void SetStatus(string text)
     {
-        if (status is not null) status.text = text;
+        if (Advert.Status is { } status) status.text = text;
     }
 }
