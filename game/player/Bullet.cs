@@ -15,7 +15,10 @@ public sealed class Bullet : Component
     public float hit_damage;
     public PlayerController? player;
 
-    protected override void OnEnabled() => StartRoutine(Lifetime());
+    // A pooled bullet flies again and again: its lifetime routine is made once and started afresh at each flight.
+    private LifetimeRoutine? _lifetime;
+
+    protected override void OnEnabled() => StartRoutine((_lifetime ??= new LifetimeRoutine(this)).Restarted());
 
     protected override void OnFrame() => Transform.Position += Transform.Forward * (DeltaTime * force);
 
@@ -33,9 +36,40 @@ public sealed class Bullet : Component
     /// <summary>Makes bullets made from this one afterwards 5 units per second faster.</summary>
     public void ForceIncreaser() => force += 5f;
 
-    private IEnumerator Lifetime()
+    /// <summary>
+    /// Waits the bullet's lifetime, then sends it back to the pool: the steps of
+    /// <c>yield return Wait.Seconds(lifetime); player?.DisableBullet(SceneObject);</c>, kept in an object that can be
+    /// started again once a flight's routine has ended (the bullet going back to the pool ends it).
+    /// </summary>
+    private sealed class LifetimeRoutine(Bullet bullet) : IEnumerator
     {
-        yield return Wait.Seconds(lifetime);
-        player?.DisableBullet(SceneObject);
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public LifetimeRoutine Restarted()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(bullet.lifetime);
+                    return true;
+                case 1:
+                    Current = null;
+                    bullet.player?.DisableBullet(bullet.SceneObject);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restarted();
     }
 }

@@ -1,9 +1,9 @@
 namespace RescueArena.Desktop;
 
 /// <summary>Instances gathered for one draw, kept from frame to frame so that gathering allocates nothing.</summary>
-internal sealed class InstanceList
+internal sealed class InstanceList(int capacity)
 {
-    private Instance[] _items = new Instance[64];
+    private Instance[] _items = new Instance[capacity];
 
     public int Count { get; private set; }
 

@@ -37,11 +37,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly WorldShader _shader = new();
     private readonly InstanceDrawer _drawer = new();
+    /// <summary>
+    /// Room for a full fight at the finest level from the start. Grown in play, a list past 85 KB would land on the
+    /// large-object heap, and only a full collection, a pause of milliseconds in some later frame, gives that back.
+    /// </summary>
+    private const int FightInstances = 2048;
+    private const int FightParticles = 4096;
+
     private readonly InstanceList[] _opaque = new InstanceList[Enum.GetValues<PrimitiveMesh>().Length];
-    private readonly List<Transparent> _transparent = new(64);
-    private readonly InstanceList _run = new();
-    private readonly InstanceList _shadowInstances = new();
-    private readonly InstanceList _particles = new();
+    private readonly List<Transparent> _transparent = new(FightInstances);
+    private readonly InstanceList _run = new(FightInstances);
+    private readonly InstanceList _shadowInstances = new(FightInstances);
+    private readonly InstanceList _particles = new(FightParticles);
     private readonly List<ShadowBlob> _figureShadows = new(32);
     private readonly List<ParticleEffect> _effects = new(32);
     private readonly Vector4[] _frustum = new Vector4[6];
@@ -51,7 +58,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList();
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList(FightInstances);
     }
 
     public QualitySettings Quality { get; set; } = QualitySettings.For(4);

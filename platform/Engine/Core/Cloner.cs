@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace RescueArena.Engine;
@@ -10,7 +11,8 @@ namespace RescueArena.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> PublicFields = new();
+    /// <summary>Each component type's field copy, compiled once: values are assigned as they are, never boxed.</summary>
+    private static readonly Dictionary<Type, Action<Component, Component, Dictionary<object, object>>> FieldCopies = new();
 
     // The map from originals to copies and the list of component pairs are kept for the next clone: a fight
     // clones a hit's blood many times a second. A clone made while another is being made (a component's
@@ -42,7 +44,8 @@ internal static class Cloner
     private static SceneObject CopyObject(Scene scene, SceneObject original, Dictionary<object, object> map,
         List<(Component, Component)> pairs)
     {
-        var copy = scene.CreateObjectDetached(original.Name);
+        var copy = scene.CreateObjectDetached(original.Name, original.ComponentList.Count);
+        copy.Transform.ReserveChildren(original.Transform.ChildList.Count);
         copy.Tag = original.Tag;
         copy.SetActiveSilently(original.ActiveSelf);
         copy.Transform.LocalPosition = original.Transform.LocalPosition;
@@ -68,16 +71,10 @@ internal static class Cloner
         return copy;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        foreach (var field in FieldsOf(from.GetType()))
-        {
-            if (field.IsInitOnly) continue;
-            field.SetValue(to, CopyValue(field.GetValue(from), map));
-        }
-    }
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
+        FieldCopiesOf(from.GetType())(from, to, map);
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -108,16 +105,47 @@ internal static class Cloner
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
+    private static Action<Component, Component, Dictionary<object, object>> FieldCopiesOf(Type type)
     {
-        lock (PublicFields)
+        lock (FieldCopies)
         {
-            if (!PublicFields.TryGetValue(type, out var fields))
+            if (!FieldCopies.TryGetValue(type, out var copy))
             {
-                fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public);
-                PublicFields[type] = fields;
+                copy = CompileFieldCopies(type);
+                FieldCopies[type] = copy;
             }
-            return fields;
+            return copy;
         }
+    }
+
+    /// <summary>
+    /// (from, to, map) => { to.a = from.a; to.b = (B)CopyValue(from.b, map); … } over the public instance fields
+    /// that can be written. Plain values (numbers, vectors, colours, enums, strings) are assigned; references go
+    /// through <see cref="CopyValue"/>, which copies arrays, lists and owned values and maps references into the tree.
+    /// </summary>
+    private static Action<Component, Component, Dictionary<object, object>> CompileFieldCopies(Type type)
+    {
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var source = Expression.Variable(type, "source");
+        var target = Expression.Variable(type, "target");
+        var copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var steps = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, type)),
+            Expression.Assign(target, Expression.Convert(to, type)),
+        };
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (field.IsInitOnly) continue;
+            Expression value = Expression.Field(source, field);
+            bool plain = field.FieldType.IsValueType && !typeof(IOwnedValue).IsAssignableFrom(field.FieldType) || field.FieldType == typeof(string);
+            if (!plain)
+                value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), field.FieldType);
+            steps.Add(Expression.Assign(Expression.Field(target, field), value));
+        }
+        return Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(
+            Expression.Block(new[] { source, target }, steps), from, to, map).Compile();
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace RescueArena.Engine;
@@ -10,11 +11,13 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
-    internal SceneObject(Scene scene, string name, bool isTemplate)
+    /// <param name="components">Room for this many components (a clone knows how many it gets).</param>
+    internal SceneObject(Scene scene, string name, bool isTemplate, int components = 0)
     {
+        _components = new List<Component>(components);
         Scene = scene;
         Name = name;
         IsTemplate = isTemplate;
@@ -110,16 +113,21 @@ public sealed class SceneObject
     /// <summary>A descendant by a slash-separated path of names, or null.</summary>
     public SceneObject? FindPath(string path)
     {
+        // Walked a name at a time over the path itself: every clone's animator binds its clips' tracks by path.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             SceneObject? next = null;
-            foreach (var child in current.Transform.Children)
-                if (child.SceneObject.Name == part) { next = child.SceneObject; break; }
+            foreach (var child in current.Transform.ChildList)
+                if (part.SequenceEqual(child.SceneObject.Name)) { next = child.SceneObject; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;
@@ -192,7 +200,17 @@ public sealed class SceneObject
         _activeSelf = false;
         RefreshActivity();
         IsRemoved = true;
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.MarkRemoved();
+        // A child's clean-up may reparent its siblings, so the children are walked from a copy (a rented one).
+        var children = Transform.ChildList;
+        int count = children.Count;
+        if (count > 0)
+        {
+            var copy = ArrayPool<Transform>.Shared.Rent(count);
+            children.CopyTo(copy);
+            for (int i = 0; i < count; i++) copy[i].SceneObject.MarkRemoved();
+            Array.Clear(copy, 0, count);
+            ArrayPool<Transform>.Shared.Return(copy);
+        }
         foreach (var c in _components) Scene.Lifecycle.Removed(c);
     }
 

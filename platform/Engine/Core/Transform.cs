@@ -120,6 +120,8 @@ public sealed class Transform
         return false;
     }
 
+    internal void ReserveChildren(int count) => _children.Capacity = Math.Max(_children.Capacity, count);
+
     internal void DetachForRemoval()
     {
         Parent?._children.Remove(this);
