@@ -5,8 +5,9 @@ namespace RescueArena.Desktop;
 
 /// <summary>
 /// Runs a scene in a desktop window: reads the devices into the scene's input, steps it, draws the world and
-/// the interface over it, and keeps the sound flowing. F11 switches fullscreen, F12 saves a screenshot, F3 shows
-/// the frame-rate readout. The window may be resized at will: the world keeps its aspect and the interface its
+/// the interface over it, and keeps the sound flowing. F11 switches fullscreen, Print Screen saves a screenshot, F3
+/// shows the frame-rate readout. (F12 is raylib's own: it writes a numbered screenshot of its own, on this thread,
+/// which this binding cannot switch off; the game leaves that key alone.) The window may be resized at will: the world keeps its aspect and the interface its
 /// layout, scaled to the window. The player's fullscreen choice and the scene's quality level apply at once.
 /// </summary>
 public static class DesktopHost
@@ -70,7 +71,7 @@ public static class DesktopHost
         long frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         double threadStarted = threadClock.NowMs() ?? 0;
         long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices;
-        int nativeShots = 0;
+        bool screenshotKeyWasDown = false;
         var shots = new ScreenshotWriter(scene.Log);
         int frames = 0;
         try
@@ -85,11 +86,12 @@ public static class DesktopHost
                     fullscreen = settings.Fullscreen;
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
-                bool screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (screenshot) DiscardNativeScreenshot(dataFolder, nativeShots++);
-
                 InputReader.Read(input);
                 options.InputScript?.Invoke(frames, input);
+                // One picture a press, however long the key is held.
+                bool screenshotKeyDown = input.Keys[(int)Key.PrintScreen];
+                bool screenshot = screenshotKeyDown && !screenshotKeyWasDown;
+                screenshotKeyWasDown = screenshotKeyDown;
                 scene.Step(Raylib.GetFrameTime(), input);
                 audio?.Update();
 
@@ -118,7 +120,7 @@ public static class DesktopHost
                 frames++;
                 // The frame before a quit the game asked for counts as the last one too.
                 bool last = (options.Frames is int n && frames >= n) || scene.QuitRequested;
-                if (screenshot) shots.Capture(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (screenshot) shots.Capture(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
                 if (last && lastFramePath is not null) shots.Capture(lastFramePath);
                 Raylib.EndDrawing();
                 Rlgl.EnableBackfaceCulling();
@@ -151,7 +153,7 @@ public static class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib saves its own F12 screenshot into the folder that is current when the window opens; making that
-        // the data folder keeps it out of wherever the game was started from (and lets us remove it).
+        // the data folder keeps it out of wherever the game was started from.
         var previous = DataFolderEntry.Enter(dataFolder, Console.Error);
         try
         {
@@ -177,22 +179,5 @@ public static class DesktopHost
     {
         // Borderless fullscreen at the desktop's own resolution: no mode switch, quick to leave again.
         Raylib.ToggleBorderlessWindowed();
-    }
-
-    /// <summary>
-    /// raylib answers F12 itself with a numbered screenshot taken after the frame was shown; ours is taken from
-    /// the finished frame and named by date, so its copy goes.
-    /// </summary>
-    private static void DiscardNativeScreenshot(string dataFolder, int number)
-    {
-        try
-        {
-            var path = Path.Combine(dataFolder, $"screenshot{number:000}.png");
-            if (File.Exists(path) && DateTime.Now - File.GetLastWriteTime(path) < TimeSpan.FromSeconds(10)) File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Leaving a stray copy behind is harmless.
-        }
     }
 }

@@ -8,7 +8,7 @@ namespace RescueArena.Desktop;
 /// <param name="ScreenshotPath">
 /// Save the last frame here as a PNG: the last of <paramref name="Frames"/>, or the one before the game quit.
 /// </param>
-/// <param name="DataFolder">Where F12 screenshots go; the game's data folder.</param>
+/// <param name="DataFolder">Where Print Screen screenshots go; the game's data folder.</param>
 /// <param name="Title">The window's title.</param>
 /// <param name="UncappedFrameRate">Draw as fast as the machine can instead of 60 times a second (benchmarks).</param>
 /// <param name="Stats">Where each frame's cost is recorded, for a caller that reads it; the host keeps its own otherwise.</param>

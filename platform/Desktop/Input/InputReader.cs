@@ -46,6 +46,7 @@ internal static class InputReader
         map[(int)Key.Down] = KeyboardKey.Down;
         map[(int)Key.Left] = KeyboardKey.Left;
         map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.PrintScreen] = KeyboardKey.PrintScreen;
         return map;
     }
 
