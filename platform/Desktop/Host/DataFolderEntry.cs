@@ -1,3 +1,5 @@
+using RescueArena.Engine;
+
 namespace RescueArena.Desktop;
 
 /// <summary>
@@ -12,7 +14,7 @@ internal static class DataFolderEntry
     {
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            PrivateFiles.CreateFolder(dataFolder);
             var previous = Environment.CurrentDirectory;
             Environment.CurrentDirectory = dataFolder;
             return previous;

@@ -66,7 +66,7 @@ internal sealed class SafeFileWriter(string path, Log? log)
         try
         {
             AtomicFile.Replace(System.IO.Path.GetDirectoryName(Path)!, Path, _temp, content,
-                static (stream, bytes) => stream.Write(bytes));
+                static (stream, bytes) => stream.Write(bytes), log);
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -234,7 +235,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 using var writer = new Utf8JsonWriter(stream, WriterOptions);
                 WriteDocument(writer, content);
-            });
+            }, _log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
@@ -281,7 +282,7 @@ public sealed class PreferenceStore : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(_folder!);
+            PrivateFiles.CreateFolder(_folder!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
@@ -306,7 +307,11 @@ public sealed class PreferenceStore : IDisposable
         }
         if (bytes is null && reason is null) return; // first run
 
-        if (bytes is not null && TryParse(bytes, _values)) return;
+        if (bytes is not null)
+        {
+            if (TryParse(bytes, _values, out var notOurs)) return;
+            reason = notOurs;
+        }
         _values.Clear();
         MoveAside(reason);
     }
@@ -326,7 +331,12 @@ public sealed class PreferenceStore : IDisposable
             reason = "it is a folder";
             return null;
         }
-        if (!target.Exists) return null;
+        if (!target.Exists)
+        {
+            // A link to nothing is still an entry someone made; a save would replace it, so it is kept aside.
+            if (new FileInfo(path).LinkTarget is { } link) reason = $"it is a link to {link}, which is not there";
+            return null;
+        }
         // Pipes, sockets and devices report no size, like an empty file; neither can hold a store.
         long length = ((FileInfo)target).Length;
         if (length == 0)
@@ -363,8 +373,13 @@ public sealed class PreferenceStore : IDisposable
     /// number belongs, the wrong kind of root) counts as unreadable, because guessing at half of a damaged file
     /// could quietly hand the player wrong progress. Never throws: every way a file can be wrong is a false.
     /// </summary>
-    internal static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Slot> into)
+    internal static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Slot> into) => TryParse(bytes, into, out _);
+
+    /// <inheritdoc cref="TryParse(ReadOnlySpan{byte}, Dictionary{string, Slot})"/>
+    /// <param name="reason">Why the file is not the store's, when it is not.</param>
+    internal static bool TryParse(ReadOnlySpan<byte> bytes, Dictionary<string, Slot> into, out string reason)
     {
+        reason = "it is not a file the store wrote";
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         if (bytes.StartsWith(bom)) bytes = bytes[bom.Length..];
         // Checked up front so that no part of the file (a key, a comment, a float's text) can be half text.
@@ -373,7 +388,9 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             using var document = JsonDocument.Parse(bytes.ToArray(), ReaderOptions);
-            return TryRead(document.RootElement, into);
+            if (TryRead(document.RootElement, into, out var stranger)) return true;
+            if (stranger is not null) reason = $"it holds \"{Quoted(stranger)}\", which is not a section of the store";
+            return false;
         }
         catch (JsonException)
         {
@@ -386,15 +403,22 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static bool TryRead(JsonElement root, Dictionary<string, Slot> into)
+    private static bool TryRead(JsonElement root, Dictionary<string, Slot> into, out string? stranger)
     {
+        stranger = null;
+        // The file is the store's only when every member of its top level is one of the store's own sections. A
+        // member of any other name (a misspelt section, or one a newer build added) makes it a file this build
+        // cannot fully read, and rewriting it would lose whatever that member holds; so it is set aside whole.
         if (root.ValueKind != JsonValueKind.Object) return false;
         bool seenInts = false, seenFloats = false;
         foreach (var section in root.EnumerateObject())
         {
-            // Other top-level names are left alone, so a newer file still opens in an older game.
             bool isInts = section.NameEquals(IntsProperty);
-            if (!isInts && !section.NameEquals(FloatsProperty)) continue;
+            if (!isInts && !section.NameEquals(FloatsProperty))
+            {
+                stranger = section.Name;
+                return false;
+            }
             ref bool seen = ref isInts ? ref seenInts : ref seenFloats;
             if (seen || section.Value.ValueKind != JsonValueKind.Object) return false;
             seen = true;
@@ -417,6 +441,25 @@ public sealed class PreferenceStore : IDisposable
             }
         }
         return true;
+    }
+
+    /// <summary>A name from a damaged file as a log line can show it: short, with what cannot be seen spelt out.</summary>
+    private static string Quoted(string name)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var rune in name.EnumerateRunes())
+        {
+            if (text.Length >= 60)
+            {
+                text.Append('…');
+                break;
+            }
+            if (Rune.IsControl(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.Format or UnicodeCategory.OtherNotAssigned or
+                UnicodeCategory.SpaceSeparator && rune.Value != ' ')
+                text.Append($"\\u{rune.Value:X4}");
+            else text.Append(rune.ToString());
+        }
+        return text.ToString();
     }
 
     private static bool TryReadFloat(JsonElement element, out float value)
@@ -457,26 +500,30 @@ public sealed class PreferenceStore : IDisposable
             // for good; keep it as it is and run from memory this session.
             _savingDisabled = true;
             _log!.Info($"Preferences file {path} was unreadable{why} and could not be moved aside ({e.Message}); starting from defaults and not saving this session.");
-            _notices!.Post($"Progress cannot be saved: {_folder} is not writable.");
+            _notices!.Post($"Progress cannot be saved: {path} could not be moved aside ({CauseOf(e, _folder!)}).");
         }
     }
 
     /// <summary>A name next to <paramref name="filePath"/> for a copy taken at <paramref name="now"/> that no file has yet.</summary>
-    internal static string FreeAsideName(string filePath, DateTime now)
-    {
-        var stem = $"{filePath}.unreadable-{now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var candidate = stem;
-        for (var counter = 2; File.Exists(candidate) || Directory.Exists(candidate); counter++)
-            candidate = $"{stem}-{counter}";
-        return candidate;
-    }
+    internal static string FreeAsideName(string filePath, DateTime now) => AsideName.Free(filePath, now, "unreadable");
 
     private void ReportUnwritable(Exception e)
     {
         if (_reportedUnwritable) return;
         _reportedUnwritable = true;
-        _log!.Info($"Preferences cannot be saved: {_folder} is not writable ({e.Message}). Values are kept in memory for this session.");
-        _notices!.Post($"Progress cannot be saved: {_folder} is not writable.");
+        string cause = CauseOf(e, _folder!);
+        _log!.Info($"Preferences cannot be saved to {FilePath}: {cause} ({e.Message}). Values are kept in memory for this session.");
+        _notices!.Post($"Progress cannot be saved: {cause}.");
+    }
+
+    /// <summary>What stopped a save, in words a player can act on.</summary>
+    internal static string CauseOf(Exception e, string folder)
+    {
+        const int NoSpace = 28; // ENOSPC: the exception carries the errno as its HResult on Unix
+        if (e is InTheWayException) return e.Message;
+        if (e is UnauthorizedAccessException || !Directory.Exists(folder)) return $"{folder} is not writable";
+        if (e.HResult == NoSpace || e.HResult == unchecked((int)0x80070070)) return $"the disk holding {folder} is full";
+        return e.Message;
     }
 
     /// <summary>One stored value: the type it was set as and its 32 bits (a float's raw bits).</summary>
