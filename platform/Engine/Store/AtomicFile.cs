@@ -55,6 +55,3 @@ internal static class AtomicFile
         log?.Info($"{tempPath} was {what} in the way of saving; moved it to {aside}.");
     }
 }
-
-/// <summary>Something that is not ours sits at a name the save needs and cannot be moved out of the way.</summary>
-internal sealed class InTheWayException(string message, Exception inner) : IOException(message, inner);
