@@ -46,7 +46,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var screens = RunScreens.Build(scene, flow.Manager, sticks, player.Controller);
         OutsideServices.Connect(outside, screens);
         RunScreens.ConnectStart(screens, flow.Manager, waves.Devils, powerUps);
-        var hud = RunScreens.ConnectHud(screens, player.Controller, target, arena.Zone.Lock);
+        var hud = RunScreens.ConnectHud(screens, player.Controller, target, arena.Zone);
         PlayerBuilder.ConnectHud(player.Controller, target, screens.InRun, hud);
         var shop = ShopScreen.Build(screens, economy, content.Options.DeveloperKeys);
         var wardrobe = Wardrobe.Build(figure.Root);

@@ -57,13 +57,14 @@ internal static class Motions
             .Transition("Clear", "Cover", AnimCondition.Trigger(trigger));
 
     /// <summary>A pop-up that appears, rises and fades each time the trigger is set.</summary>
-    public static AnimatorController PopOnTrigger(string name, string trigger) =>
+    /// <summary>A pop-up that fades in, rises from <paramref name="fromY"/> to <paramref name="toY"/> (its offset) and fades out.</summary>
+    public static AnimatorController PopOnTrigger(string name, string trigger, float fromY, float toY) =>
         new AnimatorController(name)
             .Trigger(trigger)
             .State("Idle", Hold("Idle", AnimProperty.Alpha, 0f))
             .State("Pop", new AnimationClip("Pop", 0.9f)
                 .Track("", AnimProperty.Alpha, (0f, 0f), (0.08f, 1f), (0.6f, 1f), (0.9f, 0f))
-                .Track("", AnimProperty.UiOffsetY, (0f, 10f), (0.9f, -36f))
+                .Track("", AnimProperty.UiOffsetY, (0f, fromY), (0.9f, toY))
                 .Track("", AnimProperty.UiScale, (0f, 1.5f), (0.15f, 1f)))
             .TransitionAtEnd("Pop", "Idle")
             .Transition(null, "Pop", AnimCondition.Trigger(trigger))

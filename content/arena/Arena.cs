@@ -20,6 +20,8 @@ internal static class Arena
     public const float PondRadius = 5f;
     /// <summary>The outer radius of the ring around the waiting kid.</summary>
     public const float KidCircleRadius = 1.6f;
+    /// <summary>Half the rescue zone's pad across.</summary>
+    public const float RescueZoneRadius = 3.5f;
     public static readonly Vector3 LavaCenter = new(-15f, 0f, -16f);
     public static readonly Vector3 LavaSize = new(12f, 0.05f, 8f);
 
@@ -212,7 +214,7 @@ internal static class Arena
     private static RescueZone BuildRescueZone(Scene scene)
     {
         var root = scene.CreateObject("RescueZone", RescueZoneCenter);
-        var pad = Shapes.Part(root, "Base", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(7f, 0.08f, 7f),
+        var pad = Shapes.Part(root, "Base", PrimitiveMesh.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(2 * RescueZoneRadius, 0.08f, 2 * RescueZoneRadius),
             Palette.RescueZone, Palette.RescueZone * 0.35f);
         pad.Get<MeshRenderer>()!.castShadow = false;
         Shapes.Part(pad, "Ring", PrimitiveMesh.Ring, new Vector3(0, 0.6f, 0), new Vector3(1.05f, 1f, 1.05f), Color.White, Color.White * 0.4f);

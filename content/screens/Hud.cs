@@ -51,7 +51,8 @@ internal static class Hud
         // One press starts one run: the area stops taking presses at once while the prompt fades with the panel.
         tapButton.onClick.Add(new UiCall(tapButton.SceneObject.Add(new PanelSwitch { hide = new[] { tapButton.SceneObject } }),
             nameof(PanelSwitch.Apply)));
-        var prompt = Label(tap, "Prompt", "CLICK OR PRESS ENTER TO PLAY", Bottom, new Vector2(0, -110), new Vector2(900, 70), 48f);
+        // Above the corner buttons, so its letters never reach them on a narrow window.
+        var prompt = Label(tap, "Prompt", "CLICK OR PRESS ENTER TO PLAY", Bottom, new Vector2(0, -150), new Vector2(900, 70), 44f);
         prompt.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("PromptPulse", 0.1f, 1.1f) });
         BuildStartRecords(tap);
         // Over the tap area, so a press on it opens the figure preview instead of starting a run; Esc there comes back.
@@ -118,10 +119,13 @@ internal static class Hud
         Image(coinBox.SceneObject, "CoinIcon", Coin, Left, new Vector2(12, 0), new Vector2(44, 44), Palette.Gold);
         var total = Label(coinBox.SceneObject, "In_Game_Total_Coin", "0", Right, new Vector2(-18, 0), new Vector2(120, 56), 38f,
             align: TextAlign.Right);
-        var pop = Label(panelObject, "CoinUp", "+0", TopRight, new Vector2(-60, 96), new Vector2(160, 50), 40f, Palette.Gold);
-        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinUp", "Coin_up") });
+        // Beside the balance, rising a little within the top row: never off the window, never over the weapon buttons.
+        var pop = Label(panelObject, "CoinUp", "+0", TopRight, new Vector2(-222, 30), new Vector2(160, 50), 40f, Palette.Gold,
+            TextAlign.Right);
+        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinUp", "Coin_up", fromY: 36f, toY: 20f) });
 
-        var score = Label(panelObject, "Score", "0", Top, new Vector2(0, 18), new Vector2(300, 90), 80f);
+        // The score in the top row, no bigger than the row: the boss the camera shows at the top is not hidden behind it.
+        var score = Label(panelObject, "Score", "0", Top, new Vector2(0, 16), new Vector2(240, 64), 58f);
         var level = Label(panelObject, "LevelText", "", Top, new Vector2(0, 120), new Vector2(1100, 90), 64f, Palette.Gold);
 
         // Seven heart slots, as many as the largest heart capacity; the display hides those beyond the capacity.
@@ -134,13 +138,14 @@ internal static class Hud
 
         var speedBoost = BuildSpeedBoost(panelObject);
 
-        // The magazine: drains while the run is on and refills after a short reload.
-        var gauge = Panel(panelObject, "MagazineBox", Bottom, new Vector2(0, -150), new Vector2(230, 34), Palette.PanelDark, 17f);
+        // The magazine: drains while the run is on and refills after a short reload. In the top row beside the hearts,
+        // so the middle of the arena stays clear.
+        var gauge = Panel(panelObject, "MagazineBox", TopLeft, new Vector2(386, 27), new Vector2(180, 34), Palette.PanelDark, 17f);
         gauge.blocksPointer = false;
         Image(gauge.SceneObject, "BulletIcon", BulletSprite, Left, new Vector2(10, 0), new Vector2(22, 22), Palette.Gold);
         var magazine = gauge.SceneObject.CreateChild("MagazineFill").Add(new UiImage
         {
-            anchor = Left, pivot = Left, position = new Vector2(40, 0), size = new Vector2(178, 14), color = Palette.Gold, cornerRadius = 7f,
+            anchor = Left, pivot = Left, position = new Vector2(40, 0), size = new Vector2(128, 14), color = Palette.Gold, cornerRadius = 7f,
             fillMethod = FillMethod.Horizontal,
         });
 

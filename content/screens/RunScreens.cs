@@ -90,7 +90,7 @@ internal static class RunScreens
     }
 
     /// <summary>The in-run display of the character's hearts, hits and speed boost, and of the score and hints of the target it counts.</summary>
-    public static In_Game_UI ConnectHud(Screens screens, PlayerController player, Target target, SceneObject zoneLock)
+    public static In_Game_UI ConnectHud(Screens screens, PlayerController player, Target target, Arena.RescueZone zone)
     {
         var inRun = screens.InRun;
         var hud = inRun.Panel.SceneObject.Add(new In_Game_UI
@@ -107,11 +107,12 @@ internal static class RunScreens
         target.tutorial = inRun.Tutorial;
         inRun.Tutorial.SceneObject.Add(new TutorialHint
         {
-            hint = inRun.TutorialText, box = inRun.TutorialBox, player = player, target = target, zoneLock = zoneLock,
+            hint = inRun.TutorialText, box = inRun.TutorialBox, player = player, target = target, zoneLock = zone.Lock,
             findText = Hud.FindKidHint, carryText = Hud.CarryKidHint, lockedText = Hud.ZoneLockedHint,
             checkpointText = Hud.CheckpointHint,
             bottomPosition = Hud.HintBottom, bottomAnchor = UiKit.Bottom, topPosition = Hud.HintTop, topAnchor = UiKit.Top,
             circleRadius = Arena.KidCircleRadius + 0.4f, // the ring and a little room round it
+            rescueZone = zone.Base, zoneRadius = Arena.RescueZoneRadius + 0.4f,
             coveringPanels = new[] { screens.Offer.Panel, screens.Pause.Panel },
         });
         return hud;

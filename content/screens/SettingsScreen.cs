@@ -22,7 +22,8 @@ internal static class SettingsScreen
 
     public const string HighQualityWarning = "High quality may run slowly on older computers.";
 
-    private static readonly Vector2 BoxSize = new(1220, 690);
+    // Low enough to fit between the banner's strip and the frame readout's on a 720-high window.
+    private static readonly Vector2 BoxSize = new(1220, 590);
     private static readonly Color ChoiceBack = Palette.PanelLight;
     private const float RowLabelSize = 28f;
 
@@ -33,7 +34,7 @@ internal static class SettingsScreen
         var shade = Fill(screen, "Shade", Palette.Shade.WithAlpha(0.6f));
         shade.blocksPointer = true;
         var box = Panel(screen, "Box", Center, Vector2.Zero, BoxSize, Palette.PanelSolid, 30f).SceneObject;
-        Label(box, "Heading", "SETTINGS", Top, new Vector2(0, 14), new Vector2(600, 64), 54f, Palette.Gold);
+        Label(box, "Heading", "SETTINGS", Top, new Vector2(0, 10), new Vector2(600, 56), 46f, Palette.Gold);
 
         var menu = screen.Add(new SettingsMenu { screen = screen });
         var marks = screen.Add(new SettingsUIManager());
@@ -50,47 +51,47 @@ internal static class SettingsScreen
                 fillColor = Palette.ButtonGreen, backColor = Palette.PanelLight,
             });
         }
-        menu.masterSlider = Volume("MasterVolume", "Master volume", 110);
-        menu.musicSlider = Volume("MusicVolume", "Music", 185);
-        menu.effectsSlider = Volume("EffectsVolume", "Effects", 260);
+        menu.masterSlider = Volume("MasterVolume", "Master volume", 80);
+        menu.musicSlider = Volume("MusicVolume", "Music", 140);
+        menu.effectsSlider = Volume("EffectsVolume", "Effects", 200);
 
         UiText Switch(string name, string caption, float x, float y, string operation)
         {
-            Label(box, name + "Caption", caption, TopLeft, new Vector2(x, y), new Vector2(230, 56), RowLabelSize, align: TextAlign.Left);
-            var button = Button(box, name, "OFF", TopLeft, new Vector2(x + sliderX - left, y), new Vector2(160, 56), Palette.ButtonBlue,
+            Label(box, name + "Caption", caption, TopLeft, new Vector2(x, y), new Vector2(230, 52), RowLabelSize, align: TextAlign.Left);
+            var button = Button(box, name, "OFF", TopLeft, new Vector2(x + sliderX - left, y), new Vector2(160, 52), Palette.ButtonBlue,
                 new UiCall(menu, operation));
             return button.SceneObject.Find("Label")!.Get<UiText>()!;
         }
-        menu.shakeText = Switch("ScreenShake", "Screen shake", left, 335, nameof(SettingsMenu.ToggleShake));
-        menu.fullscreenText = Switch("Fullscreen", "Fullscreen", left, 420, nameof(SettingsMenu.ToggleFullscreen));
+        menu.shakeText = Switch("ScreenShake", "Screen shake", left, 258, nameof(SettingsMenu.ToggleShake));
+        menu.fullscreenText = Switch("Fullscreen", "Fullscreen", left, 322, nameof(SettingsMenu.ToggleFullscreen));
 
         // ---- right: controls, quality, the stick ------------------------------------------------------------
         const float right = 620f;
-        Label(box, "ControlsCaption", "Controls", TopLeft, new Vector2(right, 96), new Vector2(300, 40), RowLabelSize, align: TextAlign.Left);
+        Label(box, "ControlsCaption", "Controls", TopLeft, new Vector2(right, 70), new Vector2(300, 40), RowLabelSize, align: TextAlign.Left);
         SceneObject Choice(string name, string label, float x, float y, float width, Color colour, params UiCall[] calls)
         {
-            var back = Panel(box, name + "_Back", TopLeft, new Vector2(x - 6, y - 6), new Vector2(width + 12, 68), Color.White, 20f);
+            var back = Panel(box, name + "_Back", TopLeft, new Vector2(x - 6, y - 6), new Vector2(width + 12, 64), Color.White, 20f);
             back.blocksPointer = false;
-            Button(box, name, label, TopLeft, new Vector2(x, y), new Vector2(width, 56), colour, calls);
+            Button(box, name, label, TopLeft, new Vector2(x, y), new Vector2(width, 52), colour, calls);
             return back.SceneObject;
         }
         var refresh = new UiCall(marks, nameof(SettingsUIManager.RefreshMarks));
         var controlCheck = new UiCall(player, nameof(PlayerController.ControlCheck));
-        marks.SingleButton_Back = Choice("SingleMode", "ONE STICK", right, 140, 260, Palette.ButtonBlue,
+        marks.SingleButton_Back = Choice("SingleMode", "ONE STICK", right, 112, 260, Palette.ButtonBlue,
             new UiCall(controls, nameof(Control_Manager.Single_Mod)), controlCheck, refresh);
-        marks.MultiButton_Back = Choice("TwinMode", "TWIN STICKS", right + 290, 140, 260, Palette.ButtonOrange,
+        marks.MultiButton_Back = Choice("TwinMode", "TWIN STICKS", right + 290, 112, 260, Palette.ButtonOrange,
             new UiCall(controls, nameof(Control_Manager.Multi_Mod)), controlCheck, refresh);
 
-        Label(box, "QualityCaption", "Graphics quality", TopLeft, new Vector2(right, 222), new Vector2(300, 40), RowLabelSize,
+        Label(box, "QualityCaption", "Graphics quality", TopLeft, new Vector2(right, 180), new Vector2(300, 40), RowLabelSize,
             align: TextAlign.Left);
         var qualityBacks = new SceneObject[QualityButtons.Length];
         for (int i = 0; i < QualityButtons.Length; i++)
         {
             var (name, label, level) = QualityButtons[i];
-            var back = Panel(box, name + "_Back", TopLeft, new Vector2(right + i * 190 - 6, 260), new Vector2(182, 68), ChoiceBack, 20f);
+            var back = Panel(box, name + "_Back", TopLeft, new Vector2(right + i * 190 - 6, 216), new Vector2(182, 64), ChoiceBack, 20f);
             back.blocksPointer = false;
             qualityBacks[i] = back.SceneObject;
-            var button = Button(box, name, label, TopLeft, new Vector2(right + i * 190, 266), new Vector2(170, 56), Palette.ButtonBlue);
+            var button = Button(box, name, label, TopLeft, new Vector2(right + i * 190, 222), new Vector2(170, 52), Palette.ButtonBlue);
             var changer = button.SceneObject.Add(new Quality_Changer { Setting = level });
             button.onClick.Add(new UiCall(changer, nameof(Quality_Changer.ChangeQuality)));
             button.onClick.Add(refresh);
@@ -99,16 +100,17 @@ internal static class SettingsScreen
         (marks.lowButton, marks.medButton, marks.highButton) = (qualityBacks[0], qualityBacks[1], qualityBacks[2]);
 
         // The fixed-base switch and, beside it, an area where the stick can be tried.
-        menu.fixedStickText = Switch("FixedStick", "Fixed stick base", right, 352, nameof(SettingsMenu.ToggleFixedStick));
+        menu.fixedStickText = Switch("FixedStick", "Fixed stick base", right, 300, nameof(SettingsMenu.ToggleFixedStick));
         var stick = Stick(screen, box, right, menu);
 
-        var warning = Panel(screen, "Warning", Bottom, new Vector2(0, -130), new Vector2(760, 60), Palette.ButtonRed, 20f);
+        // Under the left column, clear of the stick's try-out area and of BACK.
+        var warning = Panel(box, "Warning", BottomLeft, new Vector2(30, -86), new Vector2(560, 46), Palette.ButtonRed, 18f);
         warning.blocksPointer = false;
-        Label(warning.SceneObject, "Text", HighQualityWarning, Center, Vector2.Zero, new Vector2(740, 50), 26f);
+        Label(warning.SceneObject, "Text", HighQualityWarning, Center, Vector2.Zero, new Vector2(540, 40), 21f);
         warning.SceneObject.SetActive(false);
         marks.WarningNotification = warning.SceneObject;
 
-        var leave = Button(box, "SettingsBack", "BACK", Bottom, new Vector2(0, -22), new Vector2(260, 70), Palette.ButtonRed,
+        var leave = Button(box, "SettingsBack", "BACK", Bottom, new Vector2(0, -18), new Vector2(260, 60), Palette.ButtonRed,
             new UiCall(menu, nameof(SettingsMenu.Back)));
         screen.Add(new SelectOnShow { first = leave.SceneObject });
         return new Parts(screen, menu, marks, stick);
@@ -116,7 +118,7 @@ internal static class SettingsScreen
 
     private static Joystick Stick(SceneObject screen, SceneObject box, float right, SettingsMenu menu)
     {
-        var area = Panel(box, "StickTryOut", TopLeft, new Vector2(right, 424), new Vector2(550, 150), ChoiceBack, 20f);
+        var area = Panel(box, "StickTryOut", TopLeft, new Vector2(right, 366), new Vector2(550, 124), ChoiceBack, 20f);
         menu.stickDirectionText = Label(area.SceneObject, "Direction", "Drag here to try the stick", Center, Vector2.Zero,
             new Vector2(530, 44), 26f, Palette.TextMuted);
         var tryOut = area.SceneObject.Add(new StickTryOut { area = area });

@@ -43,7 +43,7 @@ internal static class ShopScreen
     {
         var screen = Group(startPanel, "ShopScreen");
         Fill(screen, "Shade", Palette.ShopShade).blocksPointer = true;
-        Label(screen, "Title", "SHOP", Top, new Vector2(0, 26), new Vector2(400, 70), 60f, Palette.Gold);
+        Label(screen, "Title", "SHOP", Top, new Vector2(0, 14), new Vector2(400, 56), 48f, Palette.Gold);
 
         // While open, the shop takes the place of everything else on the start screen but the balance (kept by the
         // caller); leaving brings back just what was showing.
@@ -61,42 +61,42 @@ internal static class ShopScreen
             new[] { new UiCall(feedback, nameof(PurchaseFeedback.Remember)), new UiCall(shop, buy), new UiCall(feedback, report, item) };
 
         // ---- upgrades ----
-        var upgradesBox = Panel(screen, "UpgradePanel", Left, new Vector2(40, 24), new Vector2(580, 470), Palette.PanelDark, 26f);
+        var upgradesBox = Panel(screen, "UpgradePanel", Left, new Vector2(40, 16), new Vector2(580, 440), Palette.PanelDark, 26f);
         var up = upgradesBox.SceneObject;
         Label(up, "Heading", "UPGRADES", Top, new Vector2(0, 14), new Vector2(540, 46), 36f, Palette.Gold);
         var upgrades = economy.Upgrades;
 
-        Label(up, "HeartsCaption", "HEARTS", TopLeft, new Vector2(24, 78), new Vector2(220, 40), 30f, align: TextAlign.Left);
+        Label(up, "HeartsCaption", "HEARTS", TopLeft, new Vector2(24, 70), new Vector2(220, 40), 30f, align: TextAlign.Left);
         upgrades.Hearts = new SceneObject[Upgrades_Manager.MaxHearts];
         for (int i = 0; i < upgrades.Hearts.Length; i++)
-            upgrades.Hearts[i] = Image(up, "HeartLevel" + i, UiKit.Heart, TopLeft, new Vector2(24 + i * 46, 126), new Vector2(40, 36),
+            upgrades.Hearts[i] = Image(up, "HeartLevel" + i, UiKit.Heart, TopLeft, new Vector2(24 + i * 46, 116), new Vector2(40, 36),
                 Palette.NotBought).SceneObject;
-        upgrades.heart_info = Label(up, "HeartInfo", "Start every run with one more heart", TopLeft, new Vector2(24, 170),
+        upgrades.heart_info = Label(up, "HeartInfo", "Start every run with one more heart", TopLeft, new Vector2(24, 158),
             new Vector2(360, 30), 20f, Palette.TextMuted, TextAlign.Left);
-        upgrades.heart_cost = Price(up, "HeartCost", 80);
-        var buyHeart = Button(up, "BuyHeartButton", "BUY", TopRight, new Vector2(-24, 128), new Vector2(150, 62), Palette.ButtonGreen,
+        upgrades.heart_cost = Price(up, "HeartCost", 70);
+        var buyHeart = Button(up, "BuyHeartButton", "BUY", TopRight, new Vector2(-24, 118), new Vector2(150, 62), Palette.ButtonGreen,
             Buying(upgrades, nameof(Upgrades_Manager.BuyHealth), nameof(PurchaseFeedback.ReportHeart)));
 
-        Label(up, "SpeedCaption", "SPEED", TopLeft, new Vector2(24, 248), new Vector2(220, 40), 30f, align: TextAlign.Left);
+        Label(up, "SpeedCaption", "SPEED", TopLeft, new Vector2(24, 226), new Vector2(220, 40), 30f, align: TextAlign.Left);
         upgrades.Speed_objs = new SceneObject[Upgrades_Manager.MaxSpeedLevel];
         for (int i = 0; i < upgrades.Speed_objs.Length; i++)
         {
             var bar = up.CreateChild("SpeedLevel" + i).Add(new UiImage
             {
-                anchor = TopLeft, pivot = TopLeft, position = new Vector2(24 + i * 46, 304 - i * 3), size = new Vector2(38, 16 + i * 3),
+                anchor = TopLeft, pivot = TopLeft, position = new Vector2(24 + i * 46, 282 - i * 3), size = new Vector2(38, 16 + i * 3),
                 color = Palette.NotBought, cornerRadius = 5f,
             });
             upgrades.Speed_objs[i] = bar.SceneObject;
         }
-        upgrades.speed_info = Label(up, "SpeedInfo", "Run faster, every run", TopLeft, new Vector2(24, 340), new Vector2(360, 30), 20f,
+        upgrades.speed_info = Label(up, "SpeedInfo", "Run faster, every run", TopLeft, new Vector2(24, 316), new Vector2(360, 30), 20f,
             Palette.TextMuted, TextAlign.Left);
-        upgrades.speed_cost_text = Price(up, "SpeedCost", 250);
-        var buySpeed = Button(up, "BuySpeedButton", "BUY", TopRight, new Vector2(-24, 298), new Vector2(150, 62), Palette.ButtonGreen,
+        upgrades.speed_cost_text = Price(up, "SpeedCost", 228);
+        var buySpeed = Button(up, "BuySpeedButton", "BUY", TopRight, new Vector2(-24, 276), new Vector2(150, 62), Palette.ButtonGreen,
             Buying(upgrades, nameof(Upgrades_Manager.BuySpeed), nameof(PurchaseFeedback.ReportSpeed)));
-        Label(up, "Note", "Upgrades stay bought for good.", Bottom, new Vector2(0, -18), new Vector2(540, 30), 20f, Palette.TextMuted);
+        Label(up, "Note", "Upgrades stay bought for good.", Bottom, new Vector2(0, -14), new Vector2(540, 30), 20f, Palette.TextMuted);
 
         // ---- weapons ----
-        var weaponsBox = Panel(screen, "WeaponShop", Right, new Vector2(-40, 24), new Vector2(580, 470), Palette.PanelDark, 26f);
+        var weaponsBox = Panel(screen, "WeaponShop", Right, new Vector2(-40, 16), new Vector2(580, 440), Palette.PanelDark, 26f);
         var shop = weaponsBox.SceneObject;
         Label(shop, "Heading", "WEAPONS", Top, new Vector2(0, 14), new Vector2(540, 46), 36f, Palette.Gold);
         var weapons = economy.Weapons;
@@ -114,24 +114,25 @@ internal static class ShopScreen
             return Button(shop, "Buy" + name + "Button", "BUY", TopRight, new Vector2(-24, y + 48), new Vector2(150, 60), Palette.ButtonGreen,
                 Buying(weapons, buy, nameof(PurchaseFeedback.ReportWeapon), item));
         }
-        var buyGrenade = Row("Grenade", "GRENADE", "Throw it into a crowd", Circle, Palette.GrenadeIcon, 72, weapons.grenade1_cost,
+        var buyGrenade = Row("Grenade", "GRENADE", "Throw it into a crowd", Circle, Palette.GrenadeIcon, 66, weapons.grenade1_cost,
             t => weapons.grenade1_amount_text = t, nameof(Weapon_Manager.Buy_Grenade1), "a grenade");
-        var buyRifle = Row("Rifle", "RIFLE", $"{weapons.weapon_time} s of rapid fire", BulletSprite, Palette.RifleIcon, 202, weapons.ak47_cost,
+        var buyRifle = Row("Rifle", "RIFLE", $"{weapons.weapon_time} s of rapid fire", BulletSprite, Palette.RifleIcon, 188, weapons.ak47_cost,
             t => weapons.ak47_amount_text = t, nameof(Weapon_Manager.Buy_AK47), "a rifle charge");
         var buyDouble = Row("DoubleBarrel", "DOUBLE BARREL", $"{weapons.weapon_time} s of three-shot blasts", BulletSprite, Palette.DoubleBarrelIcon,
-            332, weapons.doublebarrel_cost, t => weapons.doublebarrel_amount_text = t, nameof(Weapon_Manager.Buy_DoubleBarrel),
+            310, weapons.doublebarrel_cost, t => weapons.doublebarrel_amount_text = t, nameof(Weapon_Manager.Buy_DoubleBarrel),
             "a double-barrel charge");
 
-        feedback.message = Label(screen, "PurchaseMessage", "", Bottom, new Vector2(0, -64), new Vector2(1000, 50), 32f);
-        Label(screen, "Hint", "Arrows or D-pad to choose  ·  Enter or A to buy  ·  Esc or B to go back", Bottom, new Vector2(0, -22),
-            new Vector2(1000, 30), 20f, Palette.TextMuted);
+        // Under both panels, above the keys' hint: the line says at once whether a purchase went through, over nothing.
+        feedback.message = Label(screen, "PurchaseMessage", "", Bottom, new Vector2(0, -46), new Vector2(1000, 34), 24f);
+        Label(screen, "Hint", "Arrows or D-pad to choose  ·  Enter or A to buy  ·  Esc or B to go back", Bottom, new Vector2(0, -16),
+            new Vector2(1000, 26), 18f, Palette.TextMuted);
 
         UiButton? addMoney = null, maxAll = null;
         if (developer)
         {
-            addMoney = Button(screen, "AddMoneyButton", "DEV: 100 COINS", BottomLeft, new Vector2(24, -60), new Vector2(220, 46),
+            addMoney = Button(screen, "AddMoneyButton", "DEV: 100 COINS", BottomLeft, new Vector2(24, -10), new Vector2(220, 40),
                 Palette.ButtonBlue, new UiCall(economy.AddMoney, nameof(AddMoneyButton.AddMoney)));
-            maxAll = Button(screen, "DovucumButton", "DEV: MAX ALL", BottomRight, new Vector2(-24, -60), new Vector2(220, 46),
+            maxAll = Button(screen, "DovucumButton", "DEV: MAX ALL", BottomRight, new Vector2(-24, -10), new Vector2(220, 40),
                 Palette.ButtonBlue, new UiCall(economy.Developer, nameof(Talvoren.Dovucum)));
         }
 
@@ -166,7 +167,7 @@ internal static class ShopScreen
         var retry = Button(row, "CoinAdRetryButton", "RETRY", Top, new Vector2(-335, 92), new Vector2(80, 28), Palette.ButtonBlue);
         var status = Label(row, "CoinAdStatus", "", Top, new Vector2(-150, 92), new Vector2(270, 28), 18f, Palette.TextMuted, TextAlign.Left);
         var pop = Label(row, "CoinAdEarned", $"+{reward}", Top, new Vector2(-235, 26), new Vector2(200, 50), 40f, Palette.Gold);
-        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinAdEarned", "WatchedandEarned") });
+        var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinAdEarned", "WatchedandEarned", fromY: 40f, toY: 26f) });
 
         var advert = shopScreen.Scene.CreateObject("WatchToEarnCoin").Add(new WatchToEarnCoin
         {

@@ -36,6 +36,9 @@ public sealed class TutorialHint : Component
     public SceneObject[] coveringPanels = Array.Empty<SceneObject>();
     /// <summary>Half the circle's width in world units: the circle counts as under the box this far out.</summary>
     public float circleRadius = 1.5f;
+    /// <summary>The rescue zone, which the hint must not cover either while the player walks into it.</summary>
+    public SceneObject? rescueZone;
+    public float zoneRadius = 3.5f;
 
     /// <summary>Whether the box is at the top now.</summary>
     public bool AtTop { get; private set; }
@@ -67,15 +70,22 @@ public sealed class TutorialHint : Component
                 : findText;
             if (!ReferenceEquals(hint.text, words)) hint.text = words;
         }
-        if (box is null || target.IsMissing()) return;
-        // Where the box would be at the bottom, against where the circle is seen.
+        if (box is null) return;
+        // Where the box would be at the bottom and at the top, against where the kid's circle and the zone are seen:
+        // it goes up while something lies under it at the bottom and nothing would lie under it at the top.
         bool wasTop = AtTop;
+        var canvas = Scene.Ui.CanvasSize;
         Place(false);
-        var bottomRect = box.ComputeRect(Scene.Ui.CanvasSize);
-        bool covered = CircleTouches(bottomRect);
-        Place(wasTop);
-        if (covered != AtTop) Place(covered);
+        bool bottomCovered = Covers(box.ComputeRect(canvas));
+        Place(true);
+        bool topCovered = Covers(box.ComputeRect(canvas));
+        bool top = bottomCovered && !topCovered || (bottomCovered && wasTop);
+        Place(top);
     }
+
+    private bool Covers(UiRect rect) =>
+        (!target.IsMissing() && Touches(rect, target.Transform.Position, circleRadius)) ||
+        (rescueZone is { ActiveInHierarchy: true } zone && Touches(rect, zone.Transform.Position, zoneRadius));
 
     private bool Covered()
     {
@@ -84,14 +94,14 @@ public sealed class TutorialHint : Component
         return false;
     }
 
-    private bool CircleTouches(UiRect rect)
+    /// <summary>Whether a round mark on the floor, as the camera shows it, reaches into a rectangle of the interface.</summary>
+    private bool Touches(UiRect rect, Vector3 centre, float worldRadius)
     {
         var camera = Camera.Main(Scene);
         if (camera is null) return false;
         var screen = Scene.Input.ScreenSize;
-        var centre = target!.Transform.Position;
         var seen = camera.WorldToScreen(centre, screen);
-        var edge = camera.WorldToScreen(centre + new Vector3(circleRadius, 0f, 0f), screen);
+        var edge = camera.WorldToScreen(centre + new Vector3(worldRadius, 0f, 0f), screen);
         if (seen is not { } c || edge is not { } e) return false;
         float scale = Scene.Ui.Scale;
         var point = c / scale;

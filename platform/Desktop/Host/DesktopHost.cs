@@ -94,6 +94,7 @@ public static class DesktopHost
                 screenshotKeyWasDown = screenshotKeyDown;
                 scene.Step(Raylib.GetFrameTime(), input);
                 audio?.Update();
+                var readoutStrip = ui.PlaceOverlays(scene, readout.Visible);
 
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 var quality = QualitySettings.For(scene.Render.QualityLevel);
@@ -115,7 +116,7 @@ public static class DesktopHost
                 // Interface shapes are wound either way; none of them should ever be culled.
                 Rlgl.DisableBackfaceCulling();
                 ui.Draw(scene);
-                readout.Draw(stats);
+                readout.Draw(stats, ui.Text, readoutStrip);
 
                 frames++;
                 // The frame before a quit the game asked for counts as the last one too.

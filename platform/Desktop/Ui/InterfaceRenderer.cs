@@ -7,7 +7,7 @@ namespace RescueArena.Desktop;
 
 /// <summary>
 /// Draws the interface over the world in window pixels: the visible elements in order, the immediate-mode
-/// buttons of this frame, and the notices in the bottom-left corner.
+/// buttons of this frame, and the notices in the bottom-left corner (placed by <see cref="OverlayLayout"/>).
 /// </summary>
 internal sealed class InterfaceRenderer : IDisposable
 {
@@ -16,10 +16,36 @@ internal sealed class InterfaceRenderer : IDisposable
 
     private readonly TextPainter _text = new();
     private readonly AdvertPainter _adverts;
+    private readonly Func<string, float, Vector2> _measure;
     private IReadOnlyList<string> _notices = Array.Empty<string>();
-    private int _noticeVersion;
+    private int _noticeVersion = -1;
+    private OverlayLayout.Strip? _readoutStrip;
+    private OverlayLayout.NoticeBox? _noticeBox;
 
-    public InterfaceRenderer() => _adverts = new AdvertPainter(_text);
+    public InterfaceRenderer()
+    {
+        _adverts = new AdvertPainter(_text);
+        _measure = _text.Measure;
+    }
+
+    public TextPainter Text => _text;
+
+    /// <summary>
+    /// Works out this frame's overlays (the readout's strip, the notices) and leaves their room free in the
+    /// interface's layout; call it after the step and before <see cref="Draw"/>. Returns the readout's strip.
+    /// </summary>
+    public OverlayLayout.Strip? PlaceOverlays(Scene scene, bool readout)
+    {
+        // The version moves when a notice comes or goes, so it tells when the copy needs taking again.
+        int version = scene.Notices.Version;
+        if (version != _noticeVersion)
+        {
+            _notices = scene.Notices.Current;
+            _noticeVersion = version;
+        }
+        (_readoutStrip, _noticeBox) = OverlayLayout.Place(scene, readout, _notices, _measure);
+        return _readoutStrip;
+    }
 
     public string? FontPath => _text.FontPath;
 
@@ -60,7 +86,7 @@ internal sealed class InterfaceRenderer : IDisposable
         }
 
         _adverts.Draw(scene.Platform, scale, canvas);
-        DrawNotices(scene.Notices, scale, ui.ReservedBottom * scale, BottomBannerWidth(scene.Platform) * scale);
+        DrawNotices(scale);
     }
 
     /// <summary>How far outlines, shadows and selection rings may reach beyond an element's rectangle.</summary>
@@ -206,44 +232,15 @@ internal sealed class InterfaceRenderer : IDisposable
 
     // ---- notices -------------------------------------------------------------------------------------------
 
-    /// <summary>The widest banner card showing in the bottom strip, in layout units; 0 when none shows.</summary>
-    private static float BottomBannerWidth(PlatformServices platform)
+    private void DrawNotices(float scale)
     {
-        float widest = 0;
-        foreach (var banner in platform.Adverts.Banners)
-            if (banner.Showing && banner.Position != AdPosition.Top) widest = MathF.Max(widest, banner.Size.Width);
-        return widest;
-    }
-
-    private void DrawNotices(Notices notices, float scale, float bottomStrip, float bannerWidth)
-    {
-        // The version moves when a notice comes or goes, so it tells when the copy needs taking again.
-        int version = notices.Version;
-        if (version != _noticeVersion)
-        {
-            _notices = notices.Current;
-            _noticeVersion = version;
-        }
-        if (_notices.Count == 0) return;
-
-        float size = MathF.Max(13f, 16f * scale);
-        float pad = MathF.Round(8f * MathF.Max(scale, 0.75f));
-        float lineHeight = MathF.Round(size * 1.3f);
-        float width = 0;
-        for (int i = 0; i < _notices.Count; i++) width = MathF.Max(width, _text.Measure(_notices[i], size).X);
-        float height = lineHeight * _notices.Count;
-        float screenH = Raylib.GetScreenHeight();
-        var box = new Rectangle(pad, screenH - bottomStrip - pad - height - 2 * pad, width + 2 * pad, height + 2 * pad);
-        // Screens keep their footers just above the banner strip, so a notice that fits in the strip beside the
-        // banner card goes there instead, where it covers nothing.
-        float besideCard = (Raylib.GetScreenWidth() - bannerWidth) / 2;
-        if (bottomStrip >= box.Height && box.X + box.Width + pad <= besideCard)
-            box.Y = screenH - bottomStrip + (bottomStrip - box.Height) / 2;
+        if (_noticeBox is not { } placed) return;
+        var box = placed.Box;
         ShapePainter.RoundedRect(box, 6f * scale, new RlColor(12, 14, 20, 190));
         for (int i = 0; i < _notices.Count; i++)
         {
-            var line = new Rectangle(box.X + pad, box.Y + pad + i * lineHeight, width, lineHeight);
-            _text.DrawInRect(_notices[i], line, size, TextAlign.Left, new RlColor(240, 240, 240, 255), outlined: false);
+            var line = new Rectangle(box.X + placed.Pad, box.Y + placed.Pad + i * placed.LineHeight, box.Width - 2 * placed.Pad, placed.LineHeight);
+            _text.DrawInRect(_notices[i], line, placed.TextSize, TextAlign.Left, new RlColor(240, 240, 240, 255), outlined: false);
         }
     }
 

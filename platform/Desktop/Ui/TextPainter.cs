@@ -13,7 +13,9 @@ namespace RescueArena.Desktop;
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    private const int AtlasSize = 64;
+    internal const int AtlasSize = 64;
+    /// <summary>Air between the letters of a TrueType font, per pixel of size: none, the font spaces itself.</summary>
+    internal const float TrueTypeSpacing = 0f;
     private const int MaxCachedStrings = 2048;
 
     private static readonly string[] FontCandidates =
@@ -48,6 +50,7 @@ internal sealed unsafe class TextPainter : IDisposable
             if (Raylib.IsFontValid(_font) && _font.GlyphCount > 0 && _font.Texture.Id != 0)
             {
                 _ownsFont = true;
+                _spacingPerPixel = TrueTypeSpacing;
                 // The atlas is drawn far smaller than it was rasterised most of the time; mipmaps keep small
                 // text from sparkling as it shrinks.
                 var texture = _font.Texture;
@@ -85,7 +88,7 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>ASCII, Latin-1, the Turkish letters outside it, and the few symbols the interface uses.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
@@ -112,6 +115,15 @@ internal sealed unsafe class TextPainter : IDisposable
     {
         if (text.Length == 0 || size <= 0) return Vector2.Zero;
         fixed (byte* p = Bytes(text)) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, size * _spacingPerPixel);
+    }
+
+    /// <summary>Measures and draws text already in UTF-8 with its terminating zero (a buffer rewritten in place).</summary>
+    public Vector2 Measure(byte* utf8, float size) =>
+        size <= 0 || utf8[0] == 0 ? Vector2.Zero : Raylib.MeasureTextEx(_font, (sbyte*)utf8, size, size * _spacingPerPixel);
+
+    public void Draw(byte* utf8, Vector2 position, float size, RlColor colour)
+    {
+        if (size > 0 && utf8[0] != 0) Raylib.DrawTextEx(_font, (sbyte*)utf8, position, size, size * _spacingPerPixel, colour);
     }
 
     public void Draw(string text, Vector2 position, float size, RlColor colour)

@@ -42,12 +42,25 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// The rectangle the interface hangs from: the canvas less the strips that banners take, so a banner never
-    /// covers a panel, a button or the head-up display.
+    /// Interface units the window's own overlays take (the frame readout at the top, a notice that finds no room
+    /// beside the banner at the bottom), kept next to the banners' strips by whoever draws them.
+    /// </summary>
+    public float OverlayTop { get; private set; }
+    public float OverlayBottom { get; private set; }
+
+    public void SetOverlays(float top, float bottom)
+    {
+        OverlayTop = MathF.Max(0, top);
+        OverlayBottom = MathF.Max(0, bottom);
+    }
+
+    /// <summary>
+    /// The rectangle the interface hangs from: the canvas less the strips that banners and the window's overlays
+    /// take, so neither ever covers a panel, a button or the head-up display.
     /// </summary>
     public UiRect LayoutArea(Vector2 canvas)
     {
-        float top = MathF.Min(ReservedTop, canvas.Y / 4), bottom = MathF.Min(ReservedBottom, canvas.Y / 4);
+        float top = MathF.Min(ReservedTop + OverlayTop, canvas.Y / 4), bottom = MathF.Min(ReservedBottom + OverlayBottom, canvas.Y / 4);
         return new UiRect(0, top, canvas.X, MathF.Max(0, canvas.Y - top - bottom));
     }
 

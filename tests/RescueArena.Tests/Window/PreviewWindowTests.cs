@@ -11,10 +11,12 @@ public class PreviewWindowTests
     private const int Frames = 100;
 
     /// <summary>Runs the figure preview in a real window for <see cref="Frames"/> frames; the script may press keys.</summary>
-    private static (PngImage Shot, Scene Scene) Shoot(string folder, string name, Action<int, InputFrame>? script = null)
+    /// <param name="realAudio">Open the sound device as the app does, so a machine without one shows the same notice (and the
+    /// interface leaves it the same room).</param>
+    private static (PngImage Shot, Scene Scene) Shoot(string folder, string name, Action<int, InputFrame>? script = null, bool realAudio = false)
     {
         var scene = new Scene(new GameContent(), new SceneServices(new Log(), PreferenceStore.InMemory(), new SeededRandom(1),
-            new Notices(), SilentAudioOutput.Instance));
+            new Notices(), realAudio ? DesktopHost.CreateAudioOutput() : SilentAudioOutput.Instance));
         scene.LoadSceneNow(GameContent.PreviewScene);
         string shot = Path.Combine(folder, name + ".png");
         Assert.Equal(0, DesktopHost.Run(scene, new DesktopOptions(false, Frames, shot, folder, "preview", InputScript: script)));
@@ -107,7 +109,7 @@ public class PreviewWindowTests
             "--data-dir", Path.Combine(folder, "data"), "--preview", "--frames", Frames.ToString(), "--screenshot", shot);
         Assert.True(code == 0, errors);
         var app = PngImage.Load(shot);
-        var (inProcess, scene) = Shoot(folder, "in-process");
+        var (inProcess, scene) = Shoot(folder, "in-process", realAudio: true);
         Assert.Equal((inProcess.Width, inProcess.Height), (app.Width, app.Height));
         // The same scene from the same orbit. Where the figures stand their swaying may differ, and the app may show
         // a notice in the bottom-left corner (no audio device); everything else is the preview's own stage and screen.
