@@ -47,13 +47,15 @@ public class SafeAreaTests
         return false;
     }
 
+    public static TheoryData<int, int> Sizes()
+    {
+        var sizes = new TheoryData<int, int>();
+        foreach (var (width, height) in LayoutTests.Sizes) sizes.Add(width, height);
+        return sizes;
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 600)]
-    [InlineData(2560, 1080)]
-    [InlineData(640, 480)]
-    [InlineData(320, 180)]
+    [MemberData(nameof(Sizes))]
     public void Between_the_top_row_and_the_hint_the_middle_of_the_window_shows_no_panel_of_the_display(int width, int height)
     {
         using var game = Run();
