@@ -6,7 +6,7 @@ namespace RescueArena.Content;
 /// <summary>Every sound of the game, made in code: short and distinct.</summary>
 public sealed class Sounds
 {
-    public SoundClip UiClick { get; } = new("ui_click", Synth.Tone(W.Square, 0.05f, 1400, 900, 0.002f, 0.35f));
+    public SoundClip UiClick { get; } = new("ui_click", Synth.Tone(W.Square, 0.05f, 1400, 900, 0.002f, 0.5f));
 
     public SoundClip UiBlop { get; } = new("ui_blop", Synth.Tone(W.Sine, 0.12f, 300, 900, 0.004f, 0.6f));
 
@@ -45,8 +45,8 @@ public sealed class Sounds
         (659, 0.08f), (784, 0.08f), (988, 0.08f), (1319, 0.3f)));
 
     public SoundClip Shot { get; } = new("shot", Synth.Mix(
-        (Synth.LowPass(Synth.Tone(W.Noise, 0.12f, 6000, 2000, 0.001f, 0.7f, seed: 3), 3500), 0f),
-        (Synth.Tone(W.Square, 0.06f, 220, 90, 0.001f, 0.35f), 0f)));
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.12f, 6000, 2000, 0.001f, 1.1f, seed: 3), 3500), 0f),
+        (Synth.Tone(W.Square, 0.06f, 220, 90, 0.001f, 0.5f), 0f)));
 
     public SoundClip Reload { get; } = new("reload", Synth.Mix(
         (Synth.Tone(W.Square, 0.04f, 900, 700, 0.001f, 0.3f), 0f),
@@ -103,8 +103,8 @@ public sealed class Sounds
 
     /// <summary>The rifle: a short, high crack, so ten a second stay apart.</summary>
     public SoundClip RifleShot { get; } = new("rifle_shot", Synth.Mix(
-        (Synth.LowPass(Synth.Tone(W.Noise, 0.07f, 8000, 3000, 0.001f, 0.6f, seed: 17), 5000), 0f),
-        (Synth.Tone(W.Square, 0.04f, 340, 160, 0.001f, 0.3f), 0f)));
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.07f, 8000, 3000, 0.001f, 1.1f, seed: 17), 5000), 0f),
+        (Synth.Tone(W.Square, 0.04f, 340, 160, 0.001f, 0.5f), 0f)));
 
     /// <summary>The double barrel: a deep boom with a long tail.</summary>
     public SoundClip DoubleBarrelShot { get; } = new("double_barrel_shot", Synth.Mix(

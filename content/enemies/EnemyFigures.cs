@@ -126,7 +126,7 @@ internal sealed class EnemyFigures
     private T Equip<T>(SceneObject root, EnemyKind kind, SceneObject body) where T : EnemyBehaviour, new()
     {
         float scale = kind.Scale;
-        root.Add(new SoundSource { mix = 0.35f, positional = true });
+        root.Add(new SoundSource { mix = 0.5f, positional = true });
         root.Add(new CapsuleCollider { radius = 0.4f, height = 1.9f, center = new Vector3(0, 0.95f, 0), layer = Layers.Enemies });
         // Walked by its agent; the mass sets how far a blast shoves it (a body of 2 flies, a zombie of 3 staggers).
         root.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false, mass = EnemyMass });
@@ -216,7 +216,7 @@ internal sealed class EnemyFigures
         body.Add(new BoxCollider { size = new Vector3(0.6f, 1.7f, 0.4f), center = new Vector3(0, 0.85f, 0), layer = Layers.Bodies });
         body.Add(new Rigidbody { bodyType = RigidbodyType.Dynamic, mass = 2f, angularDrag = 0.6f, drag = 0.2f });
         body.Add(new Tumble());
-        body.Add(new SoundSource { mix = 0.3f, positional = true });
+        body.Add(new SoundSource { mix = 0.45f, positional = true });
         if (kind.Counted)
         {
             body.Add(new DeadEnemy { audioclips = new[] { _sounds.ZombieGroan, _sounds.ZombieGroanLow } });

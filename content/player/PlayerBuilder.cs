@@ -35,7 +35,7 @@ internal static class PlayerBuilder
         Sounds sounds)
     {
         var root = figure.Root;
-        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 0.9f, positional = true });
+        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 1.2f, positional = true });
         Guns.Equip(figure.Guns, shooter, sounds);
         var mover = root.Add(new CharacterMover
         {

@@ -107,5 +107,5 @@ internal static class RunFlow
     }
 
     /// <summary>How loud the music plays against the cues: well under them, so every cue stands out.</summary>
-    public const float MusicMix = 0.35f;
+    public const float MusicMix = 0.32f;
 }

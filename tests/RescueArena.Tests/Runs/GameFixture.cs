@@ -9,10 +9,10 @@ namespace RescueArena.Tests.Runs;
 internal sealed class GameFixture : IDisposable
 {
     public GameFixture(Action<PreferenceStore>? seedStore = null, string? dataFolder = null, int seed = 7, ContentOptions? options = null,
-        PlatformServices? platform = null, Action<LocalAdProvider>? adverts = null)
+        PlatformServices? platform = null, Action<LocalAdProvider>? adverts = null, IAudioOutput? audio = null)
     {
         Content = new GameContent(options);
-        Run = new HeadlessRunner(Content, GameContent.GameScene, dataFolder, seed,
+        Run = new HeadlessRunner(Content, GameContent.GameScene, dataFolder, seed, audio,
             beforeLoad: scene =>
             {
                 seedStore?.Invoke(scene.Preferences);
@@ -24,7 +24,7 @@ internal sealed class GameFixture : IDisposable
     public HeadlessRunner Run { get; }
     public GameContent Content { get; }
     public Sounds Sounds => Content.Sounds;
-    /// <summary>Every sound the scene played (the headless runner records instead of playing).</summary>
+    /// <summary>Every sound the scene played (the headless runner records instead of playing, unless given an output).</summary>
     public RecordingAudioOutput Audio => (RecordingAudioOutput)Run.Audio;
     public Scene Scene => Run.Scene;
     public PreferenceStore Store => Run.Preferences;
