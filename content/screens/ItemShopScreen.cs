@@ -20,6 +20,8 @@ internal static class ItemShopScreen
 
     public static readonly Color Swatch = Color.FromHex(0xffffff, 0.9f);
 
+    public const string ChooserHint = "Left / Right or d-pad: another character  ·  Enter or pad A: keep it  ·  Esc or pad B: back, as it was";
+
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, Customization_Manager Items, Customize_Color Colours,
         SceneObject CharacterScreen, UiButton CharacterBack, CharacterSelect Chooser);
 
@@ -165,17 +167,21 @@ internal static class ItemShopScreen
     {
         var screen = Group(startPanel, "CharacterScreen");
         Label(screen, "Title", "CHARACTER", Top, new Vector2(0, 26), new Vector2(600, 70), 56f, Palette.Gold);
-        var name = Label(screen, "ModelName", "", Top, new Vector2(0, 100), new Vector2(600, 48), 40f);
-        Label(screen, "Hint", "NEXT> and <NEXT (or the arrows) change the character  ·  Enter keeps it  ·  BACK leaves it as it was", Bottom,
-            new Vector2(0, -30), new Vector2(1200, 30), 22f, Palette.TextMuted);
+        Label(screen, "Hint", ChooserHint, Bottom, new Vector2(0, -30), new Vector2(1200, 30), 22f, Palette.TextMuted);
         screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
+        // The name of the model on show, on the button that keeps it: where the ring waits, so Enter keeps it.
+        var keep = Button(screen, "KeepModelButton", "", Top, new Vector2(0, 100), new Vector2(360, 64), Palette.ButtonGreen);
+        var name = Label(keep.SceneObject, "ModelName", "", Center, Vector2.Zero, new Vector2(340, 56), 38f);
+        var kept = Label(screen, "KeptNote", "", Top, new Vector2(0, 172), new Vector2(600, 32), 22f, Palette.TextMuted);
         var back = Button(screen, "CharacterBackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(wardrobe.Worn, nameof(WornModel.Apply)),
             new UiCall(screen.Add(new PanelSwitch { show = new[] { items }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
         screen.Add(new HidesSiblings());
         var chooser = screen.Add(new CharacterSelect { models = new List<SceneObject>(wardrobe.Models) });
-        screen.Add(new ChosenModelName { chooser = chooser, label = name, names = (string[])wardrobe.ModelNames.Clone() });
+        keep.onClick.Add(new UiCall(chooser, nameof(CharacterSelect.Keep)));
+        screen.Add(new ChosenModelName { chooser = chooser, label = name, keptLabel = kept, names = (string[])wardrobe.ModelNames.Clone() });
+        screen.Add(new SelectWhenShown { first = keep.SceneObject });
         screen.SetActive(false);
         return (screen, back, chooser);
     }

@@ -55,7 +55,7 @@ internal sealed class InterfaceRenderer : IDisposable
         float scale = ui.Scale;
         var canvas = ui.CanvasSize;
         var visible = ui.CollectVisible();
-        var selected = ui.Selected;
+        var selected = ui.Focus;
         var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (int i = 0; i < visible.Count; i++)
         {

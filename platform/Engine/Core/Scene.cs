@@ -329,6 +329,7 @@ public sealed class Scene
         Time.Held = covered;
         Time.Advance(dt);
         Input.Apply(covered ? _covered.Blank(input) : input, Time.FrameCount);
+        if (covered) Input.HoldBack(input);
         DoPendingLoad();
         Ui.SetReserved(adverts.Reserved(AdPosition.Top), adverts.Reserved(AdPosition.Bottom));
         Platform.Step(Time.UnscaledDeltaTime, input, Ui.CanvasSize, Ui.Scale);

@@ -5,6 +5,9 @@ namespace RescueArena.Engine;
 /// <summary>
 /// The input snapshot of the current frame, with presses and releases worked out against the previous frame.
 /// Named axes and buttons go through <see cref="Bindings"/>: "Jump" is Space, the axes are unbound by default.
+/// One press is one action: whoever acts on a press takes it (<see cref="TakeKeyDown"/>), and nothing later in
+/// the frame sees it go down; a key still held from before the game could see it (while a full-screen advert
+/// covered it) reads as up until it is let go.
 /// </summary>
 public sealed class InputState
 {
@@ -12,6 +15,11 @@ public sealed class InputState
     private readonly bool[] _previousKeys = new bool[(int)Engine.Key.Count];
     private readonly bool[] _pad = new bool[(int)PadButton.Count];
     private readonly bool[] _previousPad = new bool[(int)PadButton.Count];
+    private readonly bool[] _takenKeys = new bool[(int)Engine.Key.Count];
+    private readonly bool[] _takenPad = new bool[(int)PadButton.Count];
+    private readonly bool[] _heldBackKeys = new bool[(int)Engine.Key.Count];
+    private readonly bool[] _heldBackPad = new bool[(int)PadButton.Count];
+    private bool _heldBackPointer;
     private bool _pointerHeld;
     private bool _previousPointerHeld;
     private bool _previousFocused = true;
@@ -40,11 +48,29 @@ public sealed class InputState
     public bool PointerOverInterface { get; internal set; }
 
     public bool Key(Key key) => _keys[(int)key];
-    public bool KeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+    /// <summary>The key went down in this frame and nothing has taken the press yet.</summary>
+    public bool KeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key] && !_takenKeys[(int)key];
     public bool KeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
 
     public bool Pad(PadButton b) => _pad[(int)b];
-    public bool PadDown(PadButton b) => _pad[(int)b] && !_previousPad[(int)b];
+    /// <summary>The pad button went down in this frame and nothing has taken the press yet.</summary>
+    public bool PadDown(PadButton b) => _pad[(int)b] && !_previousPad[(int)b] && !_takenPad[(int)b];
+
+    /// <summary>Answers whether the key went down in this frame and, if it did, takes the press for the caller.</summary>
+    public bool TakeKeyDown(Key key)
+    {
+        if (!KeyDown(key)) return false;
+        _takenKeys[(int)key] = true;
+        return true;
+    }
+
+    /// <summary>Answers whether the pad button went down in this frame and, if it did, takes the press for the caller.</summary>
+    public bool TakePadDown(PadButton b)
+    {
+        if (!PadDown(b)) return false;
+        _takenPad[(int)b] = true;
+        return true;
+    }
 
     /// <summary>A named axis in [-1, 1]; 0 for an unbound name.</summary>
     public float GetAxis(string name)
@@ -60,15 +86,29 @@ public sealed class InputState
 
     public bool GetButtonDown(string name) => Bindings.TryGetButton(name, out var key) && KeyDown(key);
 
+    /// <summary>
+    /// Something over the game (a full-screen advert) has the devices in this frame: whatever they hold now stays
+    /// unseen by the game until it is let go, so the press that closes the advert never reaches the screen below.
+    /// </summary>
+    internal void HoldBack(InputFrame devices)
+    {
+        for (int i = 0; i < _heldBackKeys.Length; i++) _heldBackKeys[i] |= devices.Keys[i];
+        for (int i = 0; i < _heldBackPad.Length; i++) _heldBackPad[i] |= devices.PadButtons[i];
+        _heldBackPointer |= devices.PointerHeld;
+    }
+
     internal void Apply(InputFrame frame, long frameNumber)
     {
         Frame = frameNumber;
         Array.Copy(_keys, _previousKeys, _keys.Length);
-        Array.Copy(frame.Keys, _keys, _keys.Length);
+        for (int i = 0; i < _keys.Length; i++) _keys[i] = Released(_heldBackKeys, i, frame.Keys[i]);
         Array.Copy(_pad, _previousPad, _pad.Length);
-        Array.Copy(frame.PadButtons, _pad, _pad.Length);
+        for (int i = 0; i < _pad.Length; i++) _pad[i] = Released(_heldBackPad, i, frame.PadButtons[i]);
+        Array.Clear(_takenKeys);
+        Array.Clear(_takenPad);
         _previousPointerHeld = _pointerHeld;
-        _pointerHeld = frame.PointerHeld;
+        if (_heldBackPointer && !frame.PointerHeld) _heldBackPointer = false;
+        _pointerHeld = frame.PointerHeld && !_heldBackPointer;
         PointerPosition = frame.PointerPosition;
         PointerPresent = frame.PointerPresent;
         ScreenSize = frame.ScreenSize.X > 0 && frame.ScreenSize.Y > 0 ? frame.ScreenSize : ScreenSize;
@@ -79,5 +119,12 @@ public sealed class InputState
         RightStick = frame.RightStick;
         Wheel = frame.Wheel;
         PointerOverInterface = false;
+    }
+
+    // A held-back key counts as up, and stops being held back once the devices let it go.
+    private static bool Released(bool[] heldBack, int i, bool held)
+    {
+        if (heldBack[i] && !held) heldBack[i] = false;
+        return held && !heldBack[i];
     }
 }

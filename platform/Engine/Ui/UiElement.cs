@@ -38,6 +38,11 @@ public abstract class UiElement : Component
     /// out after its choice was made still draws, but nothing on it can be pressed again.
     /// </summary>
     public bool acceptsInput = true;
+    /// <summary>
+    /// Whether keys and the pad may put the selection on this control. Controls of a run (the weapon buttons, a
+    /// tap-anywhere area) are left out: the arrows move the character there, and Enter must not throw a grenade.
+    /// </summary>
+    public bool navigable = true;
 
     /// <summary>The element's rectangle in interface units, for a canvas of the given size.</summary>
     public UiRect ComputeRect(Vector2 canvas)

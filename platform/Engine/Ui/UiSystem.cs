@@ -16,7 +16,13 @@ public sealed class UiSystem
     private UiElement? _pressed;
     private UiButton? _hovered;
 
-    internal UiSystem(Scene scene) => _scene = scene;
+    private readonly UiNavigation _navigation;
+
+    internal UiSystem(Scene scene)
+    {
+        _scene = scene;
+        _navigation = new UiNavigation(this);
+    }
 
     /// <summary>Pixels per interface unit.</summary>
     public float Scale
@@ -75,6 +81,12 @@ public sealed class UiSystem
     public SceneObject? Selected { get; private set; }
 
     public void SetSelected(SceneObject? selected) => Selected = selected;
+
+    /// <summary>
+    /// The control that wears the ring and that Enter presses: the selection while keys can reach it, otherwise
+    /// the default the screen or dialog on top offers (worked out in each interface pass).
+    /// </summary>
+    public SceneObject? Focus => _navigation.Focus?.SceneObject;
 
     /// <summary>
     /// Visible elements in drawing order (later ones on top). Elements that hang from a point in the world (health
@@ -167,8 +179,9 @@ public sealed class UiSystem
         {
             _pressed = hit;
             if (hit is not null) input.PointerOverInterface = true;
-            if (hit is UiButton b) { b.IsPressed = true; Selected = b.SceneObject; }
-            else if (hit is UiSlider s) Selected = s.SceneObject;
+            // Controls that keys never select (a run's weapon buttons) leave the selection where it was.
+            if (hit is UiButton b) { b.IsPressed = true; if (b.navigable) Selected = b.SceneObject; }
+            else if (hit is UiSlider s) { if (s.navigable) Selected = s.SceneObject; }
             // A press on empty space or a plain panel lets go of the selection (a menu that wants to keep
             // one restores it).
             else Selected = null;
@@ -192,115 +205,21 @@ public sealed class UiSystem
             }
         }
 
-        NavigateSelection(input);
+        _navigation.Run(input, CollectVisible(), CanvasSize);
     }
 
     /// <summary>How far one press of Left or Right moves a selected slider, as a share of its range.</summary>
-    public const float SliderStep = 0.1f;
-
-    private void NavigateSelection(InputState input)
-    {
-        Vector2 move = Vector2.Zero;
-        bool up = input.KeyDown(Key.Up) || input.PadDown(PadButton.DPadUp);
-        bool down = input.KeyDown(Key.Down) || input.PadDown(PadButton.DPadDown);
-        bool left = input.KeyDown(Key.Left) || input.PadDown(PadButton.DPadLeft);
-        bool right = input.KeyDown(Key.Right) || input.PadDown(PadButton.DPadRight);
-        if (up) move = new Vector2(0, -1);
-        else if (down) move = new Vector2(0, 1);
-        else if (left) move = new Vector2(-1, 0);
-        else if (right) move = new Vector2(1, 0);
-        else if (input.KeyDown(Key.Tab)) move = new Vector2(1, 0.001f);
-
-        var modal = TopModal();
-        var current = Selected is { } o ? Selectable(o) : null;
-        if (current is not null && (!current.TakesInput || (modal is not null && !IsUnder(current, modal)))) current = null;
-
-        // Left and right turn a selected slider rather than leaving it.
-        if (current is UiSlider slider && (left || right))
-        {
-            float step = (slider.maxValue - slider.minValue) * SliderStep * (right ? 1 : -1);
-            slider.value = Math.Clamp(slider.value + step, MathF.Min(slider.minValue, slider.maxValue), MathF.Max(slider.minValue, slider.maxValue));
-            return;
-        }
-
-        if (move != Vector2.Zero)
-        {
-            var next = Nearest(current, move, modal);
-            if (next is not null) Selected = next.SceneObject;
-        }
-
-        bool submit = input.KeyDown(Key.Enter) || input.PadDown(PadButton.South);
-        if (current is not null)
-        {
-            if (submit && current is UiButton button) button.Click();
-        }
-        // Space is the jump key too, so it only ever presses a default button, never a selection that the
-        // arrow keys (which also run) may have moved onto some button of the HUD.
-        else if (submit || input.KeyDown(Key.Space))
-            TopmostDefault(modal)?.Click();
-    }
-
-    /// <summary>The topmost visible default button that can be pressed (inside the modal dialog when one shows), or null.</summary>
-    private UiButton? TopmostDefault(UiElement? modal)
-    {
-        var visible = CollectVisible();
-        for (int i = visible.Count - 1; i >= 0; i--)
-            if (visible[i] is UiButton { defaultButton: true, interactable: true } b && b.InputAllowed && (modal is null || IsUnder(b, modal))) return b;
-        return null;
-    }
-
-    /// <summary>What keys and the pad can select: an interactable button or slider.</summary>
-    private static UiElement? Selectable(SceneObject o)
-    {
-        var button = o.Get<UiButton>();
-        if (button is { interactable: true }) return button;
-        var slider = o.Get<UiSlider>();
-        return slider is { interactable: true } ? slider : null;
-    }
-
-    private static bool IsSelectable(UiElement e) => (e is UiButton { interactable: true } or UiSlider { interactable: true }) && e.InputAllowed;
-
-    /// <summary>The topmost modal element shown, or null.</summary>
-    private UiElement? TopModal()
-    {
-        var visible = CollectVisible();
-        for (int i = visible.Count - 1; i >= 0; i--)
-            if (visible[i].modal) return visible[i];
-        return null;
-    }
-
-    private static bool IsUnder(UiElement e, UiElement ancestor)
-    {
-        for (var o = e.SceneObject; o is not null; o = o.Parent)
-            if (o == ancestor.SceneObject) return true;
-        return false;
-    }
+    public const float SliderStep = UiNavigation.SliderStep;
 
     /// <summary>
-    /// The selectable element nearest to <paramref name="from"/> in a direction, or the first one when nothing is
-    /// selected; only those under <paramref name="modal"/> when one shows.
+    /// Whether keys and the pad reach an element now: it shows and takes input, and no dialog over it keeps them
+    /// to itself. A key that presses a button directly (a shortcut) asks this first.
     /// </summary>
-    private UiElement? Nearest(UiElement? from, Vector2 direction, UiElement? modal)
+    public bool KeysReach(UiElement e)
     {
-        var visible = CollectVisible();
-        var canvas = CanvasSize;
-        UiElement? best = null;
-        float bestScore = float.MaxValue;
-        var origin = from?.ComputeRect(canvas).Center ?? Vector2.Zero;
-        for (int i = 0; i < visible.Count; i++)
-        {
-            var e = visible[i];
-            if (!IsSelectable(e) || e == from) continue;
-            if (modal is not null && !IsUnder(e, modal)) continue;
-            if (from is null) return e;
-            var delta = e.ComputeRect(canvas).Center - origin;
-            float along = Vector2.Dot(delta, Vector2.Normalize(direction));
-            if (along <= 1f) continue;
-            float across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
-            float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = e; }
-        }
-        return best;
+        if (!e.TakesInput) return false;
+        var modal = UiNavigation.TopModal(CollectVisible());
+        return modal is null || UiNavigation.IsUnder(e.SceneObject, modal.SceneObject);
     }
 
     internal void OnSceneUnloading()
@@ -308,5 +227,6 @@ public sealed class UiSystem
         _pressed = null;
         _hovered = null;
         Selected = null;
+        _navigation.Forget();
     }
 }
