@@ -20,11 +20,34 @@ public sealed class LocalNotifications : IDisposable
     /// </summary>
     public const int MaxScheduled = 64;
 
+    /// <summary>The most channels kept; a phone's app registers a handful.</summary>
+    public const int MaxChannels = 16;
+
+    /// <summary>The longest text kept in any field (a title, a group, an icon's name); longer ones are cut to it.</summary>
+    public const int MaxTextChars = 256;
+
+    /// <summary>The most steps kept in a channel's vibration pattern.</summary>
+    public const int MaxPatternSteps = 64;
+
+    /// <summary>
+    /// The file is read only up to the store's own limit. With every list and text at its bound and every character
+    /// one that must be escaped, what the service writes stays well under it (a test writes that state and reads it back).
+    /// </summary>
+    public const int MaxFileBytes = PreferenceStore.MaxFileBytes;
+
+    // The reader takes exactly what the writer writes and nothing else: no member of another name, no member twice, no
+    // null where a value belongs, no constructor value left out. NaN and the infinities are written as words.
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new JsonStringEnumConverter() },
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
     };
 
     private readonly TimeProvider _clock;
@@ -70,12 +93,23 @@ public sealed class LocalNotifications : IDisposable
     public string? Toast { get; private set; }
     public float ToastSecondsLeft { get; private set; }
 
-    /// <summary>Registers a channel, or replaces the one with the same identifier.</summary>
+    /// <summary>
+    /// Registers a channel, or replaces the one with the same identifier. Texts longer than <see cref="MaxTextChars"/>
+    /// and patterns longer than <see cref="MaxPatternSteps"/> are cut; past <see cref="MaxChannels"/> a new channel is
+    /// not registered and a log line says so.
+    /// </summary>
     public void RegisterNotificationChannel(NotificationChannel channel)
     {
         ArgumentNullException.ThrowIfNull(channel);
+        ArgumentNullException.ThrowIfNull(channel.Id, nameof(channel.Id));
+        channel = KeptText.Bound(channel);
         int at = _channels.FindIndex(c => c.Id == channel.Id);
         if (at >= 0) _channels[at] = channel;
+        else if (_channels.Count >= MaxChannels)
+        {
+            _log?.Info($"Notification channel '{channel.Id}' not registered: at most {MaxChannels} are kept.");
+            return;
+        }
         else _channels.Add(channel);
         Save();
     }
@@ -87,16 +121,27 @@ public sealed class LocalNotifications : IDisposable
     public int SendNotification(Notification notification, string channelId)
     {
         ArgumentNullException.ThrowIfNull(notification);
+        channelId = KeptText.Bound(channelId);
         if (!_channels.Exists(c => c.Id == channelId))
         {
             _log?.Info($"Notification not scheduled: no channel '{channelId}' is registered.");
             return -1;
         }
         if (_scheduled.Count >= MaxScheduled) DropSoonest();
-        int id = _nextId++;
-        _scheduled.Add(new ScheduledNotification(id, channelId, notification));
+        int id = NextId();
+        _scheduled.Add(new ScheduledNotification(id, channelId, KeptText.Bound(notification)));
         Save();
         return id;
+    }
+
+    /// <summary>A positive identifier no waiting notification has.</summary>
+    private int NextId()
+    {
+        if (_nextId < int.MaxValue) return _nextId++;
+        // After two thousand million the count starts again from the smallest one free (there are at most 64 in use).
+        int free = 1;
+        while (_scheduled.Exists(s => s.Id == free)) free++;
+        return free;
     }
 
     private void DropSoonest()
@@ -161,19 +206,45 @@ public sealed class LocalNotifications : IDisposable
         try
         {
             var kept = JsonSerializer.Deserialize<Kept>(bytes, Json);
-            if (kept?.Channels is null || kept.Notifications is null || kept.Channels.Contains(null!) || kept.Notifications.Contains(null!) ||
-                kept.Notifications.Exists(n => n.Notification is null || n.ChannelId is null))
-                throw new JsonException("not a notifications file");
-            _channels.AddRange(kept.Channels);
+            if (WhyNotOurs(kept) is { } why) throw new JsonException(why);
+            _channels.AddRange(kept!.Channels);
             _scheduled.AddRange(kept.Notifications);
             foreach (var s in _scheduled) _nextId = Math.Max(_nextId, s.Id == int.MaxValue ? s.Id : s.Id + 1);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
             _channels.Clear();
             _scheduled.Clear();
             MoveAside(path, e.Message);
         }
+    }
+
+    /// <summary>
+    /// Why a file that parsed is still not one the service writes (a list past its bound, an empty entry, a text past
+    /// its length, two channels or notifications under one identifier, a notification on a channel that is not
+    /// there), or null when it is one.
+    /// </summary>
+    private static string? WhyNotOurs(Kept? kept)
+    {
+        if (kept is null) return "not a notifications file";
+        if (kept.Channels.Count > MaxChannels) return $"more than {MaxChannels} channels";
+        if (kept.Notifications.Count > MaxScheduled) return $"more than {MaxScheduled} notifications";
+        var channels = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var channel in kept.Channels)
+        {
+            if (channel is null) return "an empty channel";
+            if (!channels.Add(channel.Id)) return $"the channel '{channel.Id}' twice";
+            if (KeptText.Bound(channel) != channel || channel.VibrationPattern?.Length > MaxPatternSteps) return $"the channel '{channel.Id}' holds more than is kept";
+        }
+        var ids = new HashSet<int>();
+        foreach (var scheduled in kept.Notifications)
+        {
+            if (scheduled is null) return "an empty notification";
+            if (scheduled.Id <= 0 || !ids.Add(scheduled.Id)) return $"the notification {scheduled.Id} twice or out of range";
+            if (!channels.Contains(scheduled.ChannelId)) return $"the notification {scheduled.Id} is on a channel that is not there";
+            if (KeptText.Bound(scheduled.Notification) != scheduled.Notification) return $"the notification {scheduled.Id} holds more than is kept";
+        }
+        return null;
     }
 
     private void MoveAside(string path, string reason)
