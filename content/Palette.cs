@@ -5,9 +5,8 @@ namespace RescueArena.Content;
 /// <summary>The game's colours: warm and saturated on a calm floor.</summary>
 public static class Palette
 {
-    public static readonly Color Sky = Color.FromHex(0xa8dcf5);
-    public static readonly Color Ambient = Color.FromHex(0x575d6e);
-    public static readonly Color Sun = Color.FromHex(0xfff2d8);
+    /// <summary>The sun's own colour at full strength: a warm light, not a white one.</summary>
+    public static readonly Color Sun = Color.FromHex(0xbfb6a2);
 
     public static readonly Color Grass = Color.FromHex(0x7cc45a);
     public static readonly Color GrassDark = Color.FromHex(0x5fa447);

@@ -277,7 +277,7 @@ internal sealed class SceneRenderer : IDisposable
             lightColour = Rgb(_sun.color) * _sun.intensity;
         }
         var fog = render.FogDensity > 0 ? render.FogDensity : 0f;
-        _shader.Begin(viewProjection, lightDir, lightColour, Rgb(render.AmbientLight), _eye, Rgb(render.FogColor), fog);
+        _shader.Begin(viewProjection, lightDir, lightColour, Rgb(render.AmbientLight) * render.AmbientIntensity, _eye, Rgb(render.FogColor), fog);
     }
 
     /// <summary>Back to front, one draw for each run of see-through objects of the same shape.</summary>

@@ -8,6 +8,11 @@ public sealed class RenderSettings
     private int _quality = 4;
 
     public Color AmbientLight { get; set; }
+    /// <summary>
+    /// How strongly the ambient light's colour lights a surface: the colour says what light fills the shadows, this
+    /// how much of it there is, so a pale ambient colour can still make a scene with colour in it.
+    /// </summary>
+    public float AmbientIntensity { get; set; } = 1f;
     public Color SkyColor { get; set; }
     public Color FogColor { get; set; }
     public float FogDensity { get; set; }
@@ -31,6 +36,7 @@ public sealed class RenderSettings
     internal void ResetToDefaults()
     {
         AmbientLight = new Color(0.45f, 0.45f, 0.5f);
+        AmbientIntensity = 1f;
         SkyColor = Color.FromHex(0x9fd4f0);
         FogColor = SkyColor;
         FogDensity = 0f;
