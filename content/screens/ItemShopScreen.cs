@@ -181,7 +181,7 @@ internal static class ItemShopScreen
         var chooser = screen.Add(new CharacterSelect { models = new List<SceneObject>(wardrobe.Models) });
         keep.onClick.Add(new UiCall(chooser, nameof(CharacterSelect.Keep)));
         screen.Add(new ChosenModelName { chooser = chooser, label = name, keptLabel = kept, names = (string[])wardrobe.ModelNames.Clone() });
-        screen.Add(new SelectWhenShown { first = keep.SceneObject });
+        screen.Add(new SelectOnShow { first = keep.SceneObject, restorePrevious = false });
         screen.SetActive(false);
         return (screen, back, chooser);
     }
