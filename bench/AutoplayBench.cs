@@ -17,6 +17,9 @@ public static class AutoplayBench
 
     public static void Run(Action<string, double, string> report)
     {
+        // What the sections before left behind is collected first: their garbage must not count against this one.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         using var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: Seed,
             audio: SilentAudioOutput.Instance);
         run.AllowExceptions = true;

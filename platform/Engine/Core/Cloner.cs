@@ -74,6 +74,9 @@ internal static class Cloner
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
         FieldCopiesOf(from.GetType())(from, to, map);
 
+    /// <summary>An owned value's copy, filled into the one the fresh component's initializer made where it can.</summary>
+    internal static object? CopyOwned(IOwnedValue? value, object? fresh) => value?.CopyForClone(fresh);
+
     internal static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -85,7 +88,7 @@ internal static class Cloner
             case SceneObject or Component or Transform:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case IOwnedValue owned:
-                return owned.CopyForClone();
+                return owned.CopyForClone(null);
             case Array array:
             {
                 var copy = (Array)array.Clone();
@@ -131,6 +134,7 @@ internal static class Cloner
         var source = Expression.Variable(type, "source");
         var target = Expression.Variable(type, "target");
         var copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        var copyOwned = typeof(Cloner).GetMethod(nameof(CopyOwned), BindingFlags.Static | BindingFlags.NonPublic)!;
         var steps = new List<Expression>
         {
             Expression.Assign(source, Expression.Convert(from, type)),
@@ -141,7 +145,10 @@ internal static class Cloner
             if (field.IsInitOnly) continue;
             Expression value = Expression.Field(source, field);
             bool plain = field.FieldType.IsValueType && !typeof(IOwnedValue).IsAssignableFrom(field.FieldType) || field.FieldType == typeof(string);
-            if (!plain)
+            if (typeof(IOwnedValue).IsAssignableFrom(field.FieldType) && !field.FieldType.IsValueType)
+                value = Expression.Convert(Expression.Call(copyOwned, Expression.Convert(value, typeof(IOwnedValue)),
+                    Expression.Convert(Expression.Field(target, field), typeof(object))), field.FieldType);
+            else if (!plain)
                 value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), field.FieldType);
             steps.Add(Expression.Assign(Expression.Field(target, field), value));
         }

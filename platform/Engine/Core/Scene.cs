@@ -52,8 +52,8 @@ public sealed class Scene
     public RoutineRunner Routines { get; }
     internal Lifecycle Lifecycle { get; }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
-    public IReadOnlyList<SceneObject> Templates => _templates;
+    public ListView<SceneObject> Roots => new(_roots);
+    public ListView<SceneObject> Templates => new(_templates);
 
     /// <summary>
     /// Where exceptions thrown by components go: a faulty component never stops the frame loop, but every

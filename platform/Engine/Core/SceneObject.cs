@@ -28,7 +28,7 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The components as the list itself, for engine loops that run every step.</summary>
     internal List<Component> ComponentList => _components;

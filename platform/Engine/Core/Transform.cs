@@ -16,7 +16,7 @@ public sealed class Transform
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     // The list itself, so engine loops enumerate without boxing an enumerator.
     internal List<Transform> ChildList => _children;

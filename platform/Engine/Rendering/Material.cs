@@ -46,5 +46,14 @@ public sealed class Material : IOwnedValue
         _ => throw new ArgumentException($"Materials have no colour called '{property}'.", nameof(property)),
     };
 
-    public object CopyForClone() => new Material(Color, EmissionColor) { Unlit = Unlit, EmissionStrength = EmissionStrength, Rim = Rim };
+    public object CopyForClone(object? fresh)
+    {
+        var copy = fresh is Material own && !ReferenceEquals(own, this) ? own : new Material();
+        copy.Color = Color;
+        copy.EmissionColor = EmissionColor;
+        copy.EmissionStrength = EmissionStrength;
+        copy.Unlit = Unlit;
+        copy.Rim = Rim;
+        return copy;
+    }
 }

@@ -68,7 +68,7 @@ public sealed class ReactivationTests
     }
 
     [Fact]
-    public void A_deactivated_body_is_no_obstacle_and_a_removed_one_leaves_the_simulation()
+    public void A_deactivated_body_is_no_obstacle_and_a_removed_one_hands_its_simulation_body_to_the_next_new_one()
     {
         using var rig = new PhysicsRig(scene =>
         {
@@ -91,8 +91,17 @@ public sealed class ReactivationTests
         rig.Runner.Frame();
         Assert.Same(simulationBody, slabBody.Body);
 
+        // Gone for good, its simulation body waits without shapes (in no contact) for the next new rigidbody, which
+        // stands where it was made and is an obstacle like any other.
         rig.Scene.Remove(slab);
         rig.Runner.Frame();
-        Assert.False(simulationBody.IsValid);
+        Assert.Empty(simulationBody.Shapes);
+        var shelf = Make.Body(Make.Box(rig.Scene, "Shelf", new Vector3(6, 1, 0), new Vector3(4, 0.5f, 4)), RigidbodyType.Kinematic);
+        var box = Make.Body(Make.Box(rig.Scene, "Box", new Vector3(6, 3, 0), Vector3.One), RigidbodyType.Dynamic);
+        rig.Runner.Frame();
+        Assert.Same(simulationBody, shelf.Body);
+        rig.Runner.Seconds(2f);
+        Assert.InRange(box.Transform.Position.Y, 1.7f, 1.8f);
+        Assert.InRange(rig["Crate"].Transform.Position.Y, 0.45f, 0.55f);
     }
 }

@@ -35,10 +35,14 @@ public sealed partial class PhysicsWorld
         if (rb.SceneObjectOrNull is { } o) RebindTree(o);
     }
 
-    /// <summary>The rigidbody is gone for good: the body kept for it goes too.</summary>
+    /// <summary>
+    /// The rigidbody is gone for good: the body kept for it waits, shapeless and at rest, for the next new
+    /// rigidbody (a fight's kills leave a body each), which sets every property of it afresh.
+    /// </summary>
     internal void Forget(Rigidbody rb)
     {
-        if (rb.ParkedBody is { } parked && _jitter is not null && parked.IsValid && parked.World == _jitter) _jitter.Remove(parked);
+        if (rb.ParkedBody is { } parked && _jitter is not null && parked.IsValid && parked.World == _jitter)
+            _spareBodies.Give(parked, _jitter);
         rb.ParkedBody = null;
     }
 
@@ -52,7 +56,7 @@ public sealed partial class PhysicsWorld
 
     private void CreateBody(Rigidbody rb)
     {
-        var body = TakeParkedBody(rb) ?? Jitter.CreateRigidBody();
+        var body = TakeParkedBody(rb) ?? _spareBodies.Take(Jitter) ?? Jitter.CreateRigidBody();
         body.Tag = rb;
         var t = rb.Transform;
         rb.CenterOfMass = Vector3.Zero;

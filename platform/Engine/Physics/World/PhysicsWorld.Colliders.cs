@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld
 
     private JBody CreateOwnBody(Collider c, MotionType type)
     {
-        var body = Jitter.CreateRigidBody();
+        var body = _spareOwnBodies.Take(Jitter) ?? Jitter.CreateRigidBody();
         body.Tag = c;
         c.BodyShape = JitterShapes.Create(c, c.Shape, Vector3.Zero, Quaternion.Identity);
         body.AddShape(c.BodyShape, MassInertiaUpdateMode.Preserve);
@@ -239,7 +239,19 @@ public sealed partial class PhysicsWorld
     {
         if (c.OwnBody is { } own)
         {
-            if (_jitter is not null && own.IsValid) _jitter.Remove(own);
+            // Kept for the next collider of its own (bodies of that kind only ever get the few settings made there).
+            if (_jitter is not null && own.IsValid && own.World == _jitter)
+            {
+                RemoveShapes(own);
+                own.ClearContactCache();
+                if (own.MotionType != MotionType.Static)
+                {
+                    own.Velocity = Vector3.Zero;
+                    own.AngularVelocity = Vector3.Zero;
+                }
+                own.Tag = null;
+                _spareOwnBodies.Give(own, _jitter);
+            }
             c.OwnBody = null;
         }
         SetDynamicShape(c, false);

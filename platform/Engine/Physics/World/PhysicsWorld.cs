@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     private readonly Scene _scene;
     private World? _jitter;
+    private readonly SpareBodies _spareBodies = new();
+    private readonly SpareBodies _spareOwnBodies = new();
     private readonly BroadPhaseGrid _grid = new();
     /// <summary>The trigger colliders alone, which is all a solid moving collider needs to look for pairs.</summary>
     private readonly BroadPhaseGrid _triggerGrid = new();
@@ -272,6 +274,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
             _events.Clear();
             _jitter?.Dispose();
             _jitter = null;
+            _spareBodies.Clear();
+            _spareOwnBodies.Clear();
         }
         finally
         {
