@@ -11,6 +11,8 @@ namespace RescueArena.App;
 /// <remarks>
 /// <see cref="Declaration"/> is the one list of options: each line gives the option's name, its value's name and
 /// reading, its help line, where its value goes in <see cref="LaunchOptions"/> and the combinations it is refused in.
+/// An option that would do nothing in the chosen mode (the window, <c>--headless</c>, <c>--headless --autoplay</c>, the
+/// figure preview in either) is refused with the reason, so no one waits for an effect that never comes.
 /// The parse, the usage text and the errors all come from it. To add an option, add its line there and its property
 /// to <see cref="LaunchOptions"/>; a file option reads with <see cref="File"/>, a number with a range through
 /// <see cref="OptionValues.Whole"/> or <see cref="OptionValues.Number"/>.
@@ -32,15 +34,18 @@ public static class CommandLine
             "keep saves and screenshots in DIR (default: $XDG_DATA_HOME/rescue-arena or ~/.local/share/rescue-arena)",
             Folder, (o, dir) => o with { DataDir = dir }),
         LaunchOption.Flag("--fullscreen", "start in fullscreen (F11 toggles it while playing)",
-            o => o with { Fullscreen = true }),
+            o => o with { Fullscreen = true },
+            NoWindow("--fullscreen starts the window in fullscreen")),
         LaunchOption.Value("--size", "WxH",
             $"open the window W pixels wide and H high ({DesktopHost.MinWidth}x{DesktopHost.MinHeight} up to " +
             $"{MaxWindowSide}x{MaxWindowSide}; default {DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}); it can be resized",
-            WindowSize, (o, size) => o with { Width = size.Width, Height = size.Height }),
+            WindowSize, (o, size) => o with { Width = size.Width, Height = size.Height },
+            NoWindow("--size sets the window's size")),
         LaunchOption.Value("--frames", "N", "quit after N frames (1 to 100,000,000)",
             Whole(1, MaxFrames), (o, frames) => o with { Frames = frames }),
         LaunchOption.Value("--screenshot", "FILE", "save the last frame to FILE (PNG) before quitting",
-            File, (o, file) => o with { ScreenshotPath = file }),
+            File, (o, file) => o with { ScreenshotPath = file },
+            NoWindow("--screenshot saves the window's last frame")),
         LaunchOption.Value("--audio-out", "FILE",
             $"write everything the game plays to FILE (WAV: 16-bit stereo at {MixedAudioOutput.DefaultSampleRate} Hz), in a window " +
             "or with --headless (then in step with game time); no sound card needed",
@@ -48,7 +53,8 @@ public static class CommandLine
         LaunchOption.Flag("--dev",
             "developer keys (K: the character dies, L: a rescue is scored) and the shop's developer buttons " +
             "(100 coins; everything at its maximum)",
-            o => o with { Developer = true }),
+            o => o with { Developer = true },
+            NoWindow("--dev gives the player at the window developer keys and buttons")),
         LaunchOption.Flag("--preview", "open the figure preview instead of the start screen (Esc goes to the start screen)",
             o => o with { Preview = true },
             Refused(o => o.Autoplay,
@@ -63,23 +69,32 @@ public static class CommandLine
             o => o with { Autoplay = true },
             Refused(o => !o.Headless, "--autoplay runs only with --headless.")),
         LaunchOption.Value("--minutes", "M", "with --headless, stop after M minutes of game time (above 0, at most 100,000)",
-            Number(above: 0, upTo: MaxMinutes), (o, minutes) => o with { Minutes = minutes }),
+            Number(above: 0, upTo: MaxMinutes), (o, minutes) => o with { Minutes = minutes },
+            Refused(o => !o.Headless,
+                "--minutes counts game time at the fixed steps of --headless; a window runs in real time (stop it with --frames N)."),
+            Refused(o => o.Frames is not null, "--minutes and --frames both say when to stop: give one of them.")),
         LaunchOption.Flag("--handicap",
             "with --autoplay, the bot plays like a person: it reacts a quarter second late and aims with an error",
             o => o with { Handicap = true },
             Refused(o => !o.Autoplay, "--handicap slows the bot down; it goes with --autoplay.")),
         LaunchOption.Value("--until-level", "L", "with --autoplay, stop once the run's score reaches L (1 to 100)",
-            Whole(1, MaxLevel), (o, level) => o with { UntilLevel = level }),
+            Whole(1, MaxLevel), (o, level) => o with { UntilLevel = level },
+            Refused(o => !o.Autoplay, "--until-level stops the bot once the run's score reaches L; it goes with --autoplay.")),
         LaunchOption.Value("--seed", "N", "seed of the game's random numbers (any 32-bit integer)",
             Whole(int.MinValue, int.MaxValue), (o, seed) => o with { Seed = seed }),
         LaunchOption.Value("--open", "NAME", $"play straight to a screen: {string.Join(", ", Screens.Names)}",
-            Screen, (o, screen) => o with { Open = screen }),
+            Screen, (o, screen) => o with { Open = screen },
+            // Some screens hold game time still, so the bot would play nothing; it starts where a player starts.
+            Refused(o => o.Autoplay,
+                "--open plays the game to a screen to look at; the bot plays from the start screen: it does not go with --autoplay.")),
         LaunchOption.Flag("--fps", "print the mean frame time, main-thread time and draw calls when the window closes",
             o => o with { PrintFrameStats = true },
-            Refused(o => o.Headless, "--fps measures the window's frames; it does not run with --headless.")),
+            NoWindow("--fps measures the window's frames")),
         LaunchOption.Value("--ad-fill", "F",
             "how often an advert loads: always (the default), never (as offline), or a share from 0 to 1",
-            Fill, (o, fill) => o with { AdFill = fill }),
+            Fill, (o, fill) => o with { AdFill = fill },
+            Refused(o => o.Headless && o.Preview,
+                "--ad-fill sets how often adverts load; the figure preview shows none, and with --headless nothing leaves it.")),
         LaunchOption.Flag("--log",
             $"also print the debug log to standard output (it is always written to {LogFile.FileName} in the data folder, " +
             $"the previous launch's to {LogFile.PreviousFileName})",
@@ -162,6 +177,9 @@ public static class CommandLine
     }
 
     private static LaunchRule Refused(Func<LaunchOptions, bool> when, string reason) => new(when, reason);
+
+    /// <summary>An option that only does something in the window: <paramref name="what"/> says what it does there.</summary>
+    private static LaunchRule NoWindow(string what) => new(o => o.Headless, $"{what}; --headless opens no window.");
 
     private static OptionReader<int> Whole(int min, int max) =>
         (string option, string? text, out int value, out string? error) => OptionValues.Whole(option, text, min, max, out value, out error);

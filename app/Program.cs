@@ -23,6 +23,14 @@ public static class Program
             return 0;
         }
 
+        if (options.DataDir is { } dataDir && DataDirCheck.Problem(dataDir) is { } notAFolder)
+        {
+            Console.Error.WriteLine(notAFolder);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         // A file that cannot be written is refused before anything runs, like any other bad option.
         WaveFileWriter? recording = null;
         if (options.AudioOutPath is { } audioOut && !TryCreateRecording(audioOut, out recording, out var problem))

@@ -79,8 +79,8 @@ public class CommandLineTests
         Assert.Equal(0.001, Accepts("--headless", "--minutes", "0.001").Minutes);
         Assert.Equal(100_000, Accepts("--headless", "--minutes", "100000").Minutes);
         Assert.Equal(120, Accepts("--headless", "--minutes", "1.2e2").Minutes);
-        Assert.Equal(1, Accepts("--until-level", "1").UntilLevel);
-        Assert.Equal(100, Accepts("--until-level", "100").UntilLevel);
+        Assert.Equal(1, Accepts("--headless", "--autoplay", "--frames", "1", "--until-level", "1").UntilLevel);
+        Assert.Equal(100, Accepts("--headless", "--autoplay", "--frames", "1", "--until-level", "100").UntilLevel);
         Assert.Equal(int.MinValue, Accepts("--seed", "-2147483648").Seed);
         Assert.Equal(int.MaxValue, Accepts("--seed", "2147483647").Seed);
         Assert.Equal(0, Accepts("--seed", "0").Seed);

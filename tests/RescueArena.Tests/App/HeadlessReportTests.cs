@@ -7,17 +7,21 @@ public class HeadlessReportTests
     [Theory]
     [InlineData("--frames", "30")]
     [InlineData("--autoplay", "--frames", "30")]
-    public void A_data_folder_that_cannot_be_written_is_reported_once_on_standard_error(params string[] args)
+    public void A_data_folder_that_cannot_be_made_stops_the_launch_with_status_2_said_once_before_anything_runs(params string[] args)
     {
         // A folder under a regular file cannot be made, even by root.
-        string blocker = Path.Combine(Directory.CreateTempSubdirectory("ra-unwritable-").FullName, "a-file");
+        string scratch = Directory.CreateTempSubdirectory("ra-unwritable-").FullName;
+        string blocker = Path.Combine(scratch, "a-file");
         File.WriteAllText(blocker, "");
         string data = Path.Combine(blocker, "data");
+        string mix = Path.Combine(scratch, "mix.wav");
 
-        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), ["--headless", "--data-dir", data, .. args]);
-        Assert.True(code == 0, errors);
-        Assert.Contains("frames: 30", output);
-        string notice = $"Progress cannot be saved: {data} is not writable.";
-        Assert.Equal(1, errors.Split('\n').Count(line => line.Trim() == notice));
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), ["--headless", "--data-dir", data, "--audio-out", mix, .. args]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output); // nothing ran
+        string said = Assert.Single(errors.Split('\n'), line => line.Contains(data, StringComparison.Ordinal));
+        Assert.StartsWith($"--data-dir {data} cannot be made a folder", said);
+        Assert.Contains("Usage:", errors);
+        Assert.False(File.Exists(mix), "the sound file was begun before the data folder was checked");
     }
 }
