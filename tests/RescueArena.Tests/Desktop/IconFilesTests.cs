@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Reflection.PortableExecutable;
 using RescueArena.Desktop;
+using RescueArena.Tests.Window;
 
 namespace RescueArena.Tests.Desktop;
 
@@ -83,5 +85,49 @@ public class IconFilesTests
         byte[] kept = File.ReadAllBytes(Path.Combine(folder!, "app", "RescueArena.ico"));
         Assert.True(kept.AsSpan().SequenceEqual(IconFiles.Ico(IconFiles.WindowsSides)),
             "app/RescueArena.ico is not what the icon's painting gives now: run tools/publish (or tools/IconWriter ico) to write it anew.");
+    }
+
+    [Fact]
+    public void The_games_assembly_carries_every_image_of_the_icon_file_as_its_windows_icon()
+    {
+        // A Windows build's executable takes its resources from the game's assembly, so these are what Explorer shows.
+        byte[] ico = IconFiles.Ico(IconFiles.WindowsSides);
+        using var pe = new PEReader(File.OpenRead(AppProcess.AppPath));
+        var table = pe.PEHeaders.PEHeader!.ResourceTableDirectory;
+        Assert.True(table.Size > 0, "the assembly has no Windows resources");
+        byte[] section = pe.GetSectionData(table.RelativeVirtualAddress).GetContent().ToArray();
+
+        // Resource tree: type, then name, then language; a leaf gives the data's address and size.
+        IEnumerable<(int Id, int Offset, bool Folder)> Entries(int at)
+        {
+            int named = BinaryPrimitives.ReadUInt16LittleEndian(section.AsSpan(at + 12));
+            int ids = BinaryPrimitives.ReadUInt16LittleEndian(section.AsSpan(at + 14));
+            for (int i = 0; i < named + ids; i++)
+            {
+                uint name = BinaryPrimitives.ReadUInt32LittleEndian(section.AsSpan(at + 16 + 8 * i));
+                uint offset = BinaryPrimitives.ReadUInt32LittleEndian(section.AsSpan(at + 20 + 8 * i));
+                yield return ((int)(name & 0x7FFF_FFFF), (int)(offset & 0x7FFF_FFFF), (offset & 0x8000_0000) != 0);
+            }
+        }
+        byte[] Leaf(int folder)
+        {
+            var (_, language, _) = Entries(folder).Single();
+            int rva = BinaryPrimitives.ReadInt32LittleEndian(section.AsSpan(language));
+            int size = BinaryPrimitives.ReadInt32LittleEndian(section.AsSpan(language + 4));
+            return section.AsSpan(rva - table.RelativeVirtualAddress, size).ToArray();
+        }
+        const int Icon = 3, IconGroup = 14;
+        var types = Entries(0).ToDictionary(e => e.Id, e => e.Offset);
+        Assert.True(types.ContainsKey(IconGroup), "no icon group");
+        var icons = Entries(types[Icon]).Select(e => Leaf(e.Offset)).ToArray();
+
+        Assert.Equal(IconFiles.WindowsSides.Count, icons.Length);
+        for (int i = 0; i < icons.Length; i++)
+        {
+            int offset = (int)BinaryPrimitives.ReadUInt32LittleEndian(ico.AsSpan(6 + 16 * i + 12));
+            int length = (int)BinaryPrimitives.ReadUInt32LittleEndian(ico.AsSpan(6 + 16 * i + 8));
+            Assert.True(icons.Any(icon => icon.AsSpan().SequenceEqual(ico.AsSpan(offset, length))),
+                $"the {IconFiles.WindowsSides[i]}px image is not among the assembly's icons");
+        }
     }
 }
