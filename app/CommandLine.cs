@@ -11,11 +11,12 @@ namespace RescueArena.App;
 /// <remarks>
 /// <see cref="Declaration"/> is the one list of options: each line gives the option's name, its value's name and
 /// reading, its help line, where its value goes in <see cref="LaunchOptions"/> and the combinations it is refused in.
-/// An option that would do nothing in the chosen mode (the window, <c>--headless</c>, <c>--headless --autoplay</c>, the
-/// figure preview in either) is refused with the reason, so no one waits for an effect that never comes.
 /// The parse, the usage text and the errors all come from it. To add an option, add its line there and its property
 /// to <see cref="LaunchOptions"/>; a file option reads with <see cref="File"/>, a number with a range through
-/// <see cref="OptionValues.Whole"/> or <see cref="OptionValues.Number"/>.
+/// <see cref="OptionValues.Whole"/> or <see cref="OptionValues.Number"/>, and a mode it does nothing in is a
+/// <see cref="Refused"/> rule on its line (<c>CommandLineModeTests</c> walks every option through every mode).
+/// An option that would do nothing in the chosen mode (the window, <c>--headless</c>, <c>--headless --autoplay</c>, the
+/// figure preview in either) is refused with the reason, so no one waits for an effect that never comes.
 /// </remarks>
 public static class CommandLine
 {
