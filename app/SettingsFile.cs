@@ -58,7 +58,13 @@ public sealed class SettingsFile : IDisposable
         return float.IsFinite(value) ? value : fallback;
     }
 
-    private bool Switch(string key, bool fallback) => _store.HasKey(key) ? _store.GetInt(key) != 0 : fallback;
+    // A switch is the whole number 0 or 1; anything else in its place (another number, a float, NaN) is no choice at all.
+    private bool Switch(string key, bool fallback) => _store.GetInt(key, -1) switch
+    {
+        0 => false,
+        1 => true,
+        _ => fallback,
+    };
 
     private void Save()
     {

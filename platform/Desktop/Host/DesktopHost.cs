@@ -38,23 +38,16 @@ public static class DesktopHost
         string dataFolder = Path.GetFullPath(options.DataFolder);
         string? lastFramePath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
 
-        // A multisampled window is asked for only when the game starts at the level that uses it (resolving it costs
-        // software OpenGL dearly at every level); any other level that smooths edges does it by drawing more pixels.
-        bool multisampling = QualitySettings.For(scene.Render.QualityLevel).Multisampling;
-        if (!OpenWindow(options.Title, dataFolder, options.Width, options.Height, vsync: !options.UncappedFrameRate, multisampling))
+        var start = WindowStart.For(scene, options);
+        if (!OpenWindow(start, dataFolder))
         {
             Console.Error.WriteLine("Could not open a window (is there a display and OpenGL 3.3?).");
             return 1;
         }
-        WindowIcon.Apply();
-        // Escape belongs to the game (pause, back), not to raylib's quit shortcut.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.UncappedFrameRate ? 0 : TargetFps);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Multisampling.Install();
         var settings = scene.Settings;
         if (options.Fullscreen) settings.Fullscreen = true;
-        bool fullscreen = false;
+        bool fullscreen = start.Fullscreen;
 
         if (audio is not null && !audio.Open()) scene.Notices.Post(NoAudioNotice, NoAudioNoticeTime);
 
@@ -150,25 +143,14 @@ public static class DesktopHost
         return 0;
     }
 
-    private static bool OpenWindow(string title, string dataFolder, int width, int height, bool vsync, bool multisampling)
+    private static bool OpenWindow(WindowStart.Values start, string dataFolder)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib saves its own F12 screenshot into the folder that is current when the window opens; making that
         // the data folder keeps it out of wherever the game was started from.
         var previous = DataFolderEntry.Enter(dataFolder, Console.Error);
         try
         {
-            var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
-            if (multisampling)
-            {
-                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                Raylib.InitWindow(width, height, title);
-                if (Raylib.IsWindowReady()) return true;
-            }
-            // Some drivers (and virtual displays) offer no multisampled framebuffer at all.
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, title);
-            return Raylib.IsWindowReady();
+            return WindowStart.Open(RaylibWindowCalls.Instance, start);
         }
         finally
         {
