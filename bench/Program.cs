@@ -37,5 +37,6 @@ public static class Program
         (RecyclingBench.Run, ["alloc_bytes_per_reactivation", "alloc_bytes_per_clone"]),
         (RenderBench.Run, ["render"]),
         (AutoplayBench.Run, ["alloc_bytes_per_run_frame_autoplay", "autoplay_"]),
+        (AudioBench.Run, ["audio_"]),
     };
 }

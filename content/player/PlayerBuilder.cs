@@ -19,6 +19,8 @@ internal static class PlayerBuilder
     public const float Gravity = 20f;
     public const float MagazineRounds = 3f;
     public const float ReloadSeconds = 0.9f;
+    /// <summary>The rifle fires about every frame; its crack (and the hits on one zombie) are heard up to sixteen times a second, a rattle rather than a buzz.</summary>
+    public const float GunRepeat = 1f / 16f;
     public const int SpeedPowerUpSeconds = 8;
     public const float SpeedPowerUpBoost = 3f;
 
@@ -35,7 +37,7 @@ internal static class PlayerBuilder
         Sounds sounds)
     {
         var root = figure.Root;
-        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 1.2f, positional = true });
+        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 1.2f, positional = true, shortestRepeat = GunRepeat });
         Guns.Equip(figure.Guns, shooter, sounds);
         var mover = root.Add(new CharacterMover
         {

@@ -20,8 +20,8 @@ public sealed class MixedAudioOutput : IAudioOutput, IDisposable
     public SoftwareMixer Mixer { get; }
     public int SampleRate => Mixer.SampleRate;
 
-    /// <summary>Where every mixed frame is written as well; the output closes it when it is disposed.</summary>
-    public WaveFileWriter? Recording { get; init; }
+    /// <summary>Where every frame mixed from now on is written as well; the output closes it when it is disposed.</summary>
+    public WaveFileWriter? Recording { get; set; }
 
     /// <summary>Mix each frame's length of sound as the frame ends (headless), rather than when pulled.</summary>
     public bool FollowsGameFrames { get; init; }

@@ -18,6 +18,9 @@ public sealed class SoftwareMixer
     /// <summary>Frames over which a cut sound fades out, so stopping never clicks.</summary>
     private const int FadeFrames = 96;
 
+    /// <summary>Frames over which the held sounds fade out at a pause and back in when the game goes on.</summary>
+    private const int HoldFadeFrames = 256;
+
     private struct Voice
     {
         public bool Active;
@@ -56,6 +59,8 @@ public sealed class SoftwareMixer
     private long _playCount;
     private float _envelope = 1f;
     private bool _paused;
+    /// <summary>How much of the held sounds is heard: it falls to 0 after a pause and rises to 1 after it.</summary>
+    private float _heldLevel = 1f;
 
     public SoftwareMixer(int sampleRate, int voiceCount = DefaultVoiceCount)
     {
@@ -153,14 +158,16 @@ public sealed class SoftwareMixer
     }
 
     /// <summary>
-    /// Pausing holds every sound that plays where it is; sounds started while paused (the menus' own) play on.
-    /// Going on lets the held ones continue from where they stood.
+    /// Pausing holds every sound that plays where it is, after a fade (over one buffer of at least a hundredth of a second) so it does not click;
+    /// sounds started while paused (the menus' own) play on. Going on fades the held ones back in from where they
+    /// stood.
     /// </summary>
     public void SetPaused(bool paused)
     {
         if (paused == _paused) return;
         _paused = paused;
-        foreach (ref var v in _voices.AsSpan()) v.Held = paused && v.Active;
+        if (paused)
+            foreach (ref var v in _voices.AsSpan()) v.Held |= v.Active;
     }
 
     private static int Slot(int sourceId) => (int)((uint)sourceId * 2654435761u >> 24);
@@ -204,15 +211,21 @@ public sealed class SoftwareMixer
         int frames = interleaved.Length / Channels;
         if (frames == 0) return;
         var output = interleaved[..(frames * Channels)];
+        // The held sounds glide toward silence while paused and back to full after.
+        float heldFrom = _heldLevel;
+        float heldTo = _paused ? MathF.Max(0f, heldFrom - frames / (float)HoldFadeFrames) : MathF.Min(1f, heldFrom + frames / (float)HoldFadeFrames);
+        _heldLevel = heldTo;
         foreach (ref var v in _voices.AsSpan())
         {
-            if (!v.Active || v.Held) continue;
-            MixVoice(ref v, output);
+            if (!v.Active) continue;
+            if (!v.Held) MixVoice(ref v, output, 1f, 0f);
+            else if (heldFrom > 0f || heldTo > 0f) MixVoice(ref v, output, heldFrom, (heldTo - heldFrom) / frames);
+            if (v.Held && !_paused && heldTo >= 1f) v.Held = false;
         }
         Limit(output);
     }
 
-    private static void MixVoice(ref Voice v, Span<float> output)
+    private static void MixVoice(ref Voice v, Span<float> output, float level, float levelStep)
     {
         var samples = v.Samples;
         int length = samples.Length;
@@ -237,7 +250,8 @@ public sealed class SoftwareMixer
             if (i1 >= length) i1 = v.Loop ? 0 : i0;
             float s = samples[i0] + (samples[i1] - samples[i0]) * frac;
 
-            float g = gain;
+            float g = gain * level;
+            level += levelStep;
             bool last = false;
             if (v.Fading > 0)
             {

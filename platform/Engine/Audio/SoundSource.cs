@@ -15,9 +15,20 @@ public sealed class SoundSource : Component
     /// <summary>A sound of the menus: it plays while the game is paused, when every other sound stands still.</summary>
     public bool playsWhilePaused;
 
+    /// <summary>
+    /// Seconds within which a clip started again on this source is not started again (0: no such limit). A gun that
+    /// fires every frame would otherwise buzz at the frame rate instead of rattling.
+    /// </summary>
+    public float shortestRepeat;
+
     public float volume = 1f;
 
     private int _id;
+    // The last few clips started and when, enough for a source that plays a shot and a hit turn about.
+    private const int RecentStarts = 4;
+    private readonly SoundClip?[] _recentClips = new SoundClip?[RecentStarts];
+    private readonly double[] _recentTimes = new double[RecentStarts];
+    private int _nextRecent;
     private float _sentVolume = float.NaN;
     private float _sentHeard = float.NaN;
 
@@ -56,7 +67,7 @@ public sealed class SoundSource : Component
     /// <summary>Plays <see cref="clip"/> from its start, cutting off the previous play of this source.</summary>
     public void Play()
     {
-        if (clip is null || !SceneObject.ActiveInHierarchy) return;
+        if (clip is null || !SceneObject.ActiveInHierarchy || TooSoon(clip)) return;
         _playingUntil = loop ? double.MaxValue : Scene.Time.Now + clip.Length;
         _sentVolume = volume;
         _sentHeard = Scene.Audio.Settings.VolumeOf(channel);
@@ -67,9 +78,26 @@ public sealed class SoundSource : Component
     /// <summary>Plays a clip on top of whatever this source already plays.</summary>
     public void PlayOneShot(SoundClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot is null || !SceneObject.ActiveInHierarchy) return;
+        if (oneShot is null || !SceneObject.ActiveInHierarchy || TooSoon(oneShot)) return;
         Scene.Audio.Play(Placed(new SoundEvent(Id, oneShot, Math.Clamp(volume, 0f, 1f) * mix * volumeScale, OneShot: true, Loop: false)),
             channel, playsWhilePaused);
+    }
+
+    // Real time, so the menus' sounds over a paused game, when game time stands still, repeat as often as pressed.
+    private bool TooSoon(SoundClip started)
+    {
+        if (shortestRepeat <= 0) return false;
+        double now = Scene.Time.RealNow;
+        int slot = Array.IndexOf(_recentClips, started);
+        if (slot >= 0 && now - _recentTimes[slot] < shortestRepeat) return true;
+        if (slot < 0)
+        {
+            slot = _nextRecent;
+            _nextRecent = (_nextRecent + 1) % RecentStarts;
+            _recentClips[slot] = started;
+        }
+        _recentTimes[slot] = now;
+        return false;
     }
 
     private SoundEvent Placed(SoundEvent sound)

@@ -110,8 +110,8 @@ public class MixTests(ITestOutputHelper output)
         var mix = heard.Heard();
 
         Assert.True(mix.Slice(paused - 1, paused).LoudestDb > -40, "the run was heard before the pause");
-        // The frame that pauses still plays out; from the next one all stands still.
-        Assert.True(mix.Slice(paused + 0.05, clicked).IsSilent);
+        // The frame that pauses still plays out, and what plays fades away over the next; then all stands still.
+        Assert.True(mix.Slice(paused + 0.1, clicked).IsSilent);
         Assert.True(mix.Slice(clicked, clicked + 0.2).LoudestDb > -30, "the click of the pause menu's button");
         Assert.True(mix.Slice(clicked + 0.3, backAt).IsSilent);
         Assert.True(mix.Slice(resumed + 0.1, resumed + 1).LoudestDb > -40, "the run is heard again");
