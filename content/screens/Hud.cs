@@ -11,7 +11,8 @@ internal static class Hud
     public sealed record StartScreen(Animator Panel, Animator Overlay, SceneObject TapToPlay, UiButton TapButton);
 
     public sealed record InRun(Animator Panel, UiText TotalCoins, UiText CoinPop, Animator CoinPopAnimator, UiText Score,
-        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash, SpeedBoostDisplay SpeedBoost, UiImage TutorialBox, UiText TutorialText);
+        UiText LevelText, Animator Tutorial, UiImage Magazine, UiImage[] Hearts, UiImage HitFlash, Countdown SpeedBoost, Countdown TimedWeapon,
+        UiText WeaponRefusal, UiImage TutorialBox, UiText TutorialText);
 
     public const string FindKidHint = "Find the kid in the yellow circle and carry it to the green zone!";
     public const string CheckpointHint = "Level {0}: find the kid in the yellow circle and carry it to the green zone!";
@@ -20,8 +21,12 @@ internal static class Hud
     /// <summary>The hint's places: at the bottom, or under the score and the level message when the kid's circle lies below.</summary>
     public static readonly Vector2 HintBottom = new(0, -40), HintTop = new(0, 214);
 
-    /// <summary>The speed boost's countdown under the hearts.</summary>
-    public sealed record SpeedBoostDisplay(SceneObject Group, UiImage Ring, UiText Seconds);
+    /// <summary>A countdown pill under the hearts (the speed boost's, the timed weapon's): a ring that empties, a caption, the seconds.</summary>
+    public sealed record Countdown(SceneObject Group, UiImage Ring, UiText Caption, UiText Seconds);
+
+    public const string RifleCaption = "RIFLE", DoubleBarrelCaption = "DOUBLE";
+    public const string AnotherWeaponOut = "One timed weapon at a time", NoRifleCharges = "No rifle charges: see the shop",
+        NoDoubleBarrelCharges = "No double-barrel charges";
 
     public sealed record ContinueOffer(SceneObject Panel, SceneObject AdButton, UiButton Decline, UiButton Watch, UiButton Retry, UiText Status,
         Timer_AdMenu Countdown);
@@ -125,7 +130,7 @@ internal static class Hud
         var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinUp", "Coin_up", fromY: 36f, toY: 20f) });
 
         // The score in the top row, no bigger than the row: the boss the camera shows at the top is not hidden behind it.
-        var score = Label(panelObject, "Score", "0", Top, new Vector2(0, 16), new Vector2(240, 64), 58f);
+        var score = Label(panelObject, "Score", "0", TopLeft, new Vector2(392, 8), new Vector2(150, 64), 56f, align: TextAlign.Left);
         var level = Label(panelObject, "LevelText", "", Top, new Vector2(0, 120), new Vector2(1100, 90), 64f, Palette.Gold);
 
         // Seven heart slots, as many as the largest heart capacity; the display hides those beyond the capacity.
@@ -136,16 +141,21 @@ internal static class Hud
             hearts[i].outline = Palette.Ink.WithAlpha(0.9f);
         }
 
-        var speedBoost = BuildSpeedBoost(panelObject);
+        var speedBoost = BuildCountdown(panelObject, "SpeedBoost", "SPEED", Palette.PowerUp, new Vector2(206, 72));
+        var timedWeapon = BuildCountdown(panelObject, "TimedWeapon", RifleCaption, Palette.RifleIcon, new Vector2(366, 72));
+        // Why R or F did nothing, for a moment, in the left column under the top row.
+        var refusal = Label(panelObject, "WeaponRefusal", "", TopLeft, new Vector2(24, 116), new Vector2(232, 30), 16f, Palette.Gold,
+            TextAlign.Left);
+        refusal.SceneObject.SetActive(false);
 
         // The magazine: drains while the run is on and refills after a short reload. In the top row beside the hearts,
         // so the middle of the arena stays clear.
-        var gauge = Panel(panelObject, "MagazineBox", TopLeft, new Vector2(386, 27), new Vector2(180, 34), Palette.PanelDark, 17f);
+        var gauge = Panel(panelObject, "MagazineBox", TopLeft, new Vector2(24, 75), new Vector2(170, 34), Palette.PanelDark, 17f);
         gauge.blocksPointer = false;
         Image(gauge.SceneObject, "BulletIcon", BulletSprite, Left, new Vector2(10, 0), new Vector2(22, 22), Palette.Gold);
         var magazine = gauge.SceneObject.CreateChild("MagazineFill").Add(new UiImage
         {
-            anchor = Left, pivot = Left, position = new Vector2(40, 0), size = new Vector2(128, 14), color = Palette.Gold, cornerRadius = 7f,
+            anchor = Left, pivot = Left, position = new Vector2(40, 0), size = new Vector2(118, 14), color = Palette.Gold, cornerRadius = 7f,
             fillMethod = FillMethod.Horizontal,
         });
 
@@ -157,22 +167,23 @@ internal static class Hud
         {
             controller = Motions.ShowWithBool("Tutorial", "Invisible", showWhen: false, defaultValue: true),
         });
-        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts, hitFlash, speedBoost, hint, hintText);
+        return new InRun(panel, total, pop, popAnimator, score, level, tutorial, magazine, hearts, hitFlash, speedBoost, timedWeapon, refusal,
+            hint, hintText);
     }
 
-    /// <summary>A pill under the hearts with a ring that empties as the boost runs out and the seconds left.</summary>
-    private static SpeedBoostDisplay BuildSpeedBoost(SceneObject panel)
+    /// <summary>A pill under the hearts with a ring that empties as what it counts runs out, its caption and the seconds left.</summary>
+    private static Countdown BuildCountdown(SceneObject panel, string name, string caption, Color colour, Vector2 at)
     {
-        var pill = Panel(panel, "SpeedBoost", TopLeft, new Vector2(24, 78), new Vector2(190, 56), Palette.PanelDark, 28f);
+        var pill = Panel(panel, name, TopLeft, at, new Vector2(152, 38), Palette.PanelDark, 19f);
         pill.blocksPointer = false;
         var o = pill.SceneObject;
-        Image(o, "SpeedRingBack", Ring, Left, new Vector2(8, 0), new Vector2(44, 44), Palette.PowerUp.WithAlpha(0.25f));
-        var ring = Image(o, "SpeedRing", Ring, Left, new Vector2(8, 0), new Vector2(44, 44), Palette.PowerUp);
+        Image(o, name + "RingBack", Ring, Left, new Vector2(5, 0), new Vector2(30, 30), colour.WithAlpha(0.25f));
+        var ring = Image(o, name + "Ring", Ring, Left, new Vector2(5, 0), new Vector2(30, 30), colour);
         ring.fillMethod = FillMethod.Radial;
-        Label(o, "SpeedCaption", "SPEED", Left, new Vector2(60, 0), new Vector2(80, 40), 24f, Palette.PowerUp, TextAlign.Left);
-        var seconds = Label(o, "SpeedSeconds", "0s", Right, new Vector2(-14, 0), new Vector2(50, 40), 28f, align: TextAlign.Right);
+        var text = Label(o, name + "Caption", caption, Left, new Vector2(40, 0), new Vector2(70, 30), 17f, colour, TextAlign.Left);
+        var seconds = Label(o, name + "Seconds", "0s", Right, new Vector2(-8, 0), new Vector2(40, 30), 20f, align: TextAlign.Right);
         o.SetActive(false);
-        return new SpeedBoostDisplay(o, ring, seconds);
+        return new Countdown(o, ring, text, seconds);
     }
 
     /// <summary>

@@ -103,6 +103,14 @@ internal static class RunScreens
         {
             player = player, display = inRun.SpeedBoost.Group, ring = inRun.SpeedBoost.Ring, secondsText = inRun.SpeedBoost.Seconds,
         });
+        inRun.Panel.SceneObject.Add(new TimedWeaponDisplay
+        {
+            weapons = player.weaponmanager, display = inRun.TimedWeapon.Group, ring = inRun.TimedWeapon.Ring,
+            caption = inRun.TimedWeapon.Caption, secondsText = inRun.TimedWeapon.Seconds,
+            rifleCaption = Hud.RifleCaption, doubleBarrelCaption = Hud.DoubleBarrelCaption,
+            refusalText = inRun.WeaponRefusal, anotherOutText = Hud.AnotherWeaponOut, noRifleText = Hud.NoRifleCharges,
+            noDoubleBarrelText = Hud.NoDoubleBarrelCharges,
+        });
         target.scoreText = inRun.Score;
         target.tutorial = inRun.Tutorial;
         inRun.Tutorial.SceneObject.Add(new TutorialHint

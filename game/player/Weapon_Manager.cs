@@ -30,6 +30,9 @@ public sealed class Weapon_Manager : Component
     public PlayerController? player;
     public Coin_Manager? coinmanager;
 
+    private TimedWeapon _timed;
+    private double _timedEndsAt;
+
     private PreferenceStore Store => Scene.Preferences;
 
     protected override void OnCreate()
@@ -67,16 +70,34 @@ public sealed class Weapon_Manager : Component
     /// <summary>One more grenade, in memory only; the next inventory save keeps it.</summary>
     public void gained_Grenade1() => grenade1_amount = StoredValue.Increment(grenade1_amount);
 
-    /// <summary>Starts the rifle when a charge is owned and no timed weapon runs.</summary>
+    /// <summary>Starts the rifle when a charge is owned and no timed weapon runs; otherwise says why not.</summary>
     public void use_AK47()
     {
         if (ak47_amount > 0 && !usingweapon) StartRoutine(Rifle());
+        else Refuse(usingweapon ? WeaponRefusal.AnotherOut : WeaponRefusal.NoRifle);
     }
 
-    /// <summary>Starts the double barrel when a charge is owned and no timed weapon runs.</summary>
+    /// <summary>Starts the double barrel when a charge is owned and no timed weapon runs; otherwise says why not.</summary>
     public void use_DoubleBarrel()
     {
         if (doublebarrel_amount > 0 && !usingweapon) StartRoutine(TwoBarrels());
+        else Refuse(usingweapon ? WeaponRefusal.AnotherOut : WeaponRefusal.NoDoubleBarrel);
+    }
+
+    /// <summary>The timed weapon in the hands now, or none.</summary>
+    public TimedWeapon TimedOut => usingweapon ? _timed : TimedWeapon.None;
+
+    /// <summary>Seconds the timed weapon in the hands has left; 0 when none is out.</summary>
+    public float TimedSecondsLeft => usingweapon ? (float)Math.Max(0.0, _timedEndsAt - Scene.Time.Now) : 0f;
+
+    /// <summary>Why the last R or F did nothing, and when (game time; never before the first refusal).</summary>
+    public WeaponRefusal LastRefusal { get; private set; }
+    public double RefusedAt { get; private set; } = double.NegativeInfinity;
+
+    private void Refuse(WeaponRefusal why)
+    {
+        LastRefusal = why;
+        RefusedAt = Scene.Time.Now;
     }
 
     /// <summary>Writes the three counts back (the run is over), then re-reads them.</summary>
@@ -101,6 +122,7 @@ public sealed class Weapon_Manager : Component
     private IEnumerator Rifle()
     {
         usingweapon = true;
+        Began(TimedWeapon.Rifle);
         if (!player.IsMissing()) player.AK47anim();
         // Spent at the start: a run that ends while the rifle is out has still used the charge.
         ak47_amount -= 1;
@@ -112,11 +134,18 @@ public sealed class Weapon_Manager : Component
     private IEnumerator TwoBarrels()
     {
         usingweapon = true;
+        Began(TimedWeapon.DoubleBarrel);
         if (!player.IsMissing()) player.DoubleBarrelanim();
         doublebarrel_amount -= 1;
         Store.SetInt(SaveKeys.DoubleBarrelUses, doublebarrel_amount);
         yield return Hold(DoubleBarrel);
         if (!player.IsMissing()) player.DoubleBarrelanim();
+    }
+
+    private void Began(TimedWeapon weapon)
+    {
+        _timed = weapon;
+        _timedEndsAt = Scene.Time.Now + weapon_time;
     }
 
     /// <summary>The timed weapon in the character's hands for <see cref="weapon_time"/> seconds, then the standard gun again.</summary>

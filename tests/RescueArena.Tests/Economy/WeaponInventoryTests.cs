@@ -236,4 +236,44 @@ public class WeaponInventoryTests
         float ahead = Vector3.Dot(landed - from, player.Forward);
         Assert.True(ahead > 3f, $"it lands ahead of the character ({ahead} units)");
     }
+
+    [Fact]
+    public void A_timed_weapon_shows_its_seconds_left_and_a_refused_press_says_why_for_a_moment()
+    {
+        using var game = Game(rifle: 1, doubleBarrel: 0);
+        game.StartRun();
+        var weapons = Weapons(game);
+        var pill = game.Named("TimedWeapon");
+        var refusal = game.Named("WeaponRefusal").Get<UiText>()!;
+        string Seconds() => game.Named("TimedWeaponSeconds").Get<UiText>()!.text;
+        Assert.False(pill.ActiveInHierarchy);
+
+        game.Run.PressKey(Key.R);
+        game.Run.Frame();
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("RIFLE", game.Named("TimedWeaponCaption").Get<UiText>()!.text);
+        Assert.Equal($"{weapons.weapon_time}s", Seconds());
+        game.Run.Seconds(3.05f);
+        Assert.Equal($"{weapons.weapon_time - 3}s", Seconds());
+        Assert.False(refusal.SceneObject.ActiveInHierarchy);
+
+        // F while the rifle is out: one timed weapon at a time, and the line says so.
+        game.Run.PressKey(Key.F);
+        game.Run.Frame();
+        Assert.True(refusal.SceneObject.ActiveInHierarchy);
+        Assert.Equal("One timed weapon at a time", refusal.text);
+        game.Run.Seconds(2.1f);
+        Assert.False(refusal.SceneObject.ActiveInHierarchy);
+
+        game.Run.Seconds(weapons.weapon_time);
+        Assert.False(pill.ActiveInHierarchy);
+        // The only charge is spent.
+        game.Run.PressKey(Key.R);
+        game.Run.Frame();
+        Assert.Equal("No rifle charges: see the shop", refusal.text);
+        Assert.False(pill.ActiveInHierarchy);
+        game.Run.PressKey(Key.F);
+        game.Run.Frame();
+        Assert.Equal("No double-barrel charges", refusal.text);
+    }
 }

@@ -72,6 +72,7 @@ public class LayoutTests
         { "run", "the boss's arrival and its message", 3f },
         { "run", "the kid carried and the hint over the top", 0.5f },
         { "boss", "the boss's defeat and its message", 1f },
+        { "boost", "the rifle out beside the boost, and a refused F", 0.5f },
     };
 
     private static void Happen(GameFixture game, string what)
@@ -91,6 +92,11 @@ public class LayoutTests
                 game.Run.Find<Target>().Transform.Position = SeenAtBottom(game);
                 break;
             case "the boss's defeat and its message": game.Run.Find<LevelManager>().BossDied(1); break;
+            case "the rifle out beside the boost, and a refused F":
+                game.Scene.Time.Paused = false;
+                game.Player.weaponmanager!.use_AK47();
+                game.Player.weaponmanager.use_DoubleBarrel();
+                break;
             default: throw new ArgumentException(what);
         }
     }
