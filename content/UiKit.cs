@@ -26,6 +26,7 @@ internal static class UiKit
     public static readonly Sprite Star = new("star", SpriteShape.Star);
     public static readonly Sprite Arrow = new("arrow", SpriteShape.Arrow);
     public static readonly Sprite EdgeGlow = new("edge_glow", SpriteShape.EdgeGlow);
+    public static readonly Sprite Check = new("check", SpriteShape.Check);
 
     public static SceneObject Group(SceneObject parent, string name)
     {
@@ -93,6 +94,24 @@ internal static class UiKit
         button.onClick.AddRange(calls);
         if (label.Length > 0) Label(o, "Label", label, Center, Vector2.Zero, size, MathF.Min(34f, size.Y * 0.42f));
         return button;
+    }
+
+    /// <summary>
+    /// The mark of a chosen option, inside a button at its left: a dark round slot that always shows and, in it, a
+    /// white tick (the returned object) that shows only while the option is the chosen one. A tick in a slot reads
+    /// unlike the white ring round the selected control, so a ringed unchosen button and a ringed chosen one differ.
+    /// </summary>
+    public static UiImage ChosenMark(UiButton button, string name)
+    {
+        var o = button.SceneObject;
+        // The label moves over to make room for the slot, centred in what is left.
+        if (o.Find("Label")?.Get<UiText>() is { } label)
+        {
+            label.position.X += 20;
+            label.size.X -= 40;
+        }
+        Image(o, name + "Slot", Circle, Left, new Vector2(10, 0), new Vector2(30, 30), Palette.Ink.WithAlpha(0.55f));
+        return Image(o, name, Check, Left, new Vector2(14, 0), new Vector2(22, 22), Color.White);
     }
 
     /// <summary>A full-screen button with no look of its own, for "tap anywhere" prompts.</summary>

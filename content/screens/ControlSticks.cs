@@ -45,10 +45,11 @@ internal static class ControlSticks
 
         var single = Stick("SingleJoystick", areaSingle.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
             StickKeys.WasdAndArrows, PadStick.Left, mouse: false);
+        // Twin sticks from the keyboard: WASD runs, the arrows aim (as the mouse and the pad's right stick do).
         var move = Stick("MultiJoystick1", areaLeft.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
-            StickKeys.WasdAndArrows, PadStick.Left, mouse: false);
+            StickKeys.Wasd, PadStick.Left, mouse: false);
         var aim = Stick("BodyJoystick", areaRight.Get<UiElement>()!, UiKit.BottomRight, new Vector2(-170, -160), Palette.ButtonOrange,
-            StickKeys.None, PadStick.Right, mouse: true);
+            StickKeys.Arrows, PadStick.Right, mouse: true);
 
         // Authored in single mode, which a stored mode other than 0 or 1 leaves as it is.
         foreach (var twinOnly in new[] { move.SceneObject, aim.SceneObject, areaLeft, areaRight }) twinOnly.SetActive(false);

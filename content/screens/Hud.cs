@@ -34,6 +34,8 @@ internal static class Hud
     public sealed record GameOverScreen(Animator Panel, UiText Best, UiText Score, UiText Coins);
 
     public const string PreviewButton = "PreviewButton";
+    public const string PlayButton = "PlayButton";
+    public const string PlayPrompt = "CLICK OR PRESS ENTER (PAD A) TO PLAY";
     public const Key PreviewKey = Key.P;
     public const PadButton PreviewPad = PadButton.Select;
 
@@ -51,13 +53,16 @@ internal static class Hud
             new Vector2(900, 40), 28f, Palette.TextMuted);
 
         var tap = Group(panelObject, "TapToPlay");
-        var tapButton = TapArea(tap, "TapArea");
-        tapButton.defaultButton = true; // Enter, Space and the pad's A play too
-        // One press starts one run: the area stops taking presses at once while the prompt fades with the panel.
-        tapButton.onClick.Add(new UiCall(tapButton.SceneObject.Add(new PanelSwitch { hide = new[] { tapButton.SceneObject } }),
-            nameof(PanelSwitch.Apply)));
-        // Above the corner buttons, so its letters never reach them on a narrow window.
-        var prompt = Label(tap, "Prompt", "CLICK OR PRESS ENTER TO PLAY", Bottom, new Vector2(0, -150), new Vector2(900, 70), 44f);
+        // A click anywhere plays; keys and the pad go by the PLAY button instead, which wears the ring.
+        var tapArea = TapArea(tap, "TapArea");
+        tapArea.navigable = false;
+        var play = Button(tap, PlayButton, "PLAY", Bottom, new Vector2(0, -40), new Vector2(300, 84), Palette.ButtonGreen);
+        play.defaultButton = true; // Enter, Space and the pad's A play
+        tapArea.onClick.Add(new UiCall(play, nameof(UiButton.Click)));
+        // One press starts one run: the area and the button stop taking presses at once while the prompt fades with the panel.
+        play.onClick.Add(new UiCall(tap.Add(new PanelSwitch { hide = new[] { tapArea.SceneObject, play.SceneObject } }), nameof(PanelSwitch.Apply)));
+        // Above the corner buttons and PLAY, so its letters never reach them on a narrow window.
+        var prompt = Label(tap, "Prompt", PlayPrompt, Bottom, new Vector2(0, -150), new Vector2(900, 60), 40f);
         prompt.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("PromptPulse", 0.1f, 1.1f) });
         BuildStartRecords(tap);
         // Over the tap area, so a press on it opens the figure preview instead of starting a run; Esc there comes back.
@@ -66,7 +71,7 @@ internal static class Hud
             new UiCall(tap.Add(new SceneSwitch { sceneName = GameContent.PreviewScene }), nameof(SceneSwitch.Open)));
         preview.SceneObject.Add(new ButtonShortcut { key = PreviewKey, padButton = PreviewPad });
         tap.SetActive(false); // the first-launch check decides whether the prompt or the control choice shows
-        return new StartScreen(panel, overlay, tap, tapButton);
+        return new StartScreen(panel, overlay, tap, play);
     }
 
     /// <summary>The best score and the level a run starts from, in a strip under the subtitle; shown with the prompt.</summary>
@@ -85,30 +90,39 @@ internal static class Hud
 
     /// <summary>
     /// The first-launch choice between one stick and two; both then lead to the tap-to-play prompt. The character
-    /// reads the new mode at once, so the very first run already plays the way the player chose.
+    /// reads the new mode at once, so the very first run already plays the way the player chose. A dialog: the
+    /// ring starts on ONE STICK and keys stay inside it until it is answered.
     /// </summary>
     public static SceneObject BuildControlChoice(SceneObject startPanel, Control_Manager controls, SceneObject tapToPlay,
         PlayerController player)
     {
         var choice = Group(startPanel, "SetControl_InGame");
-        var box = Panel(choice, "Box", Center, new Vector2(0, 60), new Vector2(760, 330), Palette.PanelDark, 28f);
-        Label(box.SceneObject, "Heading", "How do you want to play?", Top, new Vector2(0, 22), new Vector2(700, 50), 38f);
+        choice.Get<UiGroup>()!.modal = true;
+        var box = Panel(choice, "Box", Center, new Vector2(0, 60), new Vector2(1000, 360), Palette.PanelDark, 28f).SceneObject;
+        Label(box, "Heading", "How do you want to play?", Top, new Vector2(0, 22), new Vector2(900, 50), 38f);
         var switchToPrompt = choice.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { choice } });
-        var single = Button(box.SceneObject, "SingleButton", "ONE STICK", BottomLeft, new Vector2(40, -110), new Vector2(320, 96),
-            Palette.ButtonBlue, new UiCall(controls, nameof(Control_Manager.Single_Mod)), new UiCall(player, nameof(PlayerController.ControlCheck)),
-            new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
-        Label(box.SceneObject, "SingleHint", "Run and aim where you go", BottomLeft, new Vector2(40, -48), new Vector2(320, 40), 22f,
-            Palette.TextMuted);
-        var twin = Button(box.SceneObject, "MultiButton", "TWIN STICKS", BottomRight, new Vector2(-40, -110), new Vector2(320, 96),
-            Palette.ButtonOrange, new UiCall(controls, nameof(Control_Manager.Multi_Mod)), new UiCall(player, nameof(PlayerController.ControlCheck)),
-            new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
-        Label(box.SceneObject, "TwinHint", "Run with one, aim with the other", BottomRight, new Vector2(-40, -48), new Vector2(320, 40),
-            22f, Palette.TextMuted);
-        _ = single;
-        _ = twin;
+        UiButton Mode(string name, string label, Vector2 anchor, float x, Color colour, string operation, string hands1, string hands2)
+        {
+            var button = Button(box, name, label, anchor, new Vector2(x, -130), new Vector2(400, 96), colour,
+                new UiCall(controls, operation), new UiCall(player, nameof(PlayerController.ControlCheck)),
+                new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
+            Label(box, name + "Hands", hands1, anchor, new Vector2(x, -76), new Vector2(440, 30), 22f, Palette.TextMuted);
+            Label(box, name + "Hands2", hands2, anchor, new Vector2(x, -44), new Vector2(440, 30), 22f, Palette.TextMuted);
+            return button;
+        }
+        var single = Mode("SingleButton", "ONE STICK", BottomLeft, 40, Palette.ButtonBlue, nameof(Control_Manager.Single_Mod),
+            SingleHands, SingleHands2);
+        Mode("MultiButton", "TWIN STICKS", BottomRight, -40, Palette.ButtonOrange, nameof(Control_Manager.Multi_Mod), TwinHands, TwinHands2);
+        choice.Add(new SelectOnShow { first = single.SceneObject, restorePrevious = false });
         choice.SetActive(false);
         return choice;
     }
+
+    /// <summary>What each control mode asks of the hands, as the first-launch question says it.</summary>
+    public const string SingleHands = "Run with WASD, the arrows or left stick;";
+    public const string SingleHands2 = "you shoot the way you run";
+    public const string TwinHands = "Run with WASD or the left stick;";
+    public const string TwinHands2 = "aim with mouse, arrows or right stick";
 
     public static InRun BuildInRun(Scene scene)
     {
@@ -193,6 +207,8 @@ internal static class Hud
     public static ContinueOffer BuildContinueOffer(Scene scene, GameManager manager)
     {
         var panel = Screen(scene, "DieStopPanel");
+        // A dialog: keys stay inside it, and the ring starts on WATCH (or, with no advert loaded, the first choice).
+        panel.Get<UiGroup>()!.modal = true;
         // The shade takes the pointer so nothing behind the offer can be pressed.
         Fill(panel, "Shade", Palette.Shade.WithAlpha(0.55f)).blocksPointer = true;
         var box = Panel(panel, "Box", Center, Vector2.Zero, new Vector2(640, 470), Palette.PanelDark, 30f);
@@ -221,6 +237,7 @@ internal static class Hud
             countdown = countdown, label = seconds,
             whenZero = { new UiCall(manager, nameof(GameManager.GameOver)), new UiCall(close, nameof(PanelSwitch.Apply)) },
         });
+        panel.Add(new SelectOnShow { first = watch.SceneObject, restorePrevious = false });
         panel.SetActive(false);
         return new ContinueOffer(panel, watch.SceneObject, decline, watch, retry, status, countdown);
     }

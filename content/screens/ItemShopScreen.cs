@@ -116,24 +116,31 @@ internal static class ItemShopScreen
         var colours = wardrobe.Colours;
         var panel = Panel(screen, "ColourPanel", Right, new Vector2(-24, 30), new Vector2(440, 520), Palette.PanelDark, 24f).SceneObject;
         Label(panel, "Heading", "COLOURS", Top, new Vector2(0, 10), new Vector2(400, 44), 34f, Palette.Gold);
-        var slots = new (string Name, Color[] Palette, string Change)[]
+        var slots = new (string Name, Color[] Palette, string Change, string Key)[]
         {
-            ("SKIN", colours.skinColors, nameof(Customize_Color.ChangeSkinColor)),
-            ("SHIRT", colours.shirtColors, nameof(Customize_Color.ChangeShirtColor)),
-            ("PANTS", colours.pantsColors, nameof(Customize_Color.ChangePantsColor)),
-            ("SHOES", colours.shoeColors, nameof(Customize_Color.ChangeShoeColor)),
-            ("HAIR", colours.hairColors, nameof(Customize_Color.ChangeHairColor)),
+            ("SKIN", colours.skinColors, nameof(Customize_Color.ChangeSkinColor), SaveKeys.SkinColor),
+            ("SHIRT", colours.shirtColors, nameof(Customize_Color.ChangeShirtColor), SaveKeys.ShirtColor),
+            ("PANTS", colours.pantsColors, nameof(Customize_Color.ChangePantsColor), SaveKeys.PantsColor),
+            ("SHOES", colours.shoeColors, nameof(Customize_Color.ChangeShoeColor), SaveKeys.ShoeColor),
+            ("HAIR", colours.hairColors, nameof(Customize_Color.ChangeHairColor), SaveKeys.HairColor),
         };
         for (int s = 0; s < slots.Length; s++)
         {
             float y = 66 + s * 82;
             Label(panel, slots[s].Name + "Caption", slots[s].Name, TopLeft, new Vector2(20, y), new Vector2(200, 30), 22f, align: TextAlign.Left);
-            for (int k = 0; k < slots[s].Palette.Length; k++)
+            var swatches = new UiElement[slots[s].Palette.Length];
+            for (int k = 0; k < swatches.Length; k++)
             {
                 var swatch = Button(panel, slots[s].Name + "Colour" + k, "", TopLeft, new Vector2(20 + k * 50, y + 32), new Vector2(42, 40),
                     slots[s].Palette[k], new UiCall(colours, slots[s].Change, k));
                 swatch.cornerRadius = 10f;
+                swatches[k] = swatch;
             }
+            // The chosen colour's tick, over its swatch: white with a dark edge, readable on every colour.
+            var mark = Image(panel, slots[s].Name + "Chosen", Check, TopLeft, Vector2.Zero, new Vector2(26, 26), Color.White);
+            mark.outline = Palette.Ink.WithAlpha(0.9f);
+            // On the panel, which stays active while the mark comes and goes.
+            panel.Add(new ChosenColourMark { key = slots[s].Key, swatches = swatches, mark = mark });
         }
 
         var character = Button(screen, Screens.CharacterButton, "CHARACTER  [C]", Top, new Vector2(0, 100), new Vector2(250, 56),

@@ -46,10 +46,11 @@ internal static class PauseScreen
         var quit = dialog.Add(new QuitGame());
         var close = dialog.Add(new PanelSwitch { hide = new[] { dialog } });
         var open = dialog.Add(new PanelSwitch { show = new[] { dialog } });
-        Button(box, "QuitYes", "YES", BottomLeft, new Vector2(50, -40), new Vector2(230, 80), Palette.ButtonRed,
-            new UiCall(quit, nameof(QuitGame.Quit)));
-        var no = Button(box, "QuitNo", "NO", BottomRight, new Vector2(-50, -40), new Vector2(230, 80), Palette.ButtonGreen,
+        // The safe answer comes first, where the ring starts; Esc answers it too.
+        var no = Button(box, "QuitNo", "NO", BottomLeft, new Vector2(50, -40), new Vector2(230, 80), Palette.ButtonGreen,
             new UiCall(close, nameof(PanelSwitch.Apply)));
+        Button(box, "QuitYes", "YES", BottomRight, new Vector2(-50, -40), new Vector2(230, 80), Palette.ButtonRed,
+            new UiCall(quit, nameof(QuitGame.Quit)));
         dialog.Add(new SelectOnShow { first = no.SceneObject });
         dialog.SetActive(false);
         return new QuitParts(dialog, close, open);

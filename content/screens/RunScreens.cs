@@ -51,8 +51,9 @@ internal static class RunScreens
             new BackStep(Shown(screens.Quit.Dialog), new UiCall(screens.Quit.Close, nameof(PanelSwitch.Apply))),
             new BackStep(Shown(screens.Settings.Screen), new UiCall(settings, nameof(SettingsMenu.Back))),
             new BackStep(Shown(screens.Pause.Panel), new UiCall(pause, nameof(PauseMenu.Resume))),
-            // Over the continue offer and in the run, back pauses; after game over it plays again as a tap does.
-            new BackStep(Shown(screens.Offer.Panel), new UiCall(pause, nameof(PauseMenu.Pause))),
+            // Back declines the continue offer (the summary then shows); in the run it pauses; after game over it
+            // plays again as a tap does.
+            new BackStep(Shown(screens.Offer.Panel), new UiCall(screens.Offer.Decline, nameof(UiButton.Click))),
             new BackStep(Shown(screens.GameOver.Panel.SceneObject), new UiCall(manager, nameof(GameManager.Restart))),
             // The controls show from the moment a run starts, while its panel is still fading in over the start screen.
             new BackStep(Shown(controls), new UiCall(pause, nameof(PauseMenu.Pause))),

@@ -68,13 +68,8 @@ internal static class SettingsScreen
         // ---- right: controls, quality, the stick ------------------------------------------------------------
         const float right = 620f;
         Label(box, "ControlsCaption", "Controls", TopLeft, new Vector2(right, 70), new Vector2(300, 40), RowLabelSize, align: TextAlign.Left);
-        SceneObject Choice(string name, string label, float x, float y, float width, Color colour, params UiCall[] calls)
-        {
-            var back = Panel(box, name + "_Back", TopLeft, new Vector2(x - 6, y - 6), new Vector2(width + 12, 64), Color.White, 20f);
-            back.blocksPointer = false;
-            Button(box, name, label, TopLeft, new Vector2(x, y), new Vector2(width, 52), colour, calls);
-            return back.SceneObject;
-        }
+        SceneObject Choice(string name, string label, float x, float y, float width, Color colour, params UiCall[] calls) =>
+            ChosenMark(Button(box, name, label, TopLeft, new Vector2(x, y), new Vector2(width, 52), colour, calls), name + "_Back").SceneObject;
         var refresh = new UiCall(marks, nameof(SettingsUIManager.RefreshMarks));
         var controlCheck = new UiCall(player, nameof(PlayerController.ControlCheck));
         marks.SingleButton_Back = Choice("SingleMode", "ONE STICK", right, 112, 260, Palette.ButtonBlue,
@@ -88,10 +83,11 @@ internal static class SettingsScreen
         for (int i = 0; i < QualityButtons.Length; i++)
         {
             var (name, label, level) = QualityButtons[i];
-            var back = Panel(box, name + "_Back", TopLeft, new Vector2(right + i * 190 - 6, 216), new Vector2(182, 64), ChoiceBack, 20f);
-            back.blocksPointer = false;
-            qualityBacks[i] = back.SceneObject;
             var button = Button(box, name, label, TopLeft, new Vector2(right + i * 190, 222), new Vector2(170, 52), Palette.ButtonBlue);
+            // The tick shows white on the chosen level; on the others it is the clear colour it was made with.
+            var tick = ChosenMark(button, name + "_Back");
+            tick.color = Color.Clear;
+            qualityBacks[i] = tick.SceneObject;
             var changer = button.SceneObject.Add(new Quality_Changer { Setting = level });
             button.onClick.Add(new UiCall(changer, nameof(Quality_Changer.ChangeQuality)));
             button.onClick.Add(refresh);

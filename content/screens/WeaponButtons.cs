@@ -31,6 +31,8 @@ internal static class WeaponButtons
             var button = Button(column, name, "", Right, new Vector2(-24, y), Size, color, call);
             button.cornerRadius = Size.X / 2;
             button.pivot = Right;
+            // Pressed by their keys, the pad and the pointer; the arrows run, so they never put the ring here.
+            button.navigable = false;
             var o = button.SceneObject;
             Image(o, "Icon", icon, Center, new Vector2(0, -6), new Vector2(46, 46), tint);
             counter(Label(o, "Count", "0", Bottom, new Vector2(0, -4), new Vector2(80, 28), 24f));

@@ -67,14 +67,14 @@ public sealed class GameManager : Component
     // Once the run is over, a click or tap restarts, and so do the keys that start a run on the desktop.
     protected override void OnFrame()
     {
-        if (RestartPressed() && gamePanel is not null && !gamePanel.SceneObject.ActiveSelf)
+        if (gamePanel is not null && !gamePanel.SceneObject.ActiveSelf && TakeRestartPress())
             StartRoutine(RestartGame());
     }
 
-    private bool RestartPressed()
+    private bool TakeRestartPress()
     {
         var input = Scene.Input;
-        return input.PointerDown || input.KeyDown(Key.Enter) || input.KeyDown(Key.Space) || input.PadDown(PadButton.South);
+        return input.PointerDown | input.TakeKeyDown(Key.Enter) | input.TakeKeyDown(Key.Space) | input.TakePadDown(PadButton.South);
     }
 
     /// <summary>Shows the control-mode choice on the very first launch, the tap-to-play prompt otherwise.</summary>

@@ -16,10 +16,14 @@ public sealed class BackKey : Component
 
     protected override void OnFrame()
     {
-        if (!Pressed(Scene.Input)) return;
+        var input = Scene.Input;
+        if (!Pressed(input)) return;
         foreach (var step in steps)
         {
             if (!step.Screen.IsVisible) continue;
+            // Taken, so the screen this step shows cannot take the same press as well.
+            input.TakeKeyDown(Key.Escape);
+            input.TakePadDown(PadButton.Start);
             OperationCaller.Call(step.Call.Target, step.Call.Operation, step.Call.Argument, Scene);
             return;
         }

@@ -168,7 +168,22 @@ internal static class ShapePainter
             case SpriteShape.Lock: Lock(r, colour); break;
             case SpriteShape.Bullet: Bullet(r, colour); break;
             case SpriteShape.EdgeGlow: EdgeGlow(r, colour); break;
+            case SpriteShape.Check: Check(Square(r), colour); break;
         }
+    }
+
+    /// <summary>A tick of two thick strokes with rounded joints, filling a square.</summary>
+    private static void Check(Rectangle r, RlColor colour)
+    {
+        float s = r.Width, thick = MathF.Max(2f, s * 0.2f);
+        var a = new Vector2(r.X + s * 0.14f, r.Y + s * 0.54f);
+        var b = new Vector2(r.X + s * 0.4f, r.Y + s * 0.8f);
+        var c = new Vector2(r.X + s * 0.88f, r.Y + s * 0.24f);
+        Raylib.DrawLineEx(a, b, thick, colour);
+        Raylib.DrawLineEx(b, c, thick, colour);
+        Circle(a, thick / 2, colour);
+        Circle(b, thick / 2, colour);
+        Circle(c, thick / 2, colour);
     }
 
     /// <summary>Four bands, each full colour at its edge and clear a fifth of the short side in.</summary>

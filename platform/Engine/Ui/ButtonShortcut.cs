@@ -1,8 +1,8 @@
 namespace RescueArena.Engine;
 
 /// <summary>
-/// A key and a pad button that press the button on the same object, but only while that button shows and can be
-/// pressed, so one key can mean different things on different screens.
+/// A key and a pad button that press the button on the same object, but only while that button shows, can be
+/// pressed and lies in the dialog on top (if one shows), so one key can mean different things on different screens.
 /// </summary>
 public sealed class ButtonShortcut : Component
 {
@@ -21,6 +21,11 @@ public sealed class ButtonShortcut : Component
         bool pressed = (key != Key.None && input.KeyDown(key))
             || (alternateKey != Key.None && input.KeyDown(alternateKey))
             || (padButton != PadButton.Count && input.PadDown(padButton));
-        if (pressed) _button.Click();
+        // A dialog over the button keeps the keys to itself; the press is the button's alone once it acts.
+        if (!pressed || !Scene.Ui.KeysReach(_button)) return;
+        if (key != Key.None) input.TakeKeyDown(key);
+        if (alternateKey != Key.None) input.TakeKeyDown(alternateKey);
+        if (padButton != PadButton.Count) input.TakePadDown(padButton);
+        _button.Click();
     }
 }

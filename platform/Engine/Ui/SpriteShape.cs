@@ -13,4 +13,6 @@ public enum SpriteShape
     Ring,
     /// <summary>A glow along all four edges of the rectangle, fading toward its middle (a screen-edge flash).</summary>
     EdgeGlow,
+    /// <summary>A tick: the mark of a chosen option, unlike the selection's ring.</summary>
+    Check,
 }

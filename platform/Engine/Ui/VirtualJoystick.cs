@@ -5,7 +5,8 @@ namespace RescueArena.Engine;
 /// <summary>
 /// An on-screen joystick: a press inside its touch area sets the base (where the finger lands, for a floating
 /// stick) and dragging moves the knob; the direction is the knob's offset over the reach, up on screen being
-/// +y. On the desktop the same stick also follows keys, a gamepad stick, or the mouse as an aim stick.
+/// +y. On the desktop the same stick also follows keys, a gamepad stick, or the mouse as an aim stick (the
+/// first of them in use wins: touch, pad, keys, mouse).
 /// </summary>
 public sealed class VirtualJoystick : Component
 {
@@ -33,6 +34,7 @@ public sealed class VirtualJoystick : Component
     private Vector2 _touchBase;
     private Vector2 _touchPoint;
     private Vector2 _restPosition;
+    private Vector2? _keysAimedWithPointerAt;
 
     /// <summary>The stick's direction: length 0 to 1, x right and y up on screen.</summary>
     public Vector2 Direction
@@ -116,20 +118,27 @@ public sealed class VirtualJoystick : Component
             return;
         }
 
-        if (keys == StickKeys.WasdAndArrows)
+        if (keys != StickKeys.None)
         {
+            bool wasd = keys is StickKeys.WasdAndArrows or StickKeys.Wasd;
+            bool arrows = keys is StickKeys.WasdAndArrows or StickKeys.Arrows;
             var k = Vector2.Zero;
-            if (input.Key(Key.W) || input.Key(Key.Up)) k.Y += 1;
-            if (input.Key(Key.S) || input.Key(Key.Down)) k.Y -= 1;
-            if (input.Key(Key.D) || input.Key(Key.Right)) k.X += 1;
-            if (input.Key(Key.A) || input.Key(Key.Left)) k.X -= 1;
+            if ((wasd && input.Key(Key.W)) || (arrows && input.Key(Key.Up))) k.Y += 1;
+            if ((wasd && input.Key(Key.S)) || (arrows && input.Key(Key.Down))) k.Y -= 1;
+            if ((wasd && input.Key(Key.D)) || (arrows && input.Key(Key.Right))) k.X += 1;
+            if ((wasd && input.Key(Key.A)) || (arrows && input.Key(Key.Left))) k.X -= 1;
             if (k != Vector2.Zero)
             {
                 _direction = Vector2.Normalize(k);
                 _held = true;
+                _keysAimedWithPointerAt = input.PointerPosition;
                 return;
             }
         }
+
+        // After aiming by keys, a mouse resting on the window takes the aim back only once it moves.
+        if (_keysAimedWithPointerAt is { } rested && Vector2.DistanceSquared(rested, input.PointerPosition) < 4f) return;
+        _keysAimedWithPointerAt = null;
 
         if (aimWithMouse && aimOrigin is not null && input.PointerPresent)
         {

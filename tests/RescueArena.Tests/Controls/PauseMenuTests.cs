@@ -189,20 +189,20 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Esc_over_the_continue_offer_pauses_and_after_game_over_plays_again()
+    public void Esc_on_the_continue_offer_declines_it_the_summary_stays_and_esc_after_game_over_plays_again()
     {
         using var game = Playing();
         game.Die();
         Assert.True(game.Named("DieStopPanel").ActiveSelf);
         game.Run.PressKey(Key.Escape);
-        Assert.True(Paused(game));
-        game.Run.PressKey(Key.Escape);
         Assert.False(Paused(game));
-        Assert.True(game.Named("DieStopPanel").ActiveSelf);
+        Assert.False(game.Named("DieStopPanel").ActiveSelf);
+        Assert.False(game.Named("GamePanel").ActiveSelf);
 
-        Assert.True(game.Run.TapButton("DeclineButton"));
         var before = game.Manager;
-        game.Run.Seconds(1f);
+        game.Run.Seconds(3f);
+        Assert.Same(before, game.Manager);
+        Assert.True(game.Named("GameOverPanel").Get<UiElement>()!.IsVisible);
         game.Run.PressKey(Key.Escape);
         game.Run.Seconds(0.6f);
         Assert.NotSame(before, game.Manager);
