@@ -152,7 +152,8 @@ internal static class ItemShopScreen
 
         // Like the shop, it takes the place of the rest of the start screen while open, the coin balance kept.
         screen.Add(new HidesSiblings { keep = new[] { startPanel.FindPath("CoinBalance") }.OfType<SceneObject>().ToArray() });
-        screen.Add(new SelectOnShow { first = back.SceneObject, restorePrevious = false });
+        // Back in the shop, the ring is on ITEMS again.
+        screen.Add(new SelectOnShow { first = back.SceneObject });
         screen.SetActive(false);
         return new Parts(screen, open, back, manager, colours, characterScreen, characterBack, chooser);
     }
@@ -188,7 +189,8 @@ internal static class ItemShopScreen
         var chooser = screen.Add(new CharacterSelect { models = new List<SceneObject>(wardrobe.Models) });
         keep.onClick.Add(new UiCall(chooser, nameof(CharacterSelect.Keep)));
         screen.Add(new ChosenModelName { chooser = chooser, label = name, keptLabel = kept, names = (string[])wardrobe.ModelNames.Clone() });
-        screen.Add(new SelectOnShow { first = keep.SceneObject, restorePrevious = false });
+        // Back on the items, the ring is where it was when the chooser opened.
+        screen.Add(new SelectOnShow { first = keep.SceneObject });
         screen.SetActive(false);
         return (screen, back, chooser);
     }

@@ -137,7 +137,8 @@ internal static class ShopScreen
         }
 
         screen.Add(new HidesSiblings());
-        screen.Add(new SelectOnShow { first = buyHeart.SceneObject, restorePrevious = false });
+        // Back on the start screen, the ring is on PLAY again (its default action).
+        screen.Add(new SelectOnShow { first = buyHeart.SceneObject });
         screen.SetActive(false);
         return new Parts(screen, open, back, buyHeart, buySpeed, buyGrenade, buyRifle, buyDouble, addMoney, maxAll);
     }

@@ -9,7 +9,7 @@ namespace RescueArena.Engine;
 /// passes to its nearest neighbour there; with none, the topmost dialog's default (or its first control), else the
 /// screen's default action;</item>
 /// <item>an arrow moves to the nearest control in its direction, and the opposite arrow straight back;</item>
-/// <item>on a slider, Left and Right turn it and Up and Down leave it;</item>
+/// <item>on a slider, Left and Right turn it and Up and Down leave it (so only Up and Down move onto one);</item>
 /// <item>Tab and Shift+Tab go through every control in reading order, round and round;</item>
 /// <item>Enter and the pad's A press the ring's control; Space only ever presses a default action (it is the jump key).</item>
 /// </list>
@@ -40,6 +40,8 @@ internal sealed class UiNavigation
 
     public void Run(InputState input, IReadOnlyList<UiElement> visible, Vector2 canvas)
     {
+        // The way back holds only while the ring stays where the last arrow put it.
+        if (_ui.Selected != _cameTo) _cameFrom = _cameTo = null;
         var modal = TopModal(visible);
         var current = KeepFocus(visible, modal, canvas);
 
@@ -168,7 +170,7 @@ internal sealed class UiNavigation
     }
 
     /// <summary>The topmost default action shown that keys may press (inside <paramref name="modal"/> when given), or null.</summary>
-    private static UiButton? DefaultOf(IReadOnlyList<UiElement> visible, UiElement? modal)
+    public static UiButton? DefaultOf(IReadOnlyList<UiElement> visible, UiElement? modal)
     {
         for (int i = visible.Count - 1; i >= 0; i--)
             if (visible[i] is UiButton { defaultButton: true } b && IsCandidate(b, modal)) return b;
@@ -196,8 +198,10 @@ internal sealed class UiNavigation
         {
             var e = visible[i];
             if (e == from || !IsCandidate(e, modal)) continue;
+            // Left and Right turn a slider, so they could not leave one they had moved onto: only Up and Down go there.
+            if (e is UiSlider && direction.X != 0) continue;
             var rect = e.ComputeRect(canvas);
-            if (!LiesTowards(direction, source, rect)) continue;
+            if (!LiesTowards(direction, source, rect) || !WithinReach(direction, source, rect)) continue;
             if (best is null || Better(direction, source, rect, bestRect))
             {
                 best = e;
@@ -230,14 +234,30 @@ internal sealed class UiNavigation
         return 13f * along * along + across * across;
     }
 
-    /// <summary>The candidate starts beyond the source's near side and reaches further than the source does.</summary>
+    /// <summary>
+    /// The candidate starts beyond the source's near side, reaches further than the source does, and has its middle
+    /// a quarter of the source's size or more that way: a button set a little higher in the same row is level
+    /// with the ring, not above it.
+    /// </summary>
     private static bool LiesTowards(Vector2 d, UiRect s, UiRect r)
     {
         const float slack = 1f;
-        if (d.X > 0) return (s.X < r.X - slack || s.Right <= r.X) && s.Right < r.Right - slack;
-        if (d.X < 0) return (s.Right > r.Right + slack || s.X >= r.Right) && s.X > r.X + slack;
-        if (d.Y > 0) return (s.Y < r.Y - slack || s.Bottom <= r.Y) && s.Bottom < r.Bottom - slack;
-        return (s.Bottom > r.Bottom + slack || s.Y >= r.Bottom) && s.Y > r.Y + slack;
+        if (d.X > 0) return (s.X < r.X - slack || s.Right <= r.X) && s.Right < r.Right - slack && r.Center.X > s.Center.X + s.Width / 4;
+        if (d.X < 0) return (s.Right > r.Right + slack || s.X >= r.Right) && s.X > r.X + slack && r.Center.X < s.Center.X - s.Width / 4;
+        if (d.Y > 0) return (s.Y < r.Y - slack || s.Bottom <= r.Y) && s.Bottom < r.Bottom - slack && r.Center.Y > s.Center.Y + s.Height / 4;
+        return (s.Bottom > r.Bottom + slack || s.Y >= r.Bottom) && s.Y > r.Y + slack && r.Center.Y < s.Center.Y - s.Height / 4;
+    }
+
+    /// <summary>
+    /// Level with the ring (in its row or column), or no more than about 60 degrees off the arrow's way: Left on a
+    /// control at the top of a column never lands on one at the bottom of the next.
+    /// </summary>
+    private static bool WithinReach(Vector2 d, UiRect s, UiRect r)
+    {
+        if (InBeam(d, s, r)) return true;
+        var delta = r.Center - s.Center;
+        float along = MathF.Abs(d.X != 0 ? delta.X : delta.Y), across = MathF.Abs(d.X != 0 ? delta.Y : delta.X);
+        return across <= along * 1.75f;
     }
 
     private static bool InBeam(Vector2 d, UiRect s, UiRect r) =>

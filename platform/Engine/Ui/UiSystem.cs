@@ -212,6 +212,16 @@ public sealed class UiSystem
     public const float SliderStep = UiNavigation.SliderStep;
 
     /// <summary>
+    /// The default action shown that keys can press now (the topmost default button, inside the dialog on top if
+    /// one shows), or null.
+    /// </summary>
+    public UiButton? DefaultAction()
+    {
+        var visible = CollectVisible();
+        return UiNavigation.DefaultOf(visible, UiNavigation.TopModal(visible));
+    }
+
+    /// <summary>
     /// Whether keys and the pad reach an element now: it shows and takes input, and no dialog over it keeps them
     /// to itself. A key that presses a button directly (a shortcut) asks this first.
     /// </summary>
