@@ -2,14 +2,17 @@ namespace RescueArena.Engine;
 
 /// <summary>
 /// Moves the keyboard's and the pad's selection onto a screen's first choice each time the screen shows, so keys
-/// and the pad work at once and a player never has to hunt for the selection; a selection already on one of the
-/// screen's own controls (handed back by a menu of its own that closed) stays where it is. With
+/// and the pad work at once and a player never has to hunt for the selection; when a menu of its own closes, the
+/// ring goes back to the control that opened that menu instead. With
 /// <see cref="restorePrevious"/> (a menu opened over another), it also puts back what was selected before when
 /// the screen goes, unless the selection has meanwhile moved somewhere outside the screen.
 /// <para>
 /// The default-action rule: a screen shown again whose prompt names a default action (a default button, such as
 /// the start screen's PLAY) gets the ring back on that action, not on whatever opened the menu; a menu with no
-/// default action (the pause menu) gets its previous selection back.
+/// default action (the pause menu) gets its previous selection back. The hand-back is settled in the next
+/// interface pass (<see cref="UiSystem.HandBack"/>), once every screen a button switched has come or gone, so a
+/// screen that only passes the ring on to the next (the item shop opening the model chooser) is never mistaken
+/// for one closing onto the start screen.
 /// </para>
 /// </summary>
 public sealed class SelectOnShow : Component
@@ -24,9 +27,14 @@ public sealed class SelectOnShow : Component
 
     protected internal override void OnEnabled()
     {
-        var selected = Scene.Ui.Selected;
-        _before = selected;
-        if (selected is not null && IsUnderMe(selected) && selected.ActiveInHierarchy) return;
+        // A menu of this screen's own that just closed hands its opener back: the ring goes there, and what this
+        // screen was opened from stays as it was.
+        if (Scene.Ui.HandedBack is { } back && IsUnderMe(back))
+        {
+            Scene.Ui.SetSelected(back);
+            return;
+        }
+        _before = Scene.Ui.Selected;
         if (first is not null) Scene.Ui.SetSelected(first);
     }
 
@@ -35,8 +43,7 @@ public sealed class SelectOnShow : Component
         // Nothing is handed back while the scene is being taken down.
         if (!restorePrevious || SceneObject.IsRemoved) return;
         var selected = Scene.Ui.Selected;
-        if (selected is null || selected == first || IsUnderMe(selected))
-            Scene.Ui.SetSelected(Scene.Ui.DefaultAction()?.SceneObject ?? _before);
+        if (selected is null || selected == first || IsUnderMe(selected)) Scene.Ui.HandBack(_before);
     }
 
     private bool IsUnderMe(SceneObject o)

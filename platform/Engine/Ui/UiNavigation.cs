@@ -8,7 +8,7 @@ namespace RescueArena.Engine;
 /// <item>the ring is always on what Enter would press: a selection that vanished from a panel that still shows
 /// passes to its nearest neighbour there; with none, the topmost dialog's default (or its first control), else the
 /// screen's default action;</item>
-/// <item>an arrow moves to the nearest control in its direction, and the opposite arrow straight back;</item>
+/// <item>an arrow moves to the nearest control in its direction, and the opposite arrows retrace the way back;</item>
 /// <item>on a slider, Left and Right turn it and Up and Down leave it (so only Up and Down move onto one);</item>
 /// <item>Tab and Shift+Tab go through every control in reading order, round and round;</item>
 /// <item>Enter and the pad's A press the ring's control; Space only ever presses a default action (it is the jump key).</item>
@@ -31,17 +31,16 @@ internal sealed class UiNavigation
     private SceneObject? _last;
     private UiRect _lastRect;
 
-    // The last arrow move, so the opposite arrow goes straight back to where it came from.
-    private SceneObject? _cameFrom;
-    private SceneObject? _cameTo;
-    private Vector2 _cameBy;
+    // The arrow moves that led to the ring, latest last, so the opposite arrows retrace them step by step.
+    private readonly (SceneObject From, SceneObject To, Vector2 By)[] _trail = new (SceneObject, SceneObject, Vector2)[32];
+    private int _trailLength;
 
     public UiNavigation(UiSystem ui) => _ui = ui;
 
     public void Run(InputState input, IReadOnlyList<UiElement> visible, Vector2 canvas)
     {
         // The way back holds only while the ring stays where the last arrow put it.
-        if (_ui.Selected != _cameTo) _cameFrom = _cameTo = null;
+        if (_trailLength > 0 && _ui.Selected != _trail[_trailLength - 1].To) _trailLength = 0;
         var modal = TopModal(visible);
         var current = KeepFocus(visible, modal, canvas);
 
@@ -59,12 +58,28 @@ internal sealed class UiNavigation
         else if (up || down || left || right)
         {
             var direction = up ? new Vector2(0, -1) : down ? new Vector2(0, 1) : left ? new Vector2(-1, 0) : new Vector2(1, 0);
-            var next = current is null ? FirstInReadingOrder(visible, modal, canvas) : Step(current, direction, visible, modal, canvas);
+            UiElement? next;
+            if (current is null) next = FirstInReadingOrder(visible, modal, canvas);
+            else if (Retrace(current, direction, modal) is { } back)
+            {
+                next = back;
+                _trailLength--;
+            }
+            else
+            {
+                next = Step(current, direction, visible, modal, canvas);
+                if (next is not null)
+                {
+                    if (_trailLength == _trail.Length)
+                    {
+                        Array.Copy(_trail, 1, _trail, 0, _trail.Length - 1);
+                        _trailLength--;
+                    }
+                    _trail[_trailLength++] = (current.SceneObject, next.SceneObject, direction);
+                }
+            }
             if (next is not null)
             {
-                _cameFrom = current?.SceneObject;
-                _cameTo = next.SceneObject;
-                _cameBy = direction;
                 current = next;
                 _ui.SetSelected(next.SceneObject);
             }
@@ -112,7 +127,9 @@ internal sealed class UiNavigation
 
     public void Forget()
     {
-        _last = _cameFrom = _cameTo = null;
+        _last = null;
+        Array.Clear(_trail);
+        _trailLength = 0;
         Focus = null;
     }
 
@@ -180,17 +197,22 @@ internal sealed class UiNavigation
     // ---- arrows ----------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// The control an arrow moves to. The opposite of the last move goes straight back. Otherwise the nearest
+    /// The control an arrow moves to (when it does not retrace the way the ring came): the nearest
     /// control that lies that way: one level with the ring (sharing its row for Left and Right, its column for Up
     /// and Down) is preferred, unless another lies wholly nearer; then the nearest by distance along the way
     /// (weighted heavily) and across it.
     /// </summary>
+    /// <summary>The control the last arrow move came from, when this arrow is its opposite; else null.</summary>
+    private UiElement? Retrace(UiElement from, Vector2 direction, UiElement? modal)
+    {
+        if (_trailLength == 0) return null;
+        var (cameFrom, cameTo, cameBy) = _trail[_trailLength - 1];
+        if (cameTo != from.SceneObject || direction != -cameBy) return null;
+        return Selectable(cameFrom) is { } back && Reachable(back, modal) ? back : null;
+    }
+
     private UiElement? Step(UiElement from, Vector2 direction, IReadOnlyList<UiElement> visible, UiElement? modal, Vector2 canvas)
     {
-        if (_cameTo == from.SceneObject && direction == -_cameBy && _cameFrom is not null && Selectable(_cameFrom) is { } back
-            && Reachable(back, modal))
-            return back;
-
         var source = from.ComputeRect(canvas);
         UiElement? best = null;
         UiRect bestRect = default;

@@ -80,7 +80,35 @@ public sealed class UiSystem
     /// </summary>
     public SceneObject? Selected { get; private set; }
 
-    public void SetSelected(SceneObject? selected) => Selected = selected;
+    public void SetSelected(SceneObject? selected)
+    {
+        Selected = selected;
+        _handingBack = false;
+    }
+
+    private SceneObject? _handBack;
+    private bool _handingBack;
+
+    /// <summary>
+    /// A menu that closed hands the selection back to what it was opened from. It is settled in the next
+    /// interface pass unless a screen shown meanwhile takes the selection: then, by the default-action rule, a
+    /// default action on show (the start screen's PLAY) gets it, and otherwise <paramref name="previous"/> does.
+    /// </summary>
+    public void HandBack(SceneObject? previous)
+    {
+        _handBack = previous;
+        _handingBack = true;
+    }
+
+    /// <summary>What a closing menu is handing the selection back to, until the hand-back is settled; else null.</summary>
+    public SceneObject? HandedBack => _handingBack ? _handBack : null;
+
+    private void SettleHandBack()
+    {
+        if (!_handingBack) return;
+        var to = DefaultAction()?.SceneObject ?? _handBack;
+        SetSelected(to);
+    }
 
     /// <summary>
     /// The control that wears the ring and that Enter presses: the selection while keys can reach it, otherwise
@@ -180,11 +208,11 @@ public sealed class UiSystem
             _pressed = hit;
             if (hit is not null) input.PointerOverInterface = true;
             // Controls that keys never select (a run's weapon buttons) leave the selection where it was.
-            if (hit is UiButton b) { b.IsPressed = true; if (b.navigable) Selected = b.SceneObject; }
-            else if (hit is UiSlider s) { if (s.navigable) Selected = s.SceneObject; }
+            if (hit is UiButton b) { b.IsPressed = true; if (b.navigable) SetSelected(b.SceneObject); }
+            else if (hit is UiSlider s) { if (s.navigable) SetSelected(s.SceneObject); }
             // A press on empty space or a plain panel lets go of the selection (a menu that wants to keep
             // one restores it).
-            else Selected = null;
+            else SetSelected(null);
         }
 
         if (_pressed is UiSlider slider && input.PointerHeld && slider.interactable && slider.TakesInput)
@@ -205,6 +233,7 @@ public sealed class UiSystem
             }
         }
 
+        SettleHandBack();
         _navigation.Run(input, CollectVisible(), CanvasSize);
     }
 
@@ -236,7 +265,7 @@ public sealed class UiSystem
     {
         _pressed = null;
         _hovered = null;
-        Selected = null;
+        SetSelected(null);
         _navigation.Forget();
     }
 }
