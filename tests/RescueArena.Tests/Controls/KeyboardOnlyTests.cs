@@ -138,9 +138,14 @@ public class KeyboardOnlyTests
         Assert.Equal("PlayButton", Ringed(game));
         Press(game, Key.Enter);
         Assert.True(game.Manager.gameStarted);
+        Wears(game, 1);
+    }
+
+    private static void Wears(GameFixture game, int model)
+    {
         var worn = game.Run.Find<WornModel>();
-        Assert.Equal(1, worn.Worn);
-        Assert.True(worn.models[1].ActiveSelf);
+        Assert.Equal(model, worn.Worn);
+        for (int i = 0; i < worn.models.Count; i++) Assert.Equal(i == model, worn.models[i].ActiveSelf);
     }
 
     [Fact]
@@ -153,9 +158,7 @@ public class KeyboardOnlyTests
         Press(game, Key.Enter);
         game.Run.Seconds(0.7f);
         game.Run.Frames(2);
-        var worn = game.Run.Find<WornModel>();
-        Assert.Equal(1, worn.Worn);
-        Assert.True(worn.models[1].ActiveSelf);
+        Wears(game, 1);
     }
 
     [Fact]
