@@ -182,7 +182,7 @@ public class KeyboardOnlyTests
         }
         Assert.Equal("SettingsBack", forward[^1]);
         Assert.Equal(Controls.Order().ToArray(), forward.Order().ToArray());
-        Assert.Equal(new[] { "MasterVolume", "SingleMode", "TwinMode", "MusicVolume" }, forward.Take(4));
+        Assert.Equal(new[] { "MasterVolume", "MusicVolume", "SingleMode", "TwinMode" }, forward.Take(4));
         var backward = new List<string>();
         for (int i = 0; i < Controls.Length; i++)
         {
@@ -477,7 +477,8 @@ public class KeyboardOnlyTests
     [InlineData(Screen.Items, "SKINColour3", Key.Down, "SHIRTColour3")]
     [InlineData(Screen.Items, "HAIRColour0", Key.Left, "BuyCROWN")]
     [InlineData(Screen.Settings, "SettingsBack", Key.Up, "Fullscreen")]
-    [InlineData(Screen.Settings, "ScreenShake", Key.Right, "FixedStick")]
+    [InlineData(Screen.Settings, "ScreenShake", Key.Right, "LowQuality")]
+    [InlineData(Screen.Settings, "Fullscreen", Key.Right, "FixedStick")]
     [InlineData(Screen.Settings, "FixedStick", Key.Up, "MediumQuality")]
     [InlineData(Screen.Settings, "FixedStick", Key.Down, "SettingsBack")]
     [InlineData(Screen.Settings, "MediumQuality", Key.Right, "HighQuality")]
