@@ -42,6 +42,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Frames mixed per top-up of the stream (0 until the device is open).</summary>
     public int BufferFrames => _buffer.Length / SoftwareMixer.Channels;
 
+    /// <summary>Whether what is mixed is written to a file as well.</summary>
+    public bool IsRecording => _mix.Recording is not null;
+
     /// <summary>Frames mixed so far, heard or only written.</summary>
     public long FramesMixed => _mix.FramesMixed;
 
@@ -106,7 +109,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>Whether sounds still go to the mixer: while they can be heard, or written without being heard.</summary>
-    private bool Mixing => !_unavailable || _mix.Recording is not null;
+    private bool Mixing => !_unavailable || IsRecording;
 
     /// <summary>Tops up the stream (or, with no device, mixes what the clock says has played); call once a frame.</summary>
     public void Update()
@@ -116,7 +119,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             // Both halves may have drained after a slow frame.
             for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++) Fill();
         }
-        else if (_unavailable && _mix.Recording is not null)
+        else if (_unavailable && IsRecording)
         {
             double played = System.Diagnostics.Stopwatch.GetElapsedTime(_clockStarted).TotalSeconds;
             double owed = played - _mix.FramesMixed / (double)SampleRate;

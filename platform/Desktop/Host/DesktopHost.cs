@@ -18,6 +18,8 @@ public static class DesktopHost
     public const int MinHeight = 180;
     public const int TargetFps = 60;
     public const string NoAudioNotice = "No audio device: playing without sound.";
+    /// <summary>Said instead when the mix goes to a file all the same (--audio-out).</summary>
+    public const string NoAudioButRecordingNotice = "No audio device: the sound goes to its file only.";
     /// <summary>Long enough to read twice; the game plays on the same without sound, so it need not stay.</summary>
     public static readonly TimeSpan NoAudioNoticeTime = TimeSpan.FromSeconds(8);
 
@@ -49,7 +51,8 @@ public static class DesktopHost
         if (options.Fullscreen) settings.Fullscreen = true;
         bool fullscreen = start.Fullscreen;
 
-        if (audio is not null && !audio.Open()) scene.Notices.Post(NoAudioNotice, NoAudioNoticeTime);
+        if (audio is not null && !audio.Open())
+            scene.Notices.Post(audio.IsRecording ? NoAudioButRecordingNotice : NoAudioNotice, NoAudioNoticeTime);
 
         var world = new SceneRenderer();
         var worldTarget = new WorldTarget();

@@ -141,8 +141,8 @@ public class LayoutTests
         bool first = screen == FirstLaunch;
         var game = new GameFixture(store => { if (!first) store.SetInt(SaveKeys.FirstLaunch, 1); });
         if (first) screen = "start";
-        // A machine without sound says so, as most test machines would.
-        game.Scene.Notices.Post(DesktopHost.NoAudioNotice, DesktopHost.NoAudioNoticeTime);
+        // A machine without sound says so, as most test machines would (in the longer words of a launch that writes its sound).
+        game.Scene.Notices.Post(DesktopHost.NoAudioButRecordingNotice, DesktopHost.NoAudioNoticeTime);
         ScreenOpener.Open(game.Scene, screen);
         game.Run.Seconds(6f);
         return game;
