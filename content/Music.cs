@@ -7,15 +7,12 @@ namespace RescueArena.Content;
 /// The game's two pieces, written out note by note: the run's, 32 bars in A minor at 112 beats a minute (just over
 /// a minute before it comes round), in four sections that each add or take away a layer, and the boss fight's,
 /// the run's opening theme turned dark and driving at 132 beats a minute. They are made once and shared by every
-/// scene; each takes a moment to synthesize.
+/// scene; each takes a moment to synthesize, so both are made side by side from the first time either is asked for.
 /// </summary>
 public static class Music
 {
-    public static SoundClip Run => RunPiece.Value;
-    public static SoundClip Boss => BossPiece.Value;
-
-    private static readonly Lazy<SoundClip> RunPiece = new(BuildRun);
-    private static readonly Lazy<SoundClip> BossPiece = new(BuildBoss);
+    public static SoundClip Run => RunPiece.Result;
+    public static SoundClip Boss => BossPiece.Result;
 
     // ---- instruments -------------------------------------------------------------------------------------------
 
@@ -235,4 +232,8 @@ public static class Music
     private static readonly string[] Names = { "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B" };
 
     private static string NoteName(int midi) => Names[midi % 12] + (midi / 12 - 1);
+
+    // Last of the fields, so the instruments and tunes above are set before either piece starts being made.
+    private static readonly Task<SoundClip> RunPiece = Task.Run(BuildRun);
+    private static readonly Task<SoundClip> BossPiece = Task.Run(BuildBoss);
 }
