@@ -4,7 +4,7 @@ namespace RescueArena.App;
 
 /// <summary>
 /// The app's own settings, kept in <see cref="FileName"/> in the data folder apart from the game's saved progress:
-/// the volumes, screen shake, fullscreen and the graphics quality level. It is written with the same care as the
+/// the volumes, screen shake, fullscreen, when the on-screen sticks show and the graphics quality level. It is written with the same care as the
 /// saved progress (a temporary file renamed over the old one, an unreadable file set aside), at the moment a value
 /// changes. A value missing or out of range in the file reads as its default or the nearest sensible value.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class SettingsFile : IDisposable
     public const string ScreenShakeKey = "screen_shake";
     public const string FullscreenKey = "fullscreen";
     public const string QualityKey = "quality";
+    /// <summary>When the on-screen sticks show: 0 auto (while they are used), 1 always.</summary>
+    public const string OnScreenSticksKey = "on_screen_sticks";
 
     private readonly PreferenceStore _store;
     private Scene? _scene;
@@ -43,6 +45,7 @@ public sealed class SettingsFile : IDisposable
         settings.EffectsVolume = Volume(EffectsVolumeKey, defaults.EffectsVolume);
         settings.ScreenShake = Switch(ScreenShakeKey, defaults.ScreenShake);
         settings.Fullscreen = Switch(FullscreenKey, defaults.Fullscreen);
+        settings.OnScreenSticksAlways = Switch(OnScreenSticksKey, defaults.OnScreenSticksAlways);
         int quality = _store.GetInt(QualityKey, DefaultQuality);
         scene.Render.SetQualityLevel(quality is >= 0 and <= RenderSettings.MaxQualityLevel ? quality : DefaultQuality);
 
@@ -75,6 +78,7 @@ public sealed class SettingsFile : IDisposable
         _store.SetFloat(EffectsVolumeKey, settings.EffectsVolume);
         _store.SetInt(ScreenShakeKey, settings.ScreenShake ? 1 : 0);
         _store.SetInt(FullscreenKey, settings.Fullscreen ? 1 : 0);
+        _store.SetInt(OnScreenSticksKey, settings.OnScreenSticksAlways ? 1 : 0);
     }
 
     private void SaveQuality(int level) => _store.SetInt(QualityKey, level);

@@ -64,6 +64,8 @@ internal static class SettingsScreen
         }
         menu.shakeText = Switch("ScreenShake", "Screen shake", left, 258, nameof(SettingsMenu.ToggleShake));
         menu.fullscreenText = Switch("Fullscreen", "Fullscreen", left, 322, nameof(SettingsMenu.ToggleFullscreen));
+        // AUTO shows the sticks only while the pointer works them or a touch screen is used; ALWAYS keeps them.
+        menu.sticksText = Switch("OnScreenSticks", "On-screen sticks", left, 386, nameof(SettingsMenu.ToggleSticks));
 
         // ---- right: controls, quality, the stick ------------------------------------------------------------
         const float right = 620f;

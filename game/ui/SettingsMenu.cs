@@ -18,6 +18,8 @@ public sealed class SettingsMenu : Component
     public UiText? shakeText;
     public UiText? fullscreenText;
     public UiText? fixedStickText;
+    /// <summary>The switch between on-screen sticks shown only while used (AUTO) and always (ALWAYS).</summary>
+    public UiText? sticksText;
     public UiText? stickDirectionText;
     public Joystick? tryOutStick;
     public SettingsUIManager? marks;
@@ -64,6 +66,12 @@ public sealed class SettingsMenu : Component
         ShowSwitches();
     }
 
+    public void ToggleSticks()
+    {
+        Scene.Settings.OnScreenSticksAlways = !Scene.Settings.OnScreenSticksAlways;
+        ShowSwitches();
+    }
+
     public void ToggleFixedStick()
     {
         if (tryOutStick.IsMissing()) return;
@@ -99,6 +107,7 @@ public sealed class SettingsMenu : Component
         if (shakeText is not null) shakeText.text = OnOff(settings.ScreenShake);
         if (fullscreenText is not null) fullscreenText.text = OnOff(settings.Fullscreen);
         if (fixedStickText is not null && !tryOutStick.IsMissing()) fixedStickText.text = OnOff(tryOutStick.fixedJoystick);
+        if (sticksText is not null) sticksText.text = settings.OnScreenSticksAlways ? "ALWAYS" : "AUTO";
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

@@ -66,6 +66,7 @@ internal static class InputReader
         frame.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left) || touching;
         frame.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         frame.PointerPresent = touching || Raylib.IsCursorOnScreen();
+        frame.PointerIsTouch = touching;
         frame.Wheel = Raylib.GetMouseWheelMove();
 
         // A display without a window manager never gives the window the focus at all; only a window that had it

@@ -1,7 +1,8 @@
 namespace RescueArena.Engine;
 
 /// <summary>
-/// What the player chose for the whole game rather than for one run: the volumes, screen shake and fullscreen.
+/// What the player chose for the whole game rather than for one run: the volumes, screen shake, fullscreen and
+/// when the on-screen sticks show.
 /// The scene keeps one across loads; the app keeps it in a file of its own and the host applies it.
 /// </summary>
 public sealed class PlayerSettings
@@ -11,6 +12,7 @@ public sealed class PlayerSettings
     private float _effects = 1f;
     private bool _screenShake = true;
     private bool _fullscreen;
+    private bool _sticksAlways;
 
     /// <summary>Raised after any value changed to something new.</summary>
     public event Action? Changed;
@@ -27,6 +29,12 @@ public sealed class PlayerSettings
     public bool ScreenShake { get => _screenShake; set => Set(ref _screenShake, value); }
 
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
+
+    /// <summary>
+    /// The on-screen sticks always show (true), or only while the pointer works them or a touch screen is used
+    /// (false, the default: with keys, a mouse or a pad they are in the way).
+    /// </summary>
+    public bool OnScreenSticksAlways { get => _sticksAlways; set => Set(ref _sticksAlways, value); }
 
     /// <summary>The volume a sound of the channel plays at, the master volume included.</summary>
     public float VolumeOf(SoundChannel channel) =>

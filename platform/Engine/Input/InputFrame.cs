@@ -22,6 +22,8 @@ public sealed class InputFrame
 
     /// <summary>False when no pointer is over the window (no mouse, or a touch screen between touches).</summary>
     public bool PointerPresent = true;
+    /// <summary>The pointer is a finger on a touch screen rather than the mouse.</summary>
+    public bool PointerIsTouch;
 
     /// <summary>Whether the window has the keyboard focus (a player who switches away pauses the run).</summary>
     public bool WindowFocused = true;

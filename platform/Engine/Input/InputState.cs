@@ -31,6 +31,8 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerPresent { get; private set; }
+    /// <summary>The pointer is a finger on a touch screen rather than the mouse.</summary>
+    public bool PointerIsTouch { get; private set; }
     public bool PointerHeld => _pointerHeld;
     public bool PointerDown => _pointerHeld && !_previousPointerHeld;
     public bool PointerUp => !_pointerHeld && _previousPointerHeld;
@@ -111,6 +113,7 @@ public sealed class InputState
         _pointerHeld = frame.PointerHeld && !_heldBackPointer;
         PointerPosition = frame.PointerPosition;
         PointerPresent = frame.PointerPresent;
+        PointerIsTouch = frame.PointerIsTouch;
         ScreenSize = frame.ScreenSize.X > 0 && frame.ScreenSize.Y > 0 ? frame.ScreenSize : ScreenSize;
         _previousFocused = WindowFocused;
         WindowFocused = frame.WindowFocused;

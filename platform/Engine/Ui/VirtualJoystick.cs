@@ -26,6 +26,13 @@ public sealed class VirtualJoystick : Component
     public bool aimWithMouse;
     public Transform? aimOrigin;
     public float idleAlpha = 0.35f;
+    /// <summary>
+    /// Unless the player wants the sticks always shown: how long a stick stays in sight after the pointer last
+    /// pressed or dragged on it (or a touch screen was last used), and how long it then takes to fade away. Only
+    /// the look: keys, the pad and the mouse drive a stick that cannot be seen.
+    /// </summary>
+    public float shownSeconds = 3f;
+    public float fadeSeconds = 0.6f;
 
     private long _frame = -1;
     private Vector2 _direction;
@@ -35,6 +42,10 @@ public sealed class VirtualJoystick : Component
     private Vector2 _touchPoint;
     private Vector2 _restPosition;
     private Vector2? _keysAimedWithPointerAt;
+    private double _usedAt = double.NegativeInfinity;
+
+    /// <summary>How much of the stick shows now, 0 to 1 (before the idle dimming).</summary>
+    public float Shown { get; private set; }
 
     /// <summary>The stick's direction: length 0 to 1, x right and y up on screen.</summary>
     public Vector2 Direction
@@ -176,10 +187,18 @@ public sealed class VirtualJoystick : Component
         return touchArea.IsActiveAndEnabled && touchArea.ComputeRect(Scene.Ui.CanvasSize).Contains(point);
     }
 
-    // Draw the base where the touch began and the knob where the finger is; idle, the stick rests dimmed.
+    // Draw the base where the touch began and the knob where the finger is; idle, the stick rests dimmed, and out of
+    // use it fades away unless the player wants it always shown.
     protected internal override void AfterFrame()
     {
         Refresh();
+        var input = Scene.Input;
+        double now = Scene.Time.RealNow;
+        if (_touching || (input.PointerIsTouch && input.PointerHeld)) _usedAt = now;
+        float since = (float)(now - _usedAt);
+        Shown = Scene.Settings.OnScreenSticksAlways ? 1f
+            : since <= shownSeconds ? 1f
+            : fadeSeconds > 0 ? Math.Clamp(1f - (since - shownSeconds) / fadeSeconds, 0f, 1f) : 0f;
         if (stickBase is null) return;
         if (_touching && floating)
         {
@@ -192,7 +211,7 @@ public sealed class VirtualJoystick : Component
         {
             stickBase.position = _restPosition;
         }
-        stickBase.alpha = _held ? 1f : idleAlpha;
+        stickBase.alpha = (_held ? 1f : idleAlpha) * Shown;
         if (knob is not null)
         {
             knob.position = new Vector2(_direction.X, -_direction.Y) * reach;

@@ -24,12 +24,13 @@ public class SettingsFileTests
             scene.Settings.EffectsVolume = 0.7f;
             scene.Settings.ScreenShake = false;
             scene.Settings.Fullscreen = true;
+            scene.Settings.OnScreenSticksAlways = true;
             scene.Render.SetQualityLevel(0);
         }
         Assert.True(File.Exists(Path.Combine(folder, SettingsFile.FileName)));
         using (var progress = PreferenceStore.Open(folder, new Log(), new Notices()))
         {
-            foreach (var key in new[] { SettingsFile.MasterVolumeKey, SettingsFile.QualityKey, SettingsFile.FullscreenKey })
+            foreach (var key in new[] { SettingsFile.MasterVolumeKey, SettingsFile.QualityKey, SettingsFile.FullscreenKey, SettingsFile.OnScreenSticksKey })
                 Assert.False(progress.HasKey(key), key);
         }
 
@@ -39,6 +40,7 @@ public class SettingsFileTests
         var s = relaunched.Settings;
         Assert.Equal((0.3f, 0.1f, 0.7f, false, true), (s.MasterVolume, s.MusicVolume, s.EffectsVolume, s.ScreenShake, s.Fullscreen));
         Assert.Equal(0, relaunched.Render.QualityLevel);
+        Assert.True(s.OnScreenSticksAlways);
     }
 
     [Fact]
@@ -52,6 +54,7 @@ public class SettingsFileTests
         Assert.Equal(SettingsFile.DefaultQuality, scene.Render.QualityLevel);
         Assert.Equal((defaults.MasterVolume, defaults.MusicVolume, defaults.ScreenShake, defaults.Fullscreen),
             (scene.Settings.MasterVolume, scene.Settings.MusicVolume, scene.Settings.ScreenShake, scene.Settings.Fullscreen));
+        Assert.False(scene.Settings.OnScreenSticksAlways, "the on-screen sticks start on auto");
     }
 
     [Theory]

@@ -115,6 +115,11 @@ public class SettingsScreenTests
         Assert.True(game.Run.TapButton("Fullscreen"));
         Assert.Equal((!shake, !full), (settings.ScreenShake, settings.Fullscreen));
         Assert.Equal(shake ? "OFF" : "ON", game.Named("ScreenShake").Find("Label")!.Get<UiText>()!.text);
+
+        Assert.Equal("AUTO", game.Named("OnScreenSticks").Find("Label")!.Get<UiText>()!.text);
+        Assert.True(game.Run.TapButton("OnScreenSticks"));
+        Assert.True(settings.OnScreenSticksAlways);
+        Assert.Equal("ALWAYS", game.Named("OnScreenSticks").Find("Label")!.Get<UiText>()!.text);
     }
 
     [Fact]
