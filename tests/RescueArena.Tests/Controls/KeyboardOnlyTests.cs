@@ -220,7 +220,7 @@ public class KeyboardOnlyTests
     private static readonly string[] Controls =
     {
         "MasterVolume", "MusicVolume", "EffectsVolume", "ScreenShake", "Fullscreen", "SingleMode", "TwinMode", "LowQuality",
-        "MediumQuality", "HighQuality", "FixedStick", "SettingsBack",
+        "MediumQuality", "HighQuality", "FixedStick", "OnScreenSticks", "SettingsBack",
     };
 
     private static readonly (Key Key, Key Back)[] Arrows =

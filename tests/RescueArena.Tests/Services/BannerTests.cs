@@ -58,6 +58,8 @@ public class BannerTests
 
         // The start screen (its rating button in a top corner), then the run's hearts, coin count, magazine and stick.
         AssertUncovered(game, banner, "RateButton");
+        // The sticks kept in sight, so the banner is seen to leave them room too.
+        game.Scene.Settings.OnScreenSticksAlways = true;
         game.StartRun();
         game.Run.Seconds(0.5f);
         AssertUncovered(game, banner, "Heart0", "In_Game_Total_Coin", "MagazineBox", "Base");
