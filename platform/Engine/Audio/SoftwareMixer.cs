@@ -58,6 +58,16 @@ public sealed class SoftwareMixer
     private readonly float _release;
     private long _playCount;
     private float _envelope = 1f;
+    private float _attackStep;
+
+    /// <summary>How far ahead the limiter looks, and so how much later the mix leaves it: about 3 ms.</summary>
+    public const int LookAheadFrames = 64;
+
+    // The limiter's delay line: the frames still to leave it, and the gain each of them needs.
+    private readonly float[] _delayLeft = new float[LookAheadFrames];
+    private readonly float[] _delayRight = new float[LookAheadFrames];
+    private readonly float[] _needed = Enumerable.Repeat(1f, LookAheadFrames).ToArray();
+    private int _delayAt;
     private bool _paused;
     /// <summary>How much of the held sounds is heard: it falls to 0 after a pause and rises to 1 after it.</summary>
     private float _heldLevel = 1f;
@@ -270,25 +280,45 @@ public sealed class SoftwareMixer
     }
 
     /// <summary>
-    /// The master limiter, one gain for both sides so the picture does not lean: the gain drops at once when the mix
-    /// would pass 0.9 and recovers over a quarter of a second, then a soft knee rounds off what remains, so no
-    /// sample passes <see cref="Ceiling"/>.
+    /// The master limiter, one gain for both sides so the picture does not lean. It looks <see cref="LookAheadFrames"/>
+    /// ahead (the mix leaves that much later): the gain glides down over that time to what the loudest frame coming
+    /// needs to stay at 0.9, so a blast is turned down before it arrives instead of being cut into, then recovers
+    /// over a quarter of a second; a soft knee rounds off the top, so no sample passes <see cref="Ceiling"/>.
     /// </summary>
     private void Limit(Span<float> output)
     {
         float mg = MasterGain;
-        float env = _envelope;
+        float env = _envelope, step = _attackStep;
+        int size = _delayLeft.Length;
         for (int i = 0; i < output.Length; i += 2)
         {
             float l = output[i] * mg, r = output[i + 1] * mg;
             float a = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            float wanted = a > 0.9f ? 0.9f / a : 1f;
-            env = wanted < env ? wanted : env + (1f - env) * _release;
-            if (env > 1f) env = 1f;
-            output[i] = SoftClip(l * env);
-            output[i + 1] = SoftClip(r * env);
+            float need = a > 0.9f ? 0.9f / a : 1f;
+            // The loudest of what is in the line, the frame about to leave included, and of the frame that enters.
+            float target = need;
+            foreach (float n in _needed) target = MathF.Min(target, n);
+            int at = _delayAt;
+            float outL = _delayLeft[at], outR = _delayRight[at];
+            _delayLeft[at] = l;
+            _delayRight[at] = r;
+            _needed[at] = need;
+            _delayAt = at + 1 == size ? 0 : at + 1;
+            if (env > target)
+            {
+                step = MathF.Max(step, (env - target) / size);
+                env = MathF.Max(target, env - step);
+            }
+            else
+            {
+                step = 0f;
+                env = MathF.Min(target, env + (1f - env) * _release);
+            }
+            output[i] = SoftClip(outL * env);
+            output[i + 1] = SoftClip(outR * env);
         }
         _envelope = env;
+        _attackStep = step;
     }
 
     // Slope 1 at the knee, so the rounding-off starts without a kink; it nears the ceiling but never reaches it.

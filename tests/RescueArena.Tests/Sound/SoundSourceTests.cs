@@ -112,19 +112,52 @@ public class SoundSourceTests
         for (int i = 2; i < buffer.Length; i += 2) largestStep = MathF.Max(largestStep, MathF.Abs(buffer[i] - buffer[i - 2]));
         Assert.Equal(playing, buffer[0], 0.01f);
         Assert.True(largestStep < 0.01f, $"a jump of {largestStep}");
+        // The limiter's look-ahead lets out the last few milliseconds of the fade, then nothing.
+        mixer.Mix(buffer);
         mixer.Mix(buffer);
         Assert.All(buffer, s => Assert.Equal(0f, s));
 
         mixer.Play(new SoundEvent(2, steady, 1f, OneShot: true, Loop: false));
         mixer.Mix(buffer);
-        Assert.Equal(playing, buffer[2], 0.01f);
-        mixer.Mix(buffer); // the menu's sound ends
-        mixer.Mix(buffer);
+        Assert.Equal(playing, buffer[2 * (SoftwareMixer.LookAheadFrames + 1)], 0.01f);
+        for (int i = 0; i < 3; i++) mixer.Mix(buffer); // the menu's sound ends
         Assert.All(buffer, s => Assert.Equal(0f, s));
 
         mixer.SetPaused(false);
         mixer.Mix(buffer); // the held one comes back
         Assert.True(buffer[0] < 0.01f);
+        mixer.Mix(buffer);
         Assert.Equal(playing, buffer[^2], 0.01f);
+    }
+
+    [Fact]
+    public void The_limiter_turns_a_sudden_blast_down_before_it_arrives_in_small_steps_and_keeps_it_under_the_ceiling()
+    {
+        var mixer = new SoftwareMixer(22050);
+        var steady = new SoundClip("steady", Enumerable.Repeat(0.5f, 4000).ToArray());
+        mixer.Play(new SoundEvent(1, steady, 1f, OneShot: false, Loop: true));
+        var frame = new float[2];
+        for (int i = 0; i < 200; i++) mixer.Mix(frame);
+        float quiet = frame[0];
+        Assert.Equal(1f, mixer.LimiterGain);
+
+        mixer.Play(new SoundEvent(2, steady, 4f, OneShot: true, Loop: false)); // all at once, 4.5 times as loud
+        float previousGain = 1f, largestDrop = 0f, peak = 0f;
+        var heard = new List<float>();
+        for (int i = 0; i < 400; i++)
+        {
+            mixer.Mix(frame);
+            heard.Add(frame[0]);
+            peak = MathF.Max(peak, MathF.Abs(frame[0]));
+            largestDrop = MathF.Max(largestDrop, previousGain - mixer.LimiterGain);
+            previousGain = mixer.LimiterGain;
+        }
+        Assert.True(peak <= SoftwareMixer.Ceiling);
+        // The gain falls over the look-ahead, not at once: no step of more than a sixty-fourth of the way down.
+        float needed = 0.9f / (4.5f * 0.4f / 0.5f);
+        Assert.True(largestDrop <= (1f - needed) / SoftwareMixer.LookAheadFrames + 1e-4f, $"a drop of {largestDrop}");
+        // What was already on its way is only turned down, never cut into, and the blast arrives at the ceiling's height.
+        Assert.All(heard.Take(SoftwareMixer.LookAheadFrames - 1), s => Assert.InRange(s, 0f, quiet));
+        Assert.InRange(heard[^1], 0.85f, SoftwareMixer.Ceiling);
     }
 }
