@@ -4,8 +4,9 @@ namespace RescueArena.Engine;
 public interface IUrlOpener
 {
     /// <summary>
-    /// Hands over the address and returns at once. When nothing takes it, the opener writes one log line and the
-    /// game goes on: the player sees nothing.
+    /// Hands over the address and returns at once. When nothing takes it, the opener writes one log line and calls
+    /// <paramref name="nothingOpened"/> with the address, on whatever thread found it out (a game hands that over to
+    /// its own thread: <see cref="PlatformServices.OpenUrl"/> does).
     /// </summary>
-    void Open(string url);
+    void Open(string url, Action<string>? nothingOpened = null);
 }

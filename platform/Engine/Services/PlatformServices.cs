@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace RescueArena.Engine;
@@ -46,6 +47,16 @@ public sealed class PlatformServices : IDisposable
     /// <summary>The game's package name, as a store knows it.</summary>
     public string ApplicationId { get; }
 
+    // What the services found out on threads of their own, waiting for the game's thread.
+    private readonly ConcurrentQueue<Action> _forGameThread = new();
+
+    /// <summary>
+    /// Opens an address; when nothing takes it, <paramref name="nothingOpened"/> runs on the game's thread at the
+    /// start of a later frame, however the opener found it out.
+    /// </summary>
+    public void OpenUrl(string url, Action<string> nothingOpened) =>
+        UrlOpener.Open(url, failed => _forGameThread.Enqueue(() => nothingOpened(failed)));
+
     internal void Attach(LocalAdProvider.Reporter report) => Adverts.Attach(report);
 
     /// <summary>At the start of each frame, in real time: the advert card and events, the toast.</summary>
@@ -53,6 +64,7 @@ public sealed class PlatformServices : IDisposable
     {
         Adverts.Step(realDt, devices, canvas, scale);
         Notifications.Step(realDt);
+        while (_forGameThread.TryDequeue(out var call)) call();
     }
 
     public void Dispose() => Notifications.Dispose();

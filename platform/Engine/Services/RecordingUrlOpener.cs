@@ -10,9 +10,11 @@ public sealed class RecordingUrlOpener(Log? log = null) : IUrlOpener
     /// <summary>When false, the address is kept but nothing takes it, as on a machine with no handler.</summary>
     public bool Opens { get; set; } = true;
 
-    public void Open(string url)
+    public void Open(string url, Action<string>? nothingOpened = null)
     {
         _opened.Add(url);
-        if (!Opens) log?.Info(SystemUrlOpener.NothingOpened(url, "no program takes it"));
+        if (Opens) return;
+        log?.Info(SystemUrlOpener.NothingOpened(url, "no program takes it"));
+        nothingOpened?.Invoke(url);
     }
 }

@@ -22,7 +22,7 @@ public sealed class SystemUrlOpener(Log log, string? program = null) : IUrlOpene
     /// <summary>The running opener, for a caller that wants to wait for its answer (tests).</summary>
     public Task LastAnswer { get; private set; } = Task.CompletedTask;
 
-    public void Open(string url)
+    public void Open(string url, Action<string>? nothingOpened = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         var start = new ProcessStartInfo(Program)
@@ -41,18 +41,20 @@ public sealed class SystemUrlOpener(Log log, string? program = null) : IUrlOpene
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Info(NothingOpened(url, $"{Program}: {e.Message}"));
+            nothingOpened?.Invoke(url);
             return;
         }
         if (process is null)
         {
             log.Info(NothingOpened(url, $"{Program} did not start"));
+            nothingOpened?.Invoke(url);
             return;
         }
         // The opener answers by its exit status, later; the game does not wait for it.
-        LastAnswer = Task.Run(() => Answer(process, url));
+        LastAnswer = Task.Run(() => Answer(process, url, nothingOpened));
     }
 
-    private async Task Answer(Process process, string url)
+    private async Task Answer(Process process, string url, Action<string>? nothingOpened)
     {
         using (process)
         {
@@ -66,7 +68,10 @@ public sealed class SystemUrlOpener(Log log, string? program = null) : IUrlOpene
                 await Task.WhenAll(output, errors).ConfigureAwait(false);
                 // explorer.exe answers 1 even when it opened the address.
                 if (process.ExitCode != 0 && !OperatingSystem.IsWindows())
+                {
                     log.Info(NothingOpened(url, $"{Program} answered {process.ExitCode}"));
+                    nothingOpened?.Invoke(url);
+                }
             }
             catch (OperationCanceledException)
             {

@@ -73,6 +73,7 @@ public class LayoutTests
         { "run", "the kid carried and the hint over the top", 0.5f },
         { "boss", "the boss's defeat and its message", 1f },
         { "boost", "the rifle out beside the boost, and a refused F", 0.5f },
+        { "start", "a store link nothing opens", 0.3f },
     };
 
     private static void Happen(GameFixture game, string what)
@@ -92,6 +93,10 @@ public class LayoutTests
                 game.Run.Find<Target>().Transform.Position = SeenAtBottom(game);
                 break;
             case "the boss's defeat and its message": game.Run.Find<LevelManager>().BossDied(1); break;
+            case "a store link nothing opens":
+                ((RecordingUrlOpener)game.Scene.Platform.UrlOpener).Opens = false;
+                Assert.True(game.Run.TapButton("RateButton"));
+                break;
             case "the rifle out beside the boost, and a refused F":
                 game.Scene.Time.Paused = false;
                 game.Player.weaponmanager!.use_AK47();

@@ -54,4 +54,25 @@ public class StoreLinkTests
         Assert.Equal(logged ? 1 : 0, lines.Count);
         Assert.False(File.Exists("/tmp/never-made"));
     }
+
+    [Theory]
+    [InlineData("false", true)]
+    [InlineData("true", false)]
+    public async Task Where_nothing_opens_the_store_link_a_notice_says_so_on_the_game_s_thread_with_the_link(string program, bool shown)
+    {
+        var log = new Log();
+        var opener = new SystemUrlOpener(log, program);
+        using var services = new PlatformServices(new LocalAdProvider(), LocalNotifications.InMemory(TimeProvider.System), opener,
+            new LocalAnalytics(), TimeProvider.System);
+        using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1), platform: services);
+        game.Run.Frames(3);
+        const string url = "market://details?id=org.rescuearena.game";
+
+        Assert.True(game.Run.TapButton("RateButton"));
+        await opener.LastAnswer.WaitAsync(TimeSpan.FromSeconds(20));
+        // The opener's answer came on a thread of its own: nothing is shown until the game's next frame takes it.
+        Assert.DoesNotContain(rate_button.NothingOpenedNotice(url), game.Scene.Notices.Current);
+        game.Run.Frame();
+        Assert.Equal(shown, game.Scene.Notices.Current.Contains(rate_button.NothingOpenedNotice(url)));
+    }
 }
