@@ -92,13 +92,16 @@ internal static class RunFlow
     }
 
     /// <summary>
-    /// The music at the player's music volume: the run's piece from the moment the scene loads, and the boss fight's
-    /// in its place while the boss look is on.
+    /// The music at the player's music volume: the run's piece from the moment the game starts, going on where it had
+    /// got to after each restart, and the boss fight's in its place while the boss look is on.
     /// </summary>
     public static BossMusic BuildMusic(Scene scene, LevelManager levels)
     {
         var o = scene.CreateObject("Music");
-        var run = o.Add(new SoundSource { clip = Content.Music.Run, loop = true, playOnEnable = true, mix = MusicMix, channel = SoundChannel.Music });
+        var run = o.Add(new SoundSource
+        {
+            clip = Content.Music.Run, loop = true, resumeLoop = true, playOnEnable = true, mix = MusicMix, channel = SoundChannel.Music,
+        });
         var boss = o.CreateChild("BossMusic").Add(new SoundSource
         {
             clip = Content.Music.Boss, loop = true, volume = 0f, mix = MusicMix, channel = SoundChannel.Music,

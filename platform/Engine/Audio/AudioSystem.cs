@@ -25,6 +25,7 @@ public sealed class AudioSystem(IAudioOutput output, PlayerSettings settings)
     public const float WidestPan = 0.85f;
 
     private readonly Dictionary<SoundClip, int> _startsThisFrame = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SoundClip, double> _loopsBegun = new(ReferenceEqualityComparer.Instance);
     private int _nextSourceId;
     private bool _paused;
     private Func<Camera?>? _findListener;
@@ -94,6 +95,21 @@ public sealed class AudioSystem(IAudioOutput output, PlayerSettings settings)
         float distance = local.Length();
         float attenuation = distance <= FullLevelDistance ? 1f : MathF.Max(FarthestLevel, FullLevelDistance / distance);
         return (pan, attenuation);
+    }
+
+    /// <summary>
+    /// Where a loop that goes on (<see cref="SoundSource.resumeLoop"/>) starts: as far into its clip as game time
+    /// has moved since the clip was first played as one, all round trips of the loop left out.
+    /// </summary>
+    internal float LoopPosition(SoundClip clip, double now)
+    {
+        if (clip.Length <= 0) return 0f;
+        if (!_loopsBegun.TryGetValue(clip, out double begun))
+        {
+            _loopsBegun[clip] = now;
+            return 0f;
+        }
+        return (float)((now - begun) % clip.Length);
     }
 
     /// <summary>A source's volume changed; the sounds it still plays follow, at the player's volumes like its plays.</summary>

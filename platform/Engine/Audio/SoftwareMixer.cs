@@ -113,13 +113,15 @@ public sealed class SoftwareMixer
 
         ref var v = ref _voices[PickVoice()];
         float volume = Math.Clamp(sound.Volume, 0f, 4f);
+        double start = float.IsFinite(sound.StartAt) && sound.StartAt > 0 ? sound.StartAt * (double)clip.SampleRate : 0;
+        if (start >= clip.Samples.Length) start = sound.Loop ? start % clip.Samples.Length : clip.Samples.Length;
         var (left, right) = PanGains(sound.Pan, Math.Clamp(sound.Attenuation, 0f, 1f));
         v = new Voice
         {
             Active = true,
             SourceId = sound.SourceId,
             Samples = clip.Samples,
-            Position = 0,
+            Position = start,
             Step = clip.SampleRate / (double)_sampleRate,
             OneShot = sound.OneShot,
             Loop = sound.Loop,

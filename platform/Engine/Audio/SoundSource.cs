@@ -5,6 +5,11 @@ public sealed class SoundSource : Component
 {
     public SoundClip? clip;
     public bool loop;
+    /// <summary>
+    /// A loop that takes up where the last play of its clip in this scene's life had got to, as if it had run on
+    /// meanwhile: the music goes on through a restart instead of beginning again each run.
+    /// </summary>
+    public bool resumeLoop;
     public bool playOnEnable;
     /// <summary>How much of the master volume this kind of sound takes (shots loud, crowds quieter).</summary>
     public float mix = 1f;
@@ -71,8 +76,9 @@ public sealed class SoundSource : Component
         _playingUntil = loop ? double.MaxValue : Scene.Time.Now + clip.Length;
         _sentVolume = volume;
         _sentHeard = Scene.Audio.Settings.VolumeOf(channel);
-        Scene.Audio.Play(Placed(new SoundEvent(Id, clip, Math.Clamp(volume, 0f, 1f) * mix, OneShot: false, Loop: loop)), channel,
-            playsWhilePaused);
+        float startAt = loop && resumeLoop ? Scene.Audio.LoopPosition(clip, Scene.Time.Now) : 0f;
+        Scene.Audio.Play(Placed(new SoundEvent(Id, clip, Math.Clamp(volume, 0f, 1f) * mix, OneShot: false, Loop: loop, StartAt: startAt)),
+            channel, playsWhilePaused);
     }
 
     /// <summary>Plays a clip on top of whatever this source already plays.</summary>

@@ -88,4 +88,25 @@ public class MusicTests
         Assert.Equal(1f, music.runMusic.volume);
         Assert.True(music.runMusic.isPlaying);
     }
+
+    [Fact]
+    public void After_a_restart_the_run_music_goes_on_where_it_had_got_to()
+    {
+        using var game = new GameFixture(store => store.SetInt(SaveKeys.FirstLaunch, 1));
+        var output = game.Audio;
+        game.StartRun();
+        game.Run.Seconds(70f); // past the end of the piece, so the loop has come round once
+        game.Run.PressKey(Key.Escape);
+        game.Run.Find<PauseMenu>().Restart();
+        game.Run.Seconds(1f);
+
+        var plays = output.Played.Where(p => p.Clip == Music.Run).ToList();
+        Assert.Equal(2, plays.Count);
+        Assert.Equal(0f, plays[0].StartAt);
+        Assert.True(plays[1].SourceId != plays[0].SourceId, "the restart made the scene again");
+        // The first play began as the scene first loaded, at game time 0; the second within the last second.
+        double now = game.Scene.Time.Now % Music.Run.Length;
+        Assert.InRange(plays[1].StartAt, now - 1.05, now);
+        Assert.True(plays[1].StartAt > 0.5f);
+    }
 }
