@@ -6,6 +6,12 @@ namespace RescueArena.Content;
 /// <summary>Shorthand for laying out interface elements in the 1280×720 reference layout.</summary>
 internal static class UiKit
 {
+    /// <summary>
+    /// The smallest text of the interface, in layout units: 10 pixels in the smallest window the game opens (half the
+    /// reference size), so nothing a player reads is ever drawn smaller.
+    /// </summary>
+    public const float SmallestText = 20f;
+
     public static readonly Vector2 TopLeft = new(0, 0);
     public static readonly Vector2 Top = new(0.5f, 0);
     public static readonly Vector2 TopRight = new(1, 0);
@@ -92,7 +98,7 @@ internal static class UiKit
             highlightColor = Palette.Lighter(color, 0.25f), pressedColor = Palette.Darker(color, 0.25f),
         });
         button.onClick.AddRange(calls);
-        if (label.Length > 0) Label(o, "Label", label, Center, Vector2.Zero, size, MathF.Min(34f, size.Y * 0.42f));
+        if (label.Length > 0) Label(o, "Label", label, Center, Vector2.Zero, size, MathF.Max(SmallestText, MathF.Min(34f, size.Y * 0.42f)));
         return button;
     }
 

@@ -156,9 +156,9 @@ internal static class Hud
         }
 
         var speedBoost = BuildCountdown(panelObject, "SpeedBoost", "SPEED", Palette.PowerUp, new Vector2(206, 72));
-        var timedWeapon = BuildCountdown(panelObject, "TimedWeapon", RifleCaption, Palette.RifleIcon, new Vector2(366, 72));
+        var timedWeapon = BuildCountdown(panelObject, "TimedWeapon", RifleCaption, Palette.RifleIcon, new Vector2(386, 72));
         // Why R or F did nothing, for a moment, in the left column under the top row.
-        var refusal = Label(panelObject, "WeaponRefusal", "", TopLeft, new Vector2(24, 116), new Vector2(232, 30), 16f, Palette.Gold,
+        var refusal = Label(panelObject, "WeaponRefusal", "", TopLeft, new Vector2(24, 116), new Vector2(300, 30), SmallestText, Palette.Gold,
             TextAlign.Left);
         refusal.SceneObject.SetActive(false);
 
@@ -188,13 +188,13 @@ internal static class Hud
     /// <summary>A pill under the hearts with a ring that empties as what it counts runs out, its caption and the seconds left.</summary>
     private static Countdown BuildCountdown(SceneObject panel, string name, string caption, Color colour, Vector2 at)
     {
-        var pill = Panel(panel, name, TopLeft, at, new Vector2(152, 38), Palette.PanelDark, 19f);
+        var pill = Panel(panel, name, TopLeft, at, new Vector2(172, 38), Palette.PanelDark, 19f);
         pill.blocksPointer = false;
         var o = pill.SceneObject;
         Image(o, name + "RingBack", Ring, Left, new Vector2(5, 0), new Vector2(30, 30), colour.WithAlpha(0.25f));
         var ring = Image(o, name + "Ring", Ring, Left, new Vector2(5, 0), new Vector2(30, 30), colour);
         ring.fillMethod = FillMethod.Radial;
-        var text = Label(o, name + "Caption", caption, Left, new Vector2(40, 0), new Vector2(70, 30), 17f, colour, TextAlign.Left);
+        var text = Label(o, name + "Caption", caption, Left, new Vector2(40, 0), new Vector2(84, 30), SmallestText, colour, TextAlign.Left);
         var seconds = Label(o, name + "Seconds", "0s", Right, new Vector2(-8, 0), new Vector2(40, 30), 20f, align: TextAlign.Right);
         o.SetActive(false);
         return new Countdown(o, ring, text, seconds);

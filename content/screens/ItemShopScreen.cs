@@ -77,7 +77,7 @@ internal static class ItemShopScreen
                 new UiCall(manager, nameof(Customization_Manager.SetItemKeyTrue), i));
             Button(unlocked, "TakeOff" + items[i].Name, "OFF", TopRight, new Vector2(-16, y + 6), new Vector2(110, 52), Palette.ButtonRed,
                 new UiCall(manager, nameof(Customization_Manager.ResetItemKey), items[i].WornKey));
-            var status = Label(unlocked, "Status", "", TopLeft, new Vector2(20, y + 46), new Vector2(190, 22), 15f, Palette.TextMuted,
+            var status = Label(unlocked, "Status", "", TopLeft, new Vector2(20, y + 46), new Vector2(190, 24), SmallestText, Palette.TextMuted,
                 TextAlign.Left);
             unlocked.Add(new ItemWornStatus { item = items[i].Figure, key = items[i].WornKey, label = status });
             // Built locked: a stored state the shop does not know leaves the entry to be bought.

@@ -13,6 +13,9 @@ namespace RescueArena.Content;
 internal static class ShopScreen
 {
     public const Key OpenKey = Key.B;
+    /// <summary>What each key and pad button does here; the keyboard's B opens the shop, the pad's B leaves it.</summary>
+    public const string Hint = "Arrows or d-pad: choose  ·  Enter or pad A: buy  ·  Esc, Backspace or pad B: back";
+
     public const PadButton OpenPad = PadButton.North;
 
 
@@ -105,7 +108,7 @@ internal static class ShopScreen
         {
             Image(shop, name + "Icon", icon, TopLeft, new Vector2(24, y + 14), new Vector2(56, 56), tint);
             Label(shop, name + "Name", title, TopLeft, new Vector2(96, y), new Vector2(260, 40), 30f, align: TextAlign.Left);
-            Label(shop, name + "Info", info, TopLeft, new Vector2(96, y + 38), new Vector2(300, 28), 19f, Palette.TextMuted, TextAlign.Left);
+            Label(shop, name + "Info", info, TopLeft, new Vector2(96, y + 38), new Vector2(300, 28), 20f, Palette.TextMuted, TextAlign.Left);
             Label(shop, name + "OwnedCaption", "OWNED", TopLeft, new Vector2(96, y + 70), new Vector2(90, 30), 20f, Palette.TextMuted,
                 TextAlign.Left);
             owned(Label(shop, name + "Owned", "0", TopLeft, new Vector2(186, y + 68), new Vector2(120, 32), 26f, align: TextAlign.Left));
@@ -124,8 +127,7 @@ internal static class ShopScreen
 
         // Under both panels, above the keys' hint: the line says at once whether a purchase went through, over nothing.
         feedback.message = Label(screen, "PurchaseMessage", "", Bottom, new Vector2(0, -46), new Vector2(1000, 34), 24f);
-        Label(screen, "Hint", "Arrows or D-pad to choose  ·  Enter or A to buy  ·  Esc or B to go back", Bottom, new Vector2(0, -16),
-            new Vector2(1000, 26), 18f, Palette.TextMuted);
+        Label(screen, "Hint", Hint, Bottom, new Vector2(0, -16), new Vector2(1000, 26), UiKit.SmallestText, Palette.TextMuted);
 
         UiButton? addMoney = null, maxAll = null;
         if (developer)
@@ -165,8 +167,11 @@ internal static class ShopScreen
         var row = Group(shopScreen, "CoinAdvert");
         var watch = Button(row, "CoinAdButton", $"WATCH AD  +{reward}", Top, new Vector2(-235, 26), new Vector2(280, 56), Palette.ButtonGreen);
         Image(watch.SceneObject, "Coin", Coin, Right, new Vector2(-12, 0), new Vector2(30, 30), Palette.Gold);
-        var retry = Button(row, "CoinAdRetryButton", "RETRY", Top, new Vector2(-335, 92), new Vector2(80, 28), Palette.ButtonBlue);
-        var status = Label(row, "CoinAdStatus", "", Top, new Vector2(-150, 92), new Vector2(270, 28), 18f, Palette.TextMuted, TextAlign.Left);
+        var retry = Button(row, "CoinAdRetryButton", "", Top, new Vector2(-320, 90), new Vector2(110, 34), Palette.ButtonBlue);
+        retry.cornerRadius = 12f;
+        Label(retry.SceneObject, "Label", "RETRY", Center, Vector2.Zero, new Vector2(100, 30), UiKit.SmallestText);
+        var status = Label(row, "CoinAdStatus", "", Top, new Vector2(-120, 90), new Vector2(270, 34), UiKit.SmallestText, Palette.TextMuted,
+            TextAlign.Left);
         var pop = Label(row, "CoinAdEarned", $"+{reward}", Top, new Vector2(-235, 26), new Vector2(200, 50), 40f, Palette.Gold);
         var popAnimator = pop.SceneObject.Add(new Animator { controller = Motions.PopOnTrigger("CoinAdEarned", "WatchedandEarned", fromY: 40f, toY: 26f) });
 

@@ -36,7 +36,7 @@ internal static class WeaponButtons
             var o = button.SceneObject;
             Image(o, "Icon", icon, Center, new Vector2(0, -6), new Vector2(46, 46), tint);
             counter(Label(o, "Count", "0", Bottom, new Vector2(0, -4), new Vector2(80, 28), 24f));
-            Label(o, "Key", keyName, TopLeft, new Vector2(4, 2), new Vector2(24, 22), 16f, Palette.TextMuted);
+            Label(o, "Key", keyName, TopLeft, new Vector2(4, 0), new Vector2(26, 26), SmallestText, Palette.TextMuted);
             o.Add(new ButtonShortcut { key = key, padButton = pad });
             return button;
         }

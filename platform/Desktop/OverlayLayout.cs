@@ -13,6 +13,9 @@ namespace RescueArena.Desktop;
 internal static class OverlayLayout
 {
     /// <summary>The widest the readout's line gets; its size is chosen so this fits.</summary>
+    /// <summary>The overlays' letters never draw smaller than this, in window pixels, however small the window.</summary>
+    public const float SmallestText = 10f;
+
     public const string ReadoutWidest = "frame 999.9 ms (999 fps) · main thread 999.9 ms · 99999 draw calls";
 
     public readonly record struct Strip(Rectangle Area, float TextSize, float Pad);
@@ -24,7 +27,7 @@ internal static class OverlayLayout
     {
         // Sized with the interface, so the room it takes is the same share of any window.
         float pad = 5f * scale;
-        float size = FitWidth(18f * scale, window.X - 2 * pad, ReadoutWidest, measure);
+        float size = FitWidth(MathF.Max(18f * scale, SmallestText), window.X - 2 * pad, ReadoutWidest, measure);
         float height = size * 1.3f + 2 * pad;
         return new Strip(new Rectangle(0, topStrip, window.X, height), size, pad);
     }
@@ -35,7 +38,7 @@ internal static class OverlayLayout
     {
         if (notices.Count == 0) return null;
         float pad = 8f * scale;
-        float size = 18f * scale;
+        float size = MathF.Max(18f * scale, SmallestText);
         float widest = 0;
         for (int i = 0; i < notices.Count; i++) widest = MathF.Max(widest, measure(notices[i], size).X);
         // A narrow window takes smaller letters rather than cutting the line off.

@@ -14,8 +14,10 @@ public static class DesktopHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
-    public const int MinWidth = 320;
-    public const int MinHeight = 180;
+    // At half the interface's reference size and more, no text draws under 10 pixels; 400 high leaves the frame readout
+    // and the notices their room at 10-pixel letters.
+    public const int MinWidth = 640;
+    public const int MinHeight = 400;
     public const int TargetFps = 60;
     public const string NoAudioNotice = "No audio device: playing without sound.";
     /// <summary>Said instead when the mix goes to a file all the same (--audio-out).</summary>

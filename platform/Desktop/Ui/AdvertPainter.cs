@@ -50,13 +50,13 @@ internal sealed class AdvertPainter(TextPainter text)
         float w = banner.Size.Width * scale;
         var box = new Rectangle((screenW - w) / 2, y + 3 * scale, w, h - 6 * scale);
         ShapePainter.RoundedRect(box, 8 * scale, BannerBack);
-        var tag = new Rectangle(box.X + 6 * scale, box.Y + 6 * scale, 26 * scale, 16 * scale);
+        var tag = new Rectangle(box.X + 6 * scale, box.Y + 6 * scale, 28 * scale, 22 * scale);
         ShapePainter.RoundedRect(tag, 4 * scale, BannerInk);
-        text.DrawInRect("Ad", tag, 11 * scale, TextAlign.Center, BannerBack, outlined: false);
+        text.DrawInRect("Ad", tag, Letters(11, scale), TextAlign.Center, BannerBack, outlined: false);
         var line = new Rectangle(box.X + 38 * scale, box.Y, box.Width - 44 * scale, box.Height);
         string heading = banner.Content?.Heading ?? "Rescue Arena";
-        text.DrawInRect(heading, new Rectangle(line.X, line.Y + 2 * scale, line.Width, line.Height * 0.55f), 17 * scale, TextAlign.Left, BannerInk, false);
-        text.DrawInRect("RESCUE ARENA", new Rectangle(line.X, line.Y + line.Height * 0.52f, line.Width, line.Height * 0.42f), 11 * scale,
+        text.DrawInRect(heading, new Rectangle(line.X, line.Y + 2 * scale, line.Width, line.Height * 0.55f), Letters(17, scale), TextAlign.Left, BannerInk, false);
+        text.DrawInRect("RESCUE ARENA", new Rectangle(line.X, line.Y + line.Height * 0.52f, line.Width, line.Height * 0.42f), Letters(11, scale),
             TextAlign.Left, BannerInk, false);
     }
 
@@ -72,7 +72,7 @@ internal sealed class AdvertPainter(TextPainter text)
 
         var tag = new Rectangle(panel.X + 24 * scale, panel.Y + 24 * scale, 120 * scale, 36 * scale);
         ShapePainter.RoundedRect(tag, 10 * scale, TagBack);
-        text.DrawInRect("ADVERT", tag, 20 * scale, TextAlign.Center, Muted, outlined: false);
+        text.DrawInRect("ADVERT", tag, Letters(20, scale), TextAlign.Center, Muted, outlined: false);
 
         // A picture on the left, the advert's words on the right.
         var picture = new Rectangle(panel.X + 50 * scale, panel.Y + 110 * scale, 190 * scale, 190 * scale);
@@ -80,9 +80,9 @@ internal sealed class AdvertPainter(TextPainter text)
             new RlColor(255, 255, 255, 25));
         ShapePainter.Shape(Pictures[card.Content.Heading.Length % Pictures.Length], picture, 0, Gold);
         float textX = picture.X + picture.Width + 40 * scale, textW = panel.X + panel.Width - 40 * scale - textX;
-        text.DrawInRect(card.Content.Heading, new Rectangle(textX, panel.Y + 100 * scale, textW, 70 * scale), 46 * scale,
+        text.DrawInRect(card.Content.Heading, new Rectangle(textX, panel.Y + 100 * scale, textW, 70 * scale), Letters(46, scale),
             TextAlign.Left, Gold, outlined: true);
-        float size = 26 * scale;
+        float size = Letters(26, scale);
         Wrap(card.Content.Text, size, textW);
         for (int i = 0; i < _lines.Count; i++)
             text.DrawInRect(_lines[i], new Rectangle(textX, panel.Y + (180 + i * 36) * scale, textW, 36 * scale), size, TextAlign.Left,
@@ -97,24 +97,24 @@ internal sealed class AdvertPainter(TextPainter text)
         {
             string seconds = _numbers[Math.Clamp(card.CountdownShown, 0, _numbers.Length - 1)];
             text.DrawInRect("Reward in", new Rectangle(panel.X, panel.Y + panel.Height - 110 * scale, panel.Width / 2 + 10 * scale,
-                80 * scale), 30 * scale, TextAlign.Right, Muted, false);
+                80 * scale), Letters(30, scale), TextAlign.Right, Muted, false);
             text.DrawInRect(seconds, new Rectangle(panel.X + panel.Width / 2 + 24 * scale, panel.Y + panel.Height - 110 * scale,
-                120 * scale, 80 * scale), 54 * scale, TextAlign.Left, Gold, true);
+                120 * scale, 80 * scale), Letters(54, scale), TextAlign.Left, Gold, true);
             var skip = Pixels(AdvertCard.EarlyCloseButton(canvas), scale);
             bool hover = Raylib.CheckCollisionPointRec(mouse, skip);
             ShapePainter.RoundedRect(skip, 12 * scale, hover ? ShapePainter.Shade(SkipGrey, 1.25f) : SkipGrey);
-            text.DrawInRect("Skip (no reward)  ×", skip, 18 * scale, TextAlign.Center, RlColor.White, false);
+            text.DrawInRect("Skip (no reward)  ×", skip, Letters(18, scale), TextAlign.Center, RlColor.White, false);
         }
         else
         {
             text.DrawInRect("Reward earned!", new Rectangle(panel.X + 40 * scale, panel.Y + panel.Height - 200 * scale, 400 * scale,
-                60 * scale), 30 * scale, TextAlign.Left, Gold, true);
+                60 * scale), Letters(30, scale), TextAlign.Left, Gold, true);
             var close = Pixels(AdvertCard.CloseButton(canvas), scale);
             bool hover = Raylib.CheckCollisionPointRec(mouse, close);
             ShapePainter.RoundedRect(Offset(close, 0, 4 * scale), 18 * scale, new RlColor(0, 0, 0, 90));
             ShapePainter.RoundedRect(close, 18 * scale, hover ? ShapePainter.Shade(CloseGreen, 1.2f) : CloseGreen);
             if (hover) ShapePainter.RoundedOutline(close, 18 * scale, MathF.Max(2f, 3 * scale), RlColor.White);
-            text.DrawInRect("CLOSE  ×", close, 34 * scale, TextAlign.Center, RlColor.White, outlined: true);
+            text.DrawInRect("CLOSE  ×", close, Letters(34, scale), TextAlign.Center, RlColor.White, outlined: true);
         }
     }
 
@@ -122,7 +122,7 @@ internal sealed class AdvertPainter(TextPainter text)
 
     private void DrawToast(string message, float secondsLeft, float scale, Vector2 canvas)
     {
-        float size = 22 * scale;
+        float size = Letters(22, scale);
         float w = MathF.Min(text.Measure(message, size).X + 60 * scale, canvas.X * scale - 40 * scale);
         var box = new Rectangle((canvas.X * scale - w) / 2, 70 * scale, w, 54 * scale);
         byte fade = (byte)(255 * Math.Clamp(secondsLeft / 0.5f, 0f, 1f));
@@ -132,6 +132,9 @@ internal sealed class AdvertPainter(TextPainter text)
     }
 
     // ---- helpers -------------------------------------------------------------------------------------------
+
+    /// <summary>A text size given in layout units, in window pixels, never under the overlays' smallest text.</summary>
+    private static float Letters(float units, float scale) => MathF.Max(units * scale, OverlayLayout.SmallestText);
 
     /// <summary>Splits the text into lines that fit the width; kept until the text or size changes.</summary>
     private void Wrap(string body, float size, float width)

@@ -169,7 +169,7 @@ public class CommandLineTests
     [InlineData(null, 1280, 720)]
     [InlineData("800x600", 800, 600)]
     [InlineData("2560X1080", 2560, 1080)]
-    [InlineData("320x180", 320, 180)]
+    [InlineData("640x400", 640, 400)]
     [InlineData("16384x16384", 16384, 16384)]
     public void Size_opens_the_window_at_a_width_and_height(string? value, int width, int height)
     {
@@ -180,8 +180,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("800", "such as 1280x720")]
     [InlineData("800x600x2", "such as 1280x720")]
-    [InlineData("319x600", "--size width needs a whole number from 320 to 16,384")]
-    [InlineData("800x179", "--size height needs a whole number from 180 to 16,384")]
+    [InlineData("639x600", "--size width needs a whole number from 640 to 16,384")]
+    [InlineData("800x399", "--size height needs a whole number from 400 to 16,384")]
     [InlineData("16385x600", "--size width")]
     [InlineData("-800x600", "--size width")]
     [InlineData("wide x tall", "--size width")]

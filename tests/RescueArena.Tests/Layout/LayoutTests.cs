@@ -11,6 +11,8 @@ namespace RescueArena.Tests.Layout;
 /// a player reads or presses lie on each other unless the list below says one is meant to sit on the other, and
 /// nothing readable is cut off by the window's edge or lies in the banner's strip. Text is taken at the size the
 /// window draws it, in the window's own font, with the window's overlays (the frame readout, the notices) in place.
+/// And nothing readable is drawn at a size under <see cref="SmallestTextPixels"/> (the font's size in pixels) at any of
+/// these sizes, the smallest window the game accepts among them.
 /// </summary>
 public class LayoutTests
 {
@@ -21,7 +23,7 @@ public class LayoutTests
 
     private static class LaunchSmallest
     {
-        public const int Width = 320, Height = 180;
+        public const int Width = DesktopHost.MinWidth, Height = DesktopHost.MinHeight;
     }
 
     /// <summary>Pairs of elements (by object name, either order) of which one is meant to sit on the other, with why.</summary>
@@ -31,6 +33,9 @@ public class LayoutTests
     };
 
     private static readonly Lazy<TextMetrics?> Metrics = new(TextMetrics.Load);
+
+    /// <summary>The smallest size text is drawn at, in window pixels.</summary>
+    public const float SmallestTextPixels = 10f;
 
     public static TheoryData<string> ScreenNames()
     {
@@ -264,6 +269,7 @@ public class LayoutTests
             if (!Inside(rect, area, slack))
                 yield return $"the box '{box.SceneObject.Name}' {rect} reaches out of the room the banner and the overlays leave {area}";
         }
+        foreach (var small in TooSmall(scene, shown, metrics)) yield return small;
         for (int i = 0; i < shown.Count; i++)
         {
             var a = shown[i];
@@ -286,6 +292,24 @@ public class LayoutTests
                 yield return $"'{Say(a)}' {a.Rect} lies on '{Say(b)}' {b.Rect}";
             }
         }
+    }
+
+    /// <summary>Text drawn under <see cref="SmallestTextPixels"/>: labels, the immediate-mode buttons' labels, and the overlays.</summary>
+    private static IEnumerable<string> TooSmall(Scene scene, List<Shown> shown, TextMetrics metrics)
+    {
+        float scale = scene.Ui.Scale;
+        foreach (var s in shown)
+            if (s.Element is UiText text && text.fontSize * scale < SmallestTextPixels - 0.01f)
+                yield return $"'{Say(s)}' is drawn {text.fontSize * scale:0.0} pixels high, under {SmallestTextPixels}";
+        // The immediate-mode buttons' labels take half their height (the host draws them so).
+        foreach (var c in scene.Immediate.Commands)
+            if (c.Rect.Height * 0.5f * scale < SmallestTextPixels - 0.01f)
+                yield return $"the label of the button '{c.Label}' is drawn {c.Rect.Height * 0.5f * scale:0.0} pixels high";
+        var (readout, notices) = OverlayLayout.Place(scene, readout: true, scene.Notices.Current, metrics.Measure);
+        if (readout is { } strip && strip.TextSize < SmallestTextPixels - 0.01f)
+            yield return $"the frame readout is drawn {strip.TextSize:0.0} pixels high";
+        if (notices is { } box && box.TextSize < SmallestTextPixels - 0.01f)
+            yield return $"the notices are drawn {box.TextSize:0.0} pixels high";
     }
 
     private static bool Inside(UiRect r, UiRect area, float slack) =>

@@ -22,7 +22,7 @@ public class WindowLaunchSoakTests
         """{"ints":{"screen_shake":7,"quality":4},"floats":{"master_volume":1e-45}}""",
     ];
 
-    private static readonly string[] Sizes = ["320x180", "16384x16384", "1280x720", "321x16384"];
+    private static readonly string[] Sizes = ["640x400", "16384x16384", "1280x720", "641x16384"];
 
     [Fact]
     public void Two_hundred_window_launches_on_hostile_settings_all_open_draw_and_quit()
