@@ -5,9 +5,10 @@ using RescueArena.Game;
 namespace RescueArena.Content;
 
 /// <summary>
-/// What the character can wear: three models on the one skeleton (Sam with short hair, Mia with a ponytail, Rex
-/// with a flat top and a beard), six items from the item shop, and the five colour slots, each one material that
-/// every part of that slot shares, with its palette.
+/// What the character can wear: three models on the one skeleton, told apart at a glance by build, hair and outline
+/// (Sam of middle build with short hair; Mia slighter and shorter, with a ponytail, a bow and a flared skirt; Rex
+/// broad and tall, with a flat top, a beard and wide shoulders), six items from the item shop, and the five colour
+/// slots, each one material that every part of that slot shares, with its palette.
 /// </summary>
 internal static class Wardrobe
 {
@@ -59,6 +60,9 @@ internal static class Wardrobe
     public static readonly Color CapeRed = Color.FromHex(0xb33939);
     public static readonly Color CapeLining = Color.FromHex(0xffc93c);
 
+    /// <summary>Each model's build: the body's scale across, up and front to back.</summary>
+    public static readonly Vector3 SamBuild = Vector3.One, MiaBuild = new(0.86f, 0.93f, 0.88f), RexBuild = new(1.2f, 1.07f, 1.16f);
+
     private const string Torso = "Body/Hips/Torso";
     private const string Head = Torso + "/Head";
 
@@ -66,17 +70,20 @@ internal static class Wardrobe
     {
         var head = player.FindPath(Head)!;
         var torso = player.FindPath(Torso)!;
+        var hips = player.FindPath("Body/Hips")!;
+        var body = player.FindPath("Body")!.Transform;
 
         var models = new List<SceneObject>
         {
-            Model(player, "Model_Sam", head.FindPath("Hair")!, head.FindPath("Fringe")!),
-            Model(player, "Model_Mia",
+            Model(player, "Model_Sam", body, SamBuild, head.FindPath("Hair")!, head.FindPath("Fringe")!),
+            Model(player, "Model_Mia", body, MiaBuild,
                 Shapes.Part(head, "MiaHair", PrimitiveMesh.Cube, new Vector3(0, 0.2f, -0.03f), new Vector3(0.54f, 0.18f, 0.52f), Palette.Hair),
                 Shapes.Part(head, "MiaBack", PrimitiveMesh.Cube, new Vector3(0, -0.02f, -0.2f), new Vector3(0.52f, 0.42f, 0.14f), Palette.Hair),
                 Shapes.Part(head, "MiaTail", PrimitiveMesh.Capsule, new Vector3(0, -0.05f, -0.34f), new Vector3(0.16f, 0.42f, 0.16f), Palette.Hair,
                     euler: new Vector3(20, 0, 0)),
-                Shapes.Part(head, "MiaBow", PrimitiveMesh.Sphere, new Vector3(0, 0.2f, -0.3f), new Vector3(0.2f, 0.12f, 0.1f), Palette.Shirt)),
-            Model(player, "Model_Rex",
+                Shapes.Part(head, "MiaBow", PrimitiveMesh.Sphere, new Vector3(0, 0.2f, -0.3f), new Vector3(0.2f, 0.12f, 0.1f), Palette.Shirt),
+                Shapes.Part(hips, "MiaSkirt", PrimitiveMesh.Cone, new Vector3(0, -0.12f, 0), new Vector3(0.9f, 0.34f, 0.62f), Palette.Pants)),
+            Model(player, "Model_Rex", body, RexBuild,
                 Shapes.Part(head, "RexTop", PrimitiveMesh.Cube, new Vector3(0, 0.28f, -0.02f), new Vector3(0.5f, 0.2f, 0.46f), Palette.Hair),
                 Shapes.Part(head, "RexBeard", PrimitiveMesh.Cube, new Vector3(0, -0.17f, 0.17f), new Vector3(0.44f, 0.2f, 0.2f), Palette.Hair),
                 Shapes.Part(torso, "RexShoulders", PrimitiveMesh.Cube, new Vector3(0, 0.66f, 0), new Vector3(0.8f, 0.16f, 0.42f), Palette.Shirt)),
@@ -100,7 +107,7 @@ internal static class Wardrobe
         {
             skinColors = (Color[])SkinColors.Clone(), skinMat = Share(player, Palette.Skin, "Face", "Hand"),
             shirtColors = (Color[])ShirtColors.Clone(), shirtMat = Share(player, Palette.Shirt, "Shirt", "Sleeve", "RexShoulders"),
-            pantsColors = (Color[])PantsColors.Clone(), pantsMat = Share(player, Palette.Pants, "Thigh"),
+            pantsColors = (Color[])PantsColors.Clone(), pantsMat = Share(player, Palette.Pants, "Thigh", "MiaSkirt"),
             shoeColors = (Color[])ShoeColors.Clone(), shoeMat = Share(player, Palette.Shoes, "Shoe", "Belt"),
             hairColors = (Color[])HairColors.Clone(), hairMat = Share(player, Palette.Hair, "Hair", "Fringe", "MiaHair", "MiaBack", "MiaTail", "RexTop", "RexBeard"),
         });
@@ -108,10 +115,10 @@ internal static class Wardrobe
         return new Parts(models, ModelNames, items, colours, worn);
     }
 
-    private static SceneObject Model(SceneObject player, string name, params SceneObject[] parts)
+    private static SceneObject Model(SceneObject player, string name, Transform body, Vector3 build, params SceneObject[] parts)
     {
         var model = player.CreateChild(name);
-        model.Add(new ModelParts { parts = parts });
+        model.Add(new ModelParts { parts = parts, body = body, build = build });
         return model;
     }
 

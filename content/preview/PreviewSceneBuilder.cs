@@ -60,9 +60,24 @@ internal static class PreviewSceneBuilder
         return scene.CreateObject("StageCentre", Vector3.Zero);
     }
 
+    /// <summary>
+    /// The player's figure as the player has made it: the kept model, the chosen colours and the items worn, each
+    /// read from the store as the arena's character reads them.
+    /// </summary>
+    private static SceneObject Dressed(SceneObject figure)
+    {
+        var wardrobe = Wardrobe.Build(figure);
+        figure.Scene.CreateObject("Wardrobe").Add(new Customization_Manager
+        {
+            Item = Array.ConvertAll(wardrobe.Items, i => i.Figure),
+            ItemName = Array.ConvertAll(wardrobe.Items, i => i.WornKey),
+        });
+        return figure;
+    }
+
     private static void BuildFigures(Scene scene)
     {
-        Face(PlayerFigure.BuildForPreview(scene, new Vector3(PlayerX, 0, 0)));
+        Face(Dressed(PlayerFigure.BuildForPreview(scene, new Vector3(PlayerX, 0, 0))));
         Face(EnemyFigures.BuildForPreview(scene, EnemyKinds.Zombie, new Vector3(ZombieX, 0, 0)));
         Face(EnemyFigures.BuildForPreview(scene, EnemyKinds.Devil, new Vector3(DevilX, 0, 0)));
         Face(EnemyFigures.BuildForPreview(scene, EnemyKinds.Boss(BossNumber), new Vector3(BossX, 0, 0)));

@@ -205,4 +205,25 @@ public class FigurePreviewTests
         Assert.True(run.Find<GameManager>().gameStarted);
         run.Seconds(3f);
     }
+
+    [Fact]
+    public void The_player_s_figure_wears_the_kept_model_the_chosen_colours_and_the_items_put_on()
+    {
+        using var run = new HeadlessRunner(new GameContent(), GameContent.PreviewScene, beforeLoad: scene =>
+        {
+            scene.Preferences.SetInt(SaveKeys.PreferedModel, 2);
+            scene.Preferences.SetInt(SaveKeys.ShirtColor, 4);
+            scene.Preferences.SetInt("Item_Cap", 1);
+        });
+        run.Frame();
+        var figure = run.Scene.FindByName("Player")!;
+        var shirt = figure.FindPath("Body/Hips/Torso/Shirt")!.Get<MeshRenderer>()!;
+        Assert.Equal(run.Find<Customize_Color>().shirtColors[4], shirt.material.Color);
+        Assert.True(figure.FindPath("Body/Hips/Torso/Head/RexBeard")!.ActiveInHierarchy, "Rex, the kept model, stands there");
+        Assert.False(figure.FindPath("Body/Hips/Torso/Head/Fringe")!.ActiveInHierarchy);
+        var items = run.Find<Customization_Manager>();
+        Assert.Equal("Item_Cap", items.ItemName[0]);
+        Assert.True(items.Item[0].ActiveInHierarchy, "the cap put on is worn");
+        Assert.All(items.Item.Skip(1), item => Assert.False(item.ActiveInHierarchy));
+    }
 }

@@ -332,6 +332,53 @@ public class ItemShopTests
         Assert.Equal(worn == 0, head.FindPath("Fringe")!.ActiveSelf);
     }
 
+    /// <summary>The box the figure's shown parts fill (its body, the gun left out), in world units.</summary>
+    private static (Vector3 Min, Vector3 Max) Outline(SceneObject player)
+    {
+        var renderers = new List<MeshRenderer>();
+        player.FindPath("Body")!.GetAllInChildren(renderers);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || HasAncestor(r.SceneObject, "Gun") || HasAncestor(r.SceneObject, "CarriedKid")) continue;
+            var half = Vector3.Abs(r.Transform.LossyScale) / 2;
+            min = Vector3.Min(min, r.Transform.Position - half);
+            max = Vector3.Max(max, r.Transform.Position + half);
+        }
+        return (min, max);
+    }
+
+    private static bool HasAncestor(SceneObject o, string name)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.Name == name) return true;
+        return false;
+    }
+
+    [Fact]
+    public void Sam_Mia_and_Rex_differ_in_build_in_hair_and_in_outline()
+    {
+        var outlines = new List<(float Width, float Height)>();
+        var hair = new List<string>();
+        for (int model = 0; model < 3; model++)
+        {
+            using var game = Game(store => store.SetInt(SaveKeys.PreferedModel, model));
+            game.Run.Frame();
+            var player = game.Player.SceneObject;
+            var (min, max) = Outline(player);
+            outlines.Add((max.X - min.X, max.Y - min.Y));
+            var parts = game.Run.Find<WornModel>().models[model].Get<ModelParts>()!.parts;
+            hair.Add(string.Join(",", parts.Select(p => p.Name).Order()));
+        }
+        // Mia slighter and shorter than Sam, Rex broader and taller, each by a tenth at least across.
+        Assert.True(outlines[1].Width < outlines[0].Width * 0.9f, $"Mia {outlines[1]} against Sam {outlines[0]}");
+        Assert.True(outlines[2].Width > outlines[0].Width * 1.1f, $"Rex {outlines[2]} against Sam {outlines[0]}");
+        Assert.True(outlines[1].Height < outlines[0].Height && outlines[0].Height < outlines[2].Height,
+            $"heights {outlines[0].Height} {outlines[1].Height} {outlines[2].Height}");
+        Assert.Equal(3, hair.Distinct().Count());
+    }
+
     [Fact]
     public void The_shop_content_is_complete_and_its_parallel_lists_match()
     {
