@@ -20,7 +20,7 @@ public class CueLevelTests(ITestOutputHelper output)
     /// <summary>A cue: its name, and what plays it (given the game, once the run is on).</summary>
     private sealed record Cue(string Name, Action<GameFixture> Play);
 
-    private static IEnumerable<Cue> Cues()
+    private static IEnumerable<Cue> Cues(GameFixture game)
     {
         foreach (var row in Controls.SoundCueTests.Cues)
         {
@@ -35,6 +35,17 @@ public class CueLevelTests(ITestOutputHelper output)
         yield return new Cue("zombie death", game => FromAZombie(game, game.Sounds.ZombieGroan, body: true));
         yield return new Cue("blast", game => FromTemplate(game, game.Player.grenade!, game.Sounds.Blast));
         yield return new Cue("rescue", game => game.Scene.Find<Target>()!.Get<SoundSource>()!.Play());
+        // And every other sound source of the arena with a clip of its own: the pads, gates, drums and the rest.
+        var sources = new List<SoundSource>();
+        foreach (var root in game.Scene.Roots) root.GetAllInChildren(sources);
+        var named = new HashSet<string>();
+        foreach (var source in sources)
+        {
+            if (source.clip is null || source.loop || source.channel != SoundChannel.Effects || !source.SceneObject.ActiveInHierarchy) continue;
+            string name = source.SceneObject.Name;
+            if (!named.Add(name)) continue; // found by name, so one of each
+            yield return new Cue($"{name}: {source.clip.Name}", g => g.Named(name).Get<SoundSource>()!.Play());
+        }
     }
 
     /// <summary>A zombie's sound as it sounds beside the character: its own source's share of the mix, placed there.</summary>
@@ -75,7 +86,12 @@ public class CueLevelTests(ITestOutputHelper output)
     [Fact]
     public void Every_cue_alone_is_heard_well_above_the_music_at_the_default_volumes_and_none_comes_near_full_scale()
     {
-        var cues = Cues().ToList();
+        List<Cue> cues;
+        using (var arena = new HeardGame())
+        {
+            arena.Game.StartRun();
+            cues = Cues(arena.Game).ToList();
+        }
         var music = new PlayerSettings().MusicVolume;
         // The run without cues and without music: what the cues and the music are each told apart from.
         var background = Record(cues, play: false, 0f, out var starts);
