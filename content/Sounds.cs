@@ -49,9 +49,9 @@ public sealed class Sounds
         (Synth.Tone(W.Square, 0.06f, 220, 90, 0.001f, 0.5f), 0f)));
 
     public SoundClip Reload { get; } = new("reload", Synth.Mix(
-        (Synth.Tone(W.Square, 0.04f, 900, 700, 0.001f, 0.3f), 0f),
-        (Synth.LowPass(Synth.Tone(W.Noise, 0.05f, 4000, 4000, 0.001f, 0.4f, seed: 5), 2500), 0.18f),
-        (Synth.Tone(W.Square, 0.05f, 1200, 1000, 0.001f, 0.3f), 0.32f)));
+        (Synth.Tone(W.Square, 0.04f, 900, 700, 0.001f, 0.6f), 0f),
+        (Synth.LowPass(Synth.Tone(W.Noise, 0.05f, 4000, 4000, 0.001f, 0.8f, seed: 5), 2500), 0.18f),
+        (Synth.Tone(W.Square, 0.05f, 1200, 1000, 0.001f, 0.6f), 0.32f)));
 
     public SoundClip ZombieHit { get; } = new("zombie_hit", Synth.Mix(
         (Synth.LowPass(Synth.Tone(W.Noise, 0.1f, 3000, 1500, 0.001f, 0.6f, seed: 7), 1800), 0f),
@@ -114,14 +114,14 @@ public sealed class Sounds
 
     /// <summary>A grenade's fuse: quick ticks, faster toward the end.</summary>
     public SoundClip GrenadeTick { get; } = new("grenade_tick", Synth.Mix(
-        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.3f), 0f),
-        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.3f), 0.5f),
-        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.3f), 0.9f),
-        (Synth.Tone(W.Square, 0.03f, 2400, 2400, 0.001f, 0.3f), 1.2f),
-        (Synth.Tone(W.Square, 0.03f, 2400, 2400, 0.001f, 0.3f), 1.45f),
-        (Synth.Tone(W.Square, 0.03f, 2600, 2600, 0.001f, 0.3f), 1.65f),
-        (Synth.Tone(W.Square, 0.03f, 2600, 2600, 0.001f, 0.3f), 1.8f),
-        (Synth.Tone(W.Square, 0.03f, 2800, 2800, 0.001f, 0.3f), 1.92f)));
+        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.45f), 0f),
+        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.45f), 0.5f),
+        (Synth.Tone(W.Square, 0.03f, 2200, 2200, 0.001f, 0.45f), 0.9f),
+        (Synth.Tone(W.Square, 0.03f, 2400, 2400, 0.001f, 0.45f), 1.2f),
+        (Synth.Tone(W.Square, 0.03f, 2400, 2400, 0.001f, 0.45f), 1.45f),
+        (Synth.Tone(W.Square, 0.03f, 2600, 2600, 0.001f, 0.45f), 1.65f),
+        (Synth.Tone(W.Square, 0.03f, 2600, 2600, 0.001f, 0.45f), 1.8f),
+        (Synth.Tone(W.Square, 0.03f, 2800, 2800, 0.001f, 0.45f), 1.92f)));
 
     /// <summary>A blast: a crack, a low rumble and debris settling.</summary>
     public SoundClip Blast { get; } = new("blast", Synth.Mix(

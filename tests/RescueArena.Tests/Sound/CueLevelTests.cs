@@ -35,6 +35,12 @@ public class CueLevelTests(ITestOutputHelper output)
         yield return new Cue("zombie death", game => FromAZombie(game, game.Sounds.ZombieGroan, body: true));
         yield return new Cue("blast", game => FromTemplate(game, game.Player.grenade!, game.Sounds.Blast));
         yield return new Cue("rescue", game => game.Scene.Find<Target>()!.Get<SoundSource>()!.Play());
+        yield return new Cue("reload", game => game.Player.audiosource!.PlayOneShot(game.Sounds.Reload));
+        yield return new Cue("grenade fuse", game => FromTemplate(game, game.Player.grenade!, game.Sounds.GrenadeTick));
+        yield return new Cue("bought", game => Like(game, game.Run.Find<PurchaseFeedback>().audiosource!, game.Sounds.Bought));
+        foreach (var voice in new[] { "KidCall", "KidCheer", "KidWhee" })
+            yield return new Cue(voice, game => Like(game, game.Player.kid_obj!.Get<SoundSource>()!,
+                (SoundClip)typeof(RescueArena.Content.Sounds).GetProperty(voice)!.GetValue(game.Sounds)!));
         // And every other sound source of the arena with a clip of its own: the pads, gates, drums and the rest.
         var sources = new List<SoundSource>();
         foreach (var root in game.Scene.Roots) root.GetAllInChildren(sources);
@@ -56,11 +62,13 @@ public class CueLevelTests(ITestOutputHelper output)
         FromTemplate(game, source, clip);
     }
 
-    private static void FromTemplate(GameFixture game, SceneObject template, SoundClip clip)
+    private static void FromTemplate(GameFixture game, SceneObject template, SoundClip clip) => Like(game, template.Get<SoundSource>()!, clip);
+
+    /// <summary>A clip played beside the character as a source of the scene plays it (its share of the mix, its volume, placed or not).</summary>
+    private static void Like(GameFixture game, SoundSource like, SoundClip clip)
     {
-        var like = template.Get<SoundSource>()!;
         var probe = game.Scene.CreateObject("Probe", game.Player.Transform.Position)
-            .Add(new SoundSource { mix = like.mix, positional = like.positional, channel = like.channel });
+            .Add(new SoundSource { mix = like.mix, volume = like.volume, positional = like.positional, channel = like.channel });
         probe.PlayOneShot(clip);
     }
 
