@@ -103,6 +103,25 @@ internal static class UiKit
     }
 
     /// <summary>
+    /// Names the key and the pad button that press a button, in small letters along its bottom; the button's own
+    /// label moves up into the rest.
+    /// </summary>
+    public static UiText KeyHint(UiButton button, string keys)
+    {
+        var o = button.SceneObject;
+        const float line = 24f;
+        if (o.Find("Label")?.Get<UiText>() is { } label)
+        {
+            label.anchor = label.pivot = Top;
+            label.position = new Vector2(label.position.X, 2);
+            label.size = new Vector2(label.size.X, button.size.Y - line - 4);
+            label.fontSize = MathF.Max(SmallestText, MathF.Min(label.fontSize, (button.size.Y - line) * 0.55f));
+        }
+        return Label(o, "KeyHint", keys, Bottom, new Vector2(0, -3), new Vector2(button.size.X - 12, line - 2), SmallestText,
+            Palette.TextWhite.WithAlpha(0.85f));
+    }
+
+    /// <summary>
     /// The mark of a chosen option, inside a button at its left: a dark round slot that always shows and, in it, a
     /// white tick (the returned object) that shows only while the option is the chosen one. A tick in a slot reads
     /// unlike the white ring round the selected control, so a ringed unchosen button and a ringed chosen one differ.

@@ -100,9 +100,10 @@ internal static class PreviewSceneBuilder
     {
         var screen = Screen(scene, "PreviewScreen");
         Label(screen, "Title", "FIGURES", Top, new Vector2(0, 24), new Vector2(600, 70), 56f, Palette.Gold);
-        var back = Button(screen, "BackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+        var back = Button(screen, "BackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(screen.Add(new SceneSwitch { sceneName = GameContent.GameScene }), nameof(SceneSwitch.Open)));
         back.SceneObject.Add(new ButtonShortcut { key = Key.Escape, alternateKey = Key.Backspace, padButton = PadButton.East });
+        KeyHint(back, "Esc · pad B");
 
         // The legend: a strip along the bottom, a few keys to a row, clear of the figures and of the notices corner.
         const int columns = 4;

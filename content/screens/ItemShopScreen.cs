@@ -46,9 +46,10 @@ internal static class ItemShopScreen
             Palette.ButtonOrange, new UiCall(shop.Screen.Add(new PanelSwitch { show = new[] { screen }, hide = new[] { shop.Screen } }),
                 nameof(PanelSwitch.Apply)));
         open.SceneObject.Add(new ButtonShortcut { key = OpenKey });
-        var back = Button(screen, "ItemsBackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+        var back = Button(screen, "ItemsBackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(screen.Add(new PanelSwitch { show = new[] { shop.Screen }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
+        KeyHint(back, "Esc · pad B");
 
         // ---- items ----
         var box = Panel(screen, "ItemPanel", Left, new Vector2(24, 30), new Vector2(440, 520), Palette.PanelDark, 24f).SceneObject;
@@ -181,10 +182,11 @@ internal static class ItemShopScreen
         var keep = Button(screen, "KeepModelButton", "", Top, new Vector2(0, 100), new Vector2(360, 64), Palette.ButtonGreen);
         var name = Label(keep.SceneObject, "ModelName", "", Center, Vector2.Zero, new Vector2(340, 56), 38f);
         var kept = Label(screen, "KeptNote", "", Top, new Vector2(0, 172), new Vector2(600, 32), 22f, Palette.TextMuted);
-        var back = Button(screen, "CharacterBackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+        var back = Button(screen, "CharacterBackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(wardrobe.Worn, nameof(WornModel.Apply)),
             new UiCall(screen.Add(new PanelSwitch { show = new[] { items }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
+        KeyHint(back, "Esc · pad B");
         screen.Add(new HidesSiblings());
         var chooser = screen.Add(new CharacterSelect { models = new List<SceneObject>(wardrobe.Models) });
         keep.onClick.Add(new UiCall(chooser, nameof(CharacterSelect.Keep)));

@@ -110,6 +110,7 @@ internal static class SettingsScreen
 
         var leave = Button(box, "SettingsBack", "BACK", Bottom, new Vector2(0, -18), new Vector2(260, 60), Palette.ButtonRed,
             new UiCall(menu, nameof(SettingsMenu.Back)));
+        KeyHint(leave, "Esc · pad Start");
         screen.Add(new SelectOnShow { first = leave.SceneObject });
         return new Parts(screen, menu, marks, stick);
     }

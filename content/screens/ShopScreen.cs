@@ -50,14 +50,16 @@ internal static class ShopScreen
 
         // While open, the shop takes the place of everything else on the start screen but the balance (kept by the
         // caller); leaving brings back just what was showing.
-        var open = Button(tapToPlay, Screens.ShopButton, "SHOP  [B]", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
+        var open = Button(tapToPlay, Screens.ShopButton, "SHOP", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
             Palette.ButtonOrange, new UiCall(tapToPlay.Add(new PanelSwitch { show = new[] { screen } }), nameof(PanelSwitch.Apply)));
         open.SceneObject.Add(new ButtonShortcut { key = OpenKey, padButton = OpenPad });
+        KeyHint(open, "B · pad Y");
 
-        var back = Button(screen, "BackButton", "BACK  [Esc]", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
+        var back = Button(screen, "BackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(screen.Add(new PanelSwitch { hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         // Esc and the pad's Start reach it through the game's back key, which knows the shop lies over the start screen.
         back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
+        KeyHint(back, "Esc · pad B");
 
         var feedback = economy.Feedback;
         UiCall[] Buying(Component shop, string buy, string report, string? item = null) =>

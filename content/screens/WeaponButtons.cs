@@ -25,8 +25,8 @@ internal static class WeaponButtons
     public static Buttons Build(SceneObject controls, PlayerController player, Weapon_Manager weapons, In_Game_UI hud)
     {
         var column = Group(controls, "WeaponButtons");
-        UiButton Make(string name, Sprite icon, Color tint, Color color, float y, string keyName, Key key, PadButton pad, UiCall call,
-            Action<UiText> counter)
+        UiButton Make(string name, Sprite icon, Color tint, Color color, float y, string keyName, Key key, string padName, PadButton pad,
+            UiCall call, Action<UiText> counter)
         {
             var button = Button(column, name, "", Right, new Vector2(-24, y), Size, color, call);
             button.cornerRadius = Size.X / 2;
@@ -36,17 +36,19 @@ internal static class WeaponButtons
             var o = button.SceneObject;
             Image(o, "Icon", icon, Center, new Vector2(0, -6), new Vector2(46, 46), tint);
             counter(Label(o, "Count", "0", Bottom, new Vector2(0, -4), new Vector2(80, 28), 24f));
+            // The key at the top left, the pad's button at the top right.
             Label(o, "Key", keyName, TopLeft, new Vector2(4, 0), new Vector2(26, 26), SmallestText, Palette.TextMuted);
+            Label(o, "PadKey", padName, TopRight, new Vector2(-2, 0), new Vector2(34, 26), SmallestText, Palette.TextMuted);
             o.Add(new ButtonShortcut { key = key, padButton = pad });
             return button;
         }
 
-        var grenade = Make("GrenadeButton", Circle, Palette.GrenadeIcon, Palette.PanelDark, -180, "G", GrenadeKey, GrenadePad,
+        var grenade = Make("GrenadeButton", Circle, Palette.GrenadeIcon, Palette.PanelDark, -180, "G", GrenadeKey, "RB", GrenadePad,
             new UiCall(player, nameof(PlayerController.Grenade)), t => hud.grenade1_amount_text = t);
-        var rifle = Make("RifleButton", BulletSprite, Palette.RifleIcon, Palette.PanelDark, -80, "R", RifleKey, RiflePad,
+        var rifle = Make("RifleButton", BulletSprite, Palette.RifleIcon, Palette.PanelDark, -80, "R", RifleKey, "Y", RiflePad,
             new UiCall(weapons, nameof(Weapon_Manager.use_AK47)), t => hud.ak47_amount_text = t);
         var doubleBarrel = Make("DoubleBarrelButton", BulletSprite, Palette.DoubleBarrelIcon, Palette.PanelDark, 20, "F",
-            DoubleBarrelKey, DoubleBarrelPad, new UiCall(player, nameof(PlayerController.DoubleBarrel)), t => hud.doublebarrel_amount_text = t);
+            DoubleBarrelKey, "X", DoubleBarrelPad, new UiCall(player, nameof(PlayerController.DoubleBarrel)), t => hud.doublebarrel_amount_text = t);
         hud.weaponmanager = weapons;
         return new Buttons(grenade, rifle, doubleBarrel);
     }

@@ -70,7 +70,7 @@ public static class DesktopHost
         double threadStarted = threadClock.NowMs() ?? 0;
         long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices;
         bool screenshotKeyWasDown = false;
-        var shots = new ScreenshotWriter(scene.Log);
+        var shots = new ScreenshotWriter(scene.Log, scene.Notices);
         int frames = 0;
         try
         {
@@ -119,7 +119,7 @@ public static class DesktopHost
                 frames++;
                 // The frame before a quit the game asked for counts as the last one too.
                 bool last = (options.Frames is int n && frames >= n) || scene.QuitRequested;
-                if (screenshot) shots.Capture(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+                if (screenshot) shots.Capture(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), tellPlayer: true);
                 if (last && lastFramePath is not null) shots.Capture(lastFramePath);
                 Raylib.EndDrawing();
                 Rlgl.EnableBackfaceCulling();

@@ -9,8 +9,11 @@ namespace RescueArena.Tests.Window;
 public class ScreenshotKeyTests
 {
     /// <summary>Runs a plain scene in a window for 40 frames with Print Screen held in the given frames; answers the files saved.</summary>
-    private static string[] ShotsAfter(Func<int, bool> printScreenHeld)
+    private static string[] ShotsAfter(Func<int, bool> printScreenHeld) => ShotsAfter(printScreenHeld, out _);
+
+    private static string[] ShotsAfter(Func<int, bool> printScreenHeld, out IReadOnlyList<string> notices)
     {
+        var said = new Notices();
         var scene = new Scene(new TestLibrary(s =>
         {
             var floor = s.CreateObject("Floor", new Vector3(0, -0.5f, 0));
@@ -20,12 +23,13 @@ public class ScreenshotKeyTests
             camera.Transform.LookAt(Vector3.Zero);
             camera.Tag = "MainCamera";
             camera.Add(new RescueArena.Engine.Camera());
-        }), new SceneServices(new Log(), PreferenceStore.InMemory(), new SeededRandom(1), new Notices(), SilentAudioOutput.Instance));
+        }), new SceneServices(new Log(), PreferenceStore.InMemory(), new SeededRandom(1), said, SilentAudioOutput.Instance));
         scene.LoadSceneNow("Test");
 
         string folder = Directory.CreateTempSubdirectory("ra-shotkey-").FullName;
         Assert.Equal(0, DesktopHost.Run(scene, new DesktopOptions(false, 40, null, folder, "screenshot key",
             InputScript: (frame, input) => input.Set(Key.PrintScreen, printScreenHeld(frame)))));
+        notices = said.Current;
         return Directory.GetFiles(folder, "*.png");
     }
 
@@ -40,5 +44,17 @@ public class ScreenshotKeyTests
         Assert.Equal(2, shots.Length);
         Assert.All(shots, path => Assert.StartsWith("screenshot-", Path.GetFileName(path)));
         Assert.All(shots, path => Assert.True(PngImage.Load(path).Width > 0));
+    }
+
+    [Fact]
+    public void A_screenshot_says_where_it_went_in_one_short_line()
+    {
+        Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
+        var shots = ShotsAfter(frame => frame == 5, out var notices);
+        var shot = Assert.Single(shots);
+        var line = Assert.Single(notices, n => n.StartsWith("Screenshot saved: ", StringComparison.Ordinal));
+        Assert.Equal(ScreenshotWriter.SavedNotice(shot), line);
+        Assert.EndsWith(Path.GetFileName(shot), line);
+        Assert.DoesNotContain('\n', line);
     }
 }
