@@ -31,6 +31,16 @@ public sealed class FightTally
 
     public FightTally Copy() => (FightTally)MemberwiseClone();
 
+    /// <summary>Adds what was counted between <paramref name="before"/> and <paramref name="now"/>.</summary>
+    public void AddSince(FightTally now, FightTally before)
+    {
+        Hits += now.Hits - before.Hits;
+        Kills += now.Kills - before.Kills;
+        BodiesGone += now.BodiesGone - before.BodiesGone;
+        Strikes += now.Strikes - before.Strikes;
+        Blasts += now.Blasts - before.Blasts;
+    }
+
     /// <summary>Each count per second over <paramref name="seconds"/> since <paramref name="before"/>.</summary>
     public Rates Since(FightTally before, double seconds) => new(
         (Hits - before.Hits) / seconds, (Kills - before.Kills) / seconds, (BodiesGone - before.BodiesGone) / seconds,

@@ -8,16 +8,21 @@ namespace RescueArena.Bench;
 
 /// <summary>
 /// What drawing the arena costs in a real window, with the frame cap lifted: the empty arena (the run under way,
-/// the character running laps, nobody else about) against the same arena in the thick of the fight the arena load
-/// bench sets up (the spawners' cap of enemies chasing, the body limit lying around, bullets in flight). After a
-/// warm-up, 600 frames of each are measured in turns of 150. Figures: the median frame time of each, their ratio,
-/// the median processor time of the window's own thread, the mean draw calls and vertices of a frame, and the
-/// whole process's processor time per frame. Needs a display: run the bench under xvfb-run -a to measure software
-/// OpenGL. RENDER_BENCH_SCREENSHOT=FILE saves the last frame, one of the full load.
+/// the character running its lap, nobody else about) against the same arena in the thick of the arena load's fight
+/// (<see cref="Fight"/>: the spawners' cap of enemies chasing, striking and dying, bodies falling and going, bullets
+/// in flight, blasts). After a warm-up, 600 frames of each are measured in turns of 150. It runs at the fresh
+/// install's quality level 2 and at level 4, each in a window of its own at 1280x720, then level 2 at 1920x1080 in a
+/// child process held to four cores (a four-core laptop: CPU affinity, DOTNET_PROCESSOR_COUNT=4 and the software
+/// rasterizer on four threads, LP_NUM_THREADS=4), with the machine's load average beside it. For each load: the
+/// 50th, 95th and 99th percentile frame time, the window thread's processor time, the time spent handing the
+/// picture over (the wait for the rasterizer), the whole process's processor time, draw calls and triangles per
+/// frame, and the full collections met in the measured frames. Needs a display: run the bench under xvfb-run -a to
+/// measure software OpenGL. RENDER_BENCH_SCREENSHOT=FILE saves the last frame of each window (a full-load one),
+/// with the level in the name.
 /// </summary>
 /// <remarks>
-/// Frame times are wall-clock and move with whatever else the machine runs; the window thread's processor time
-/// is the steadier figure (software OpenGL rasterizes on threads of its own, which it leaves out).
+/// Frame times are wall-clock and move with whatever else the machine runs: compare the loads within one window
+/// (the ratios), and read the processor times beside them.
 /// </remarks>
 public static class RenderBench
 {
@@ -28,6 +33,10 @@ public static class RenderBench
     /// <summary>Frames left unmeasured after each switch, while the fight's objects come and go.</summary>
     private const int SettleFrames = 30;
 
+    /// <summary>Set in the child process: "LEVEL WIDTHxHEIGHT PREFIX", the one window it measures.</summary>
+    private const string ChildVariable = "RENDER_BENCH_CHILD";
+    private const string FourCoresPrefix = "render_level2_1080p_4cores";
+
     public static void Run(Action<string, double, string> report)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
@@ -37,18 +46,36 @@ public static class RenderBench
             return;
         }
 
+        if (Environment.GetEnvironmentVariable(ChildVariable) is { Length: > 0 } child)
+        {
+            var parts = child.Split(' ');
+            var size = parts[1].Split('x');
+            Window(report, int.Parse(parts[0]), int.Parse(size[0]), int.Parse(size[1]), parts[2]);
+            return;
+        }
+
+        Window(report, 2, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level2");
+        Window(report, 4, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level4");
+        FourCores(report);
+    }
+
+    /// <summary>One window at a quality level and size: the loads in turns, each load's figures under the prefix.</summary>
+    private static void Window(Action<string, double, string> report, int level, int width, int height, string prefix)
+    {
         using var run = BenchRun.Started();
         var scene = run.Scene;
+        scene.Render.SetQualityLevel(level);
 
         var stats = new FrameStats();
         var director = scene.CreateObject("RenderBenchDirector").Add(new Director { stats = stats });
         director.Prepare(run);
 
         string folder = Directory.CreateTempSubdirectory("ra-render-bench-").FullName;
-        // RENDER_BENCH_SCREENSHOT=FILE keeps the last full-load frame, to look at what was measured.
         var shot = Environment.GetEnvironmentVariable("RENDER_BENCH_SCREENSHOT");
+        if (!string.IsNullOrEmpty(shot))
+            shot = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, $"{Path.GetFileNameWithoutExtension(shot)}-{prefix}.png");
         int code = DesktopHost.Run(scene, new DesktopOptions(false, null, string.IsNullOrEmpty(shot) ? null : shot, folder,
-            "Rescue Arena bench", UncappedFrameRate: true, Stats: stats));
+            "Rescue Arena bench", UncappedFrameRate: true, Stats: stats, Width: width, Height: height));
         if (code != 0 || !director.Finished)
         {
             Console.WriteLine("render: skipped, the window did not open (is there a display with OpenGL 3.3?)");
@@ -58,26 +85,81 @@ public static class RenderBench
 
         var empty = director.Empty;
         var full = director.Full;
-        report("render_full_load_ms", full.MedianFrameMs, "ms");
-        report("render_empty_ms", empty.MedianFrameMs, "ms");
-        report("render_full_vs_empty_ratio", full.MedianFrameMs / Math.Max(1e-9, empty.MedianFrameMs), "x");
-        report("render_main_thread_ms_full_load", full.MedianThreadMs, "ms");
-        report("render_draw_calls_full_load", full.MeanDrawCalls, "calls");
-        report("render_main_thread_ms_empty", empty.MedianThreadMs, "ms");
-        report("render_main_thread_full_vs_empty_ratio", full.MedianThreadMs / Math.Max(1e-9, empty.MedianThreadMs), "x");
-        report("render_draw_calls_empty", empty.MeanDrawCalls, "calls");
-        report("render_vertices_full_load", full.MeanVertices, "vertices");
-        report("render_process_cpu_ms_full_load", full.ProcessCpuMs, "ms");
-        report("render_process_cpu_ms_empty", empty.ProcessCpuMs, "ms");
+        // The four-core window's names are the full load's own: that window is about the fight.
+        full.Report(report, prefix == FourCoresPrefix ? prefix : prefix + "_full");
+        empty.Report(report, prefix + "_empty");
+        report(prefix + "_full_vs_empty_ratio", full.P50FrameMs / Math.Max(1e-9, empty.P50FrameMs), "x");
+        report(prefix + "_process_cpu_full_vs_empty_ratio", full.ProcessCpuMs / Math.Max(1e-9, empty.ProcessCpuMs), "x");
+        report(prefix + "_gen2_collections", director.FullCollections, "collections");
+        director.Rates.Report(report, prefix + "_fight");
         Console.WriteLine(FormattableString.Invariant(
-            $"  window {director.ScreenSize.X}x{director.ScreenSize.Y}; frames: empty p90 {empty.P90FrameMs:0.##} ms, full p90 {full.P90FrameMs:0.##} ms; full-load main thread p90 {full.P90ThreadMs:0.##} ms"));
+            $"  {prefix}: window {director.ScreenSize.X}x{director.ScreenSize.Y}, level {level}, {Environment.ProcessorCount} processors, load average {LoadAverage():0.##}"));
+    }
+
+    /// <summary>
+    /// Level 2 at 1920x1080 on a four-core laptop's footing, in a child process: the same bench, pinned to four cores
+    /// by taskset, with the runtime and the rasterizer told of four. Its figures are passed on as they come.
+    /// </summary>
+    private static void FourCores(Action<string, double, string> report)
+    {
+        var cores = FourCoreList();
+        var bench = Environment.GetCommandLineArgs()[0];
+        var start = new System.Diagnostics.ProcessStartInfo("taskset") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add(cores);
+        var host = Environment.ProcessPath!;
+        start.ArgumentList.Add(host);
+        if (!string.Equals(Path.GetFullPath(host), Path.GetFullPath(bench), StringComparison.Ordinal) && bench.EndsWith(".dll", StringComparison.Ordinal))
+            start.ArgumentList.Add(bench);
+        start.ArgumentList.Add(FourCoresPrefix);
+        start.Environment[ChildVariable] = $"2 1920x1080 {FourCoresPrefix}";
+        start.Environment["DOTNET_PROCESSOR_COUNT"] = "4";
+        start.Environment["LP_NUM_THREADS"] = "4";
+        double loadBefore = LoadAverage();
+        System.Diagnostics.Process? child;
+        try
+        {
+            child = System.Diagnostics.Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.WriteLine("render: the four-core window skipped, taskset is not to be had here");
+            return;
+        }
+        if (child is null) return;
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null) Console.WriteLine(line);
+        child.WaitForExit();
+        report(FourCoresPrefix + "_load_average", (loadBefore + LoadAverage()) / 2, "runnable");
+        Console.WriteLine($"  {FourCoresPrefix}: on cores {cores} of {Environment.ProcessorCount}");
+    }
+
+    /// <summary>The last four of the cores this process may run on (taskset's list form).</summary>
+    private static string FourCoreList()
+    {
+        int count = Environment.ProcessorCount;
+        return count <= 4 ? $"0-{count - 1}" : $"{count - 4}-{count - 1}";
+    }
+
+    /// <summary>The one-minute load average (runnable threads), or -1 where the system does not tell.</summary>
+    private static double LoadAverage()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+            return double.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return -1;
+        }
     }
 
     /// <summary>The frames measured for one load, gathered over its turns.</summary>
     private sealed class Samples(int capacity)
     {
-        private readonly double[] _frameMs = new double[capacity], _threadMs = new double[capacity];
-        private readonly double[] _draws = new double[capacity], _vertices = new double[capacity];
+        private readonly double[] _frameMs = new double[capacity], _threadMs = new double[capacity], _swapMs = new double[capacity];
+        private readonly double[] _draws = new double[capacity], _triangles = new double[capacity];
         private int _count;
 
         public double ProcessCpuMs;
@@ -87,12 +169,14 @@ public static class RenderBench
             if (_count == _frameMs.Length) return;
             _frameMs[_count] = stats.LastFrameMs;
             _threadMs[_count] = stats.LastMainThreadMs;
+            _swapMs[_count] = stats.LastSwapMs;
             _draws[_count] = stats.LastDrawCalls;
-            _vertices[_count] = stats.LastVertices;
+            _triangles[_count] = stats.LastTriangles;
             _count++;
         }
 
-        public Stretch ToStretch() => Stretch.Of(_frameMs[.._count], _threadMs[.._count], _draws[.._count], _vertices[.._count], ProcessCpuMs);
+        public Stretch ToStretch() => Stretch.Of(_frameMs[.._count], _threadMs[.._count], _swapMs[.._count], _draws[.._count],
+            _triangles[.._count], ProcessCpuMs);
     }
 
     /// <summary>Keeps the list of bullets in flight: it rides on every bullet, made from the template.</summary>
@@ -106,19 +190,31 @@ public static class RenderBench
     }
 
     /// <summary>One measured stretch; the process's processor time counts the rasterizer's threads as well.</summary>
-    public readonly record struct Stretch(double MedianFrameMs, double P90FrameMs, double MedianThreadMs, double P90ThreadMs,
-        double MeanDrawCalls, double MeanVertices, double ProcessCpuMs)
+    public readonly record struct Stretch(double P50FrameMs, double P95FrameMs, double P99FrameMs, double MedianThreadMs,
+        double MedianSwapMs, double MeanDrawCalls, double MeanTriangles, double ProcessCpuMs)
     {
-        public static Stretch Of(double[] frameMs, double[] threadMs, double[] drawCalls, double[] vertices, double processCpuMs)
+        public static Stretch Of(double[] frameMs, double[] threadMs, double[] swapMs, double[] drawCalls, double[] triangles, double processCpuMs)
         {
             static double At(double[] values, double q)
             {
                 var sorted = (double[])values.Clone();
                 Array.Sort(sorted);
-                return sorted[(int)((sorted.Length - 1) * q)];
+                return sorted[(int)Math.Round((sorted.Length - 1) * q)];
             }
-            return new Stretch(At(frameMs, 0.5), At(frameMs, 0.9), At(threadMs, 0.5), At(threadMs, 0.9), drawCalls.Average(),
-                vertices.Average(), processCpuMs / frameMs.Length);
+            return new Stretch(At(frameMs, 0.5), At(frameMs, 0.95), At(frameMs, 0.99), At(threadMs, 0.5), At(swapMs, 0.5),
+                drawCalls.Average(), triangles.Average(), processCpuMs / frameMs.Length);
+        }
+
+        public void Report(Action<string, double, string> report, string prefix)
+        {
+            report(prefix + "_p50_ms", P50FrameMs, "ms");
+            report(prefix + "_p95_ms", P95FrameMs, "ms");
+            report(prefix + "_p99_ms", P99FrameMs, "ms");
+            report(prefix + "_main_thread_ms", MedianThreadMs, "ms");
+            report(prefix + "_swap_ms", MedianSwapMs, "ms");
+            report(prefix + "_process_cpu_ms", ProcessCpuMs, "ms");
+            report(prefix + "_draw_calls", MeanDrawCalls, "calls");
+            report(prefix + "_triangles", MeanTriangles, "triangles");
         }
     }
 
@@ -152,6 +248,17 @@ public static class RenderBench
         private readonly Samples _empty = new(MeasuredFrames), _full = new(MeasuredFrames);
         private Samples? _sampling;
         private double _processCpuAtStart;
+        private FightTally? _counts;
+        private FightTally? _countsAtStart;
+        private FightTally _measuredCounts = new();
+        private double _measuredFightSeconds;
+        private int _fullCollectionsAtStart;
+
+        /// <summary>Full (gen-2) collections met in the measured frames of either load.</summary>
+        public int FullCollections { get; private set; }
+
+        /// <summary>The fight's rates over the measured full-load frames.</summary>
+        public Rates Rates => _measuredCounts.Since(new FightTally(), Math.Max(1e-9, _measuredFightSeconds));
 
         public Stretch Empty { get; private set; }
         public Stretch Full { get; private set; }
@@ -162,7 +269,8 @@ public static class RenderBench
         public void Prepare(HeadlessRunner run)
         {
             var bulletsInFlight = new ArenaLoadBench.Tally();
-            _fight = ArenaLoadBench.StartFight(run, Scene, ArenaLoadBench.Crowd, new FightTally(), bulletsInFlight);
+            _counts = new FightTally();
+            _fight = ArenaLoadBench.StartFight(run, Scene, ArenaLoadBench.Crowd, _counts, bulletsInFlight);
             _fight.fighting = false;
             ArenaLoadBench.Template(Scene, "Bullet").Add(new InFlight { bullets = _bullets });
 
@@ -184,6 +292,7 @@ public static class RenderBench
             if (_fight is null || stats is null || Finished) return;
             // Each frame keeps the cost of the one before it, which belongs to the same step unless this is a step's first.
             if (_sampling is not null && _frame > 0) _sampling.Add(stats);
+            if (_sampling == _full) _measuredFightSeconds += DeltaTime;
             if (_step >= 0 && ++_frame < _schedule[_step].Frames) return;
             EndStep();
             if (++_step == _schedule.Count)
@@ -209,6 +318,8 @@ public static class RenderBench
             SetFight(step.Load == Load.Full);
             _sampling = step.Measured ? step.Load == Load.Full ? _full : _empty : null;
             _processCpuAtStart = ProcessCpuMs();
+            _fullCollectionsAtStart = GC.CollectionCount(2);
+            _countsAtStart = _counts!.Copy();
         }
 
         private void EndStep()
@@ -216,7 +327,12 @@ public static class RenderBench
             if (_step < 0) return;
             var step = _schedule[_step];
             if (_sampling is not null) _sampling.ProcessCpuMs += ProcessCpuMs() - _processCpuAtStart;
-            if (step.Load == Load.Full && step.Measured) CheckLoadHeld();
+            if (step.Measured) FullCollections += GC.CollectionCount(2) - _fullCollectionsAtStart;
+            if (step.Load == Load.Full && step.Measured)
+            {
+                CheckLoadHeld();
+                _measuredCounts.AddSince(_counts!, _countsAtStart!);
+            }
         }
 
         private static double ProcessCpuMs()

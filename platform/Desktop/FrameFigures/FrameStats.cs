@@ -30,6 +30,13 @@ public sealed class FrameStats
     public double LastMainThreadMs { get; private set; }
     public int LastDrawCalls { get; private set; }
     public long LastVertices { get; private set; }
+    public long LastTriangles { get; private set; }
+
+    /// <summary>
+    /// How long handing the last frame's picture over took: with software OpenGL, mostly the wait for the
+    /// rasterizer's threads to finish it, which the window thread's processor time leaves out.
+    /// </summary>
+    public double LastSwapMs { get; private set; }
 
     /// <summary>Averages over about the last half second, for the readout.</summary>
     public double RecentFrameMs { get; private set; }
@@ -54,13 +61,15 @@ public sealed class FrameStats
         TotalDrawCalls = 0;
     }
 
-    internal void Record(double frameMs, double mainThreadMs, int drawCalls, long vertices)
+    internal void Record(double frameMs, double mainThreadMs, int drawCalls, long vertices, long triangles = 0, double swapMs = 0)
     {
         Frames++;
         LastFrameMs = frameMs;
         LastMainThreadMs = mainThreadMs;
         LastDrawCalls = drawCalls;
         LastVertices = vertices;
+        LastTriangles = triangles;
+        LastSwapMs = swapMs;
 
         _recentFrameMs += frameMs;
         _recentThreadMs += mainThreadMs;

@@ -20,6 +20,9 @@ internal static unsafe class GlDrawCounter
     public static bool Available { get; private set; }
     public static long DrawCalls { get; private set; }
     public static long Vertices { get; private set; }
+    public static long Triangles { get; private set; }
+
+    private const uint GlTriangles = 4;
 
     /// <summary>
     /// Routes raylib's draw entries through the counters; call each time a window (and its GL) comes up, since
@@ -85,6 +88,7 @@ internal static unsafe class GlDrawCounter
     {
         DrawCalls++;
         Vertices += count;
+        if (mode == GlTriangles) Triangles += count / 3;
         _drawArrays(mode, first, count);
     }
 
@@ -93,6 +97,7 @@ internal static unsafe class GlDrawCounter
     {
         DrawCalls++;
         Vertices += count;
+        if (mode == GlTriangles) Triangles += count / 3;
         _drawElements(mode, count, type, indices);
     }
 
@@ -101,6 +106,7 @@ internal static unsafe class GlDrawCounter
     {
         DrawCalls++;
         Vertices += (long)count * instances;
+        if (mode == GlTriangles) Triangles += (long)count * instances / 3;
         _drawArraysInstanced(mode, first, count, instances);
     }
 
@@ -109,6 +115,7 @@ internal static unsafe class GlDrawCounter
     {
         DrawCalls++;
         Vertices += (long)count * instances;
+        if (mode == GlTriangles) Triangles += (long)count * instances / 3;
         _drawElementsInstanced(mode, count, type, indices, instances);
     }
 }

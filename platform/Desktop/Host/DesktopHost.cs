@@ -68,7 +68,7 @@ public static class DesktopHost
         stats.MainThreadTimeKnown = threadClock.NowMs() is not null;
         long frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         double threadStarted = threadClock.NowMs() ?? 0;
-        long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices;
+        long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices, trianglesBefore = GlDrawCounter.Triangles;
         bool screenshotKeyWasDown = false;
         var shots = new ScreenshotWriter(scene.Log, scene.Notices);
         int frames = 0;
@@ -121,18 +121,22 @@ public static class DesktopHost
                 bool last = (options.Frames is int n && frames >= n) || scene.QuitRequested;
                 if (screenshot) shots.Capture(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), tellPlayer: true);
                 if (last && lastFramePath is not null) shots.Capture(lastFramePath);
+                long swapStarted = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                double swapMs = System.Diagnostics.Stopwatch.GetElapsedTime(swapStarted).TotalMilliseconds;
                 Rlgl.EnableBackfaceCulling();
 
                 // A frame runs from one picture handed over to the next, so it includes the wait for the swap.
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 double thread = threadClock.NowMs() ?? 0;
                 stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds, thread - threadStarted,
-                    (int)(GlDrawCounter.DrawCalls - drawsBefore), GlDrawCounter.Vertices - verticesBefore);
+                    (int)(GlDrawCounter.DrawCalls - drawsBefore), GlDrawCounter.Vertices - verticesBefore,
+                    GlDrawCounter.Triangles - trianglesBefore, swapMs);
                 frameStarted = now;
                 threadStarted = thread;
                 drawsBefore = GlDrawCounter.DrawCalls;
                 verticesBefore = GlDrawCounter.Vertices;
+                trianglesBefore = GlDrawCounter.Triangles;
             }
         }
         finally
