@@ -18,7 +18,8 @@ namespace RescueArena.Bench;
 /// picture over (the wait for the rasterizer), the whole process's processor time, draw calls and triangles per
 /// frame, and the full collections met in the measured frames. Needs a display: run the bench under xvfb-run -a to
 /// measure software OpenGL. RENDER_BENCH_SCREENSHOT=FILE saves the last frame of each window (a full-load one),
-/// with the level in the name.
+/// with the level in the name. The scene steps 1/60 s a frame, whatever the frame took, so every window plays the same
+/// fight frame for frame and runs on different days draw the same pictures.
 /// </summary>
 /// <remarks>
 /// Frame times are wall-clock and move with whatever else the machine runs: compare the loads within one window
@@ -54,20 +55,25 @@ public static class RenderBench
             return;
         }
 
-        Window(report, 2, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level2");
+        Window(report, 2, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level2", withFloor: true);
         Window(report, 4, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level4");
         FourCores(report);
     }
 
-    /// <summary>One window at a quality level and size: the loads in turns, each load's figures under the prefix.</summary>
-    private static void Window(Action<string, double, string> report, int level, int width, int height, string prefix)
+    /// <summary>
+    /// One window at a quality level and size: the loads in turns, each load's figures under the prefix. With the
+    /// floor, a third turn draws one full-load frame's triangles merged into one mesh (<see cref="FloorProbe"/>).
+    /// </summary>
+    private static void Window(Action<string, double, string> report, int level, int width, int height, string prefix,
+        bool withFloor = false)
     {
         using var run = BenchRun.Started();
         var scene = run.Scene;
         scene.Render.SetQualityLevel(level);
 
         var stats = new FrameStats();
-        var director = scene.CreateObject("RenderBenchDirector").Add(new Director { stats = stats });
+        var floor = withFloor ? new FloorProbe() : null;
+        var director = scene.CreateObject("RenderBenchDirector").Add(new Director { stats = stats, floor = floor });
         director.Prepare(run);
 
         string folder = Directory.CreateTempSubdirectory("ra-render-bench-").FullName;
@@ -75,7 +81,8 @@ public static class RenderBench
         if (!string.IsNullOrEmpty(shot))
             shot = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, $"{Path.GetFileNameWithoutExtension(shot)}-{prefix}.png");
         int code = DesktopHost.Run(scene, new DesktopOptions(false, null, string.IsNullOrEmpty(shot) ? null : shot, folder,
-            "Rescue Arena bench", UncappedFrameRate: true, Stats: stats, Width: width, Height: height));
+            "Rescue Arena bench", UncappedFrameRate: true, Stats: stats, Width: width, Height: height, Floor: floor,
+            FixedStep: HeadlessRunner.DefaultStep));
         if (code != 0 || !director.Finished)
         {
             Console.WriteLine("render: skipped, the window did not open (is there a display with OpenGL 3.3?)");
@@ -91,6 +98,13 @@ public static class RenderBench
         report(prefix + "_full_vs_empty_ratio", full.P50FrameMs / Math.Max(1e-9, empty.P50FrameMs), "x");
         report(prefix + "_process_cpu_full_vs_empty_ratio", full.ProcessCpuMs / Math.Max(1e-9, empty.ProcessCpuMs), "x");
         report(prefix + "_gen2_collections", director.FullCollections, "collections");
+        if (floor is not null)
+        {
+            report("render_floor_mesh_ms", director.Floor.P50FrameMs, "ms");
+            report("render_floor_mesh_triangles", floor.Triangles, "triangles");
+            report("render_floor_mesh_process_cpu_ms", director.Floor.ProcessCpuMs, "ms");
+            report(prefix + "_vs_floor_ratio", full.P50FrameMs / Math.Max(1e-9, director.Floor.P50FrameMs), "x");
+        }
         director.Rates.Report(report, prefix + "_fight");
         Console.WriteLine(FormattableString.Invariant(
             $"  {prefix}: window {director.ScreenSize.X}x{director.ScreenSize.Y}, level {level}, {Environment.ProcessorCount} processors, load average {LoadAverage():0.##}"));
@@ -230,8 +244,11 @@ public static class RenderBench
     private sealed class Director : Component
     {
         public FrameStats? stats;
+        /// <summary>Set for a window that also measures the floor, in a third turn of every round.</summary>
+        public FloorProbe? floor;
 
-        private enum Load { Empty, Full }
+        /// <summary>Floor: the fight goes on, but the window draws the merged mesh of one of its frames instead.</summary>
+        private enum Load { Empty, Full, Floor }
 
         private readonly record struct Step(Load Load, int Frames, bool Measured);
 
@@ -245,7 +262,7 @@ public static class RenderBench
         private Fight? _fight;
         private readonly List<SceneObject> _bullets = new();
         private readonly List<SceneObject> _switchedOff = new();
-        private readonly Samples _empty = new(MeasuredFrames), _full = new(MeasuredFrames);
+        private readonly Samples _empty = new(MeasuredFrames), _full = new(MeasuredFrames), _floor = new(MeasuredFrames);
         private Samples? _sampling;
         private double _processCpuAtStart;
         private FightTally? _counts;
@@ -262,6 +279,7 @@ public static class RenderBench
 
         public Stretch Empty { get; private set; }
         public Stretch Full { get; private set; }
+        public Stretch Floor { get; private set; }
         public bool Finished { get; private set; }
         public string? Failure { get; private set; }
         public Vector2 ScreenSize { get; private set; }
@@ -284,6 +302,9 @@ public static class RenderBench
                 _schedule.Add(new Step(first, MeasuredFrames / Rounds, true));
                 _schedule.Add(new Step(second, SettleFrames, false));
                 _schedule.Add(new Step(second, MeasuredFrames / Rounds, true));
+                if (floor is null) continue;
+                _schedule.Add(new Step(Load.Floor, SettleFrames, false));
+                _schedule.Add(new Step(Load.Floor, MeasuredFrames / Rounds, true));
             }
         }
 
@@ -299,6 +320,7 @@ public static class RenderBench
             {
                 Empty = _empty.ToStretch();
                 Full = _full.ToStretch();
+                if (floor is not null) Floor = _floor.ToStretch();
                 ScreenSize = Scene.Input.ScreenSize;
                 Finished = true;
                 Scene.QuitRequested = true;
@@ -315,8 +337,14 @@ public static class RenderBench
                 _fight!.Populate(ArenaLoadBench.Bodies, ArenaLoadBench.Template(Scene, "ZombieBody"));
                 _populated = true;
             }
-            SetFight(step.Load == Load.Full);
-            _sampling = step.Measured ? step.Load == Load.Full ? _full : _empty : null;
+            SetFight(step.Load != Load.Empty);
+            if (floor is not null)
+            {
+                // The first floor turn takes the frame about to be drawn; every floor turn shows it.
+                if (step.Load == Load.Floor && floor.Triangles == 0) floor.CaptureNext = true;
+                floor.Showing = step.Load == Load.Floor;
+            }
+            _sampling = !step.Measured ? null : step.Load switch { Load.Full => _full, Load.Empty => _empty, _ => _floor };
             _processCpuAtStart = ProcessCpuMs();
             _fullCollectionsAtStart = GC.CollectionCount(2);
             _countsAtStart = _counts!.Copy();

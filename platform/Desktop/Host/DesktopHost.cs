@@ -56,7 +56,7 @@ public static class DesktopHost
         if (audio is not null && !audio.Open())
             scene.Notices.Post(audio.IsRecording ? NoAudioButRecordingNotice : NoAudioNotice, NoAudioNoticeTime);
 
-        var world = new SceneRenderer();
+        var world = new SceneRenderer { Floor = options.Floor };
         var worldTarget = new WorldTarget();
         var ui = new InterfaceRenderer();
         var input = new InputFrame();
@@ -90,7 +90,7 @@ public static class DesktopHost
                 bool screenshotKeyDown = input.Keys[(int)Key.PrintScreen];
                 bool screenshot = screenshotKeyDown && !screenshotKeyWasDown;
                 screenshotKeyWasDown = screenshotKeyDown;
-                scene.Step(Raylib.GetFrameTime(), input);
+                scene.Step(options.FixedStep ?? Raylib.GetFrameTime(), input);
                 audio?.Update();
                 var readoutStrip = ui.PlaceOverlays(scene, readout.Visible);
 

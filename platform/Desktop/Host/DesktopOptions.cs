@@ -19,6 +19,12 @@ namespace RescueArena.Desktop;
 /// <param name="Width">The window's width in pixels when it opens (the player may resize it).</param>
 /// <param name="Height">The window's height in pixels when it opens.</param>
 /// <param name="ShowFrameReadout">Start with the frame-rate readout on screen (F3 switches it at any time).</param>
+/// <param name="Floor">A benchmark's floor: one frame's world merged into one mesh and drawn alone on request.</param>
+/// <param name="FixedStep">
+/// Step the scene by this many seconds every frame instead of by the time the frame took, so that a benchmark's
+/// windows play the same frames whatever the machine's speed.
+/// </param>
 public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title,
     bool UncappedFrameRate = false, FrameStats? Stats = null, Action<int, InputFrame>? InputScript = null,
-    int Width = DesktopHost.DefaultWidth, int Height = DesktopHost.DefaultHeight, bool ShowFrameReadout = false);
+    int Width = DesktopHost.DefaultWidth, int Height = DesktopHost.DefaultHeight, bool ShowFrameReadout = false,
+    FloorProbe? Floor = null, float? FixedStep = null);

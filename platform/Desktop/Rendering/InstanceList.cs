@@ -9,6 +9,8 @@ internal sealed class InstanceList(int capacity)
 
     public ReadOnlySpan<Instance> Items => _items.AsSpan(0, Count);
 
+    public ReadOnlyMemory<Instance> Memory => _items.AsMemory(0, Count);
+
     public ref Instance Add()
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -6,46 +6,80 @@ namespace RescueArena.Desktop;
 
 /// <summary>
 /// The unit primitives the engine's renderers name, built once on the GPU. Every shape is centred on the origin
-/// and unit sized, so an object's world matrix alone places and sizes it. The shader works out face normals
-/// itself, so faces can share their corners: each corner is sent once and the triangles index them.
+/// and unit sized, so an object's world matrix alone places and sizes it. Each comes twice: with shared corners
+/// (each corner sent once, the triangles index them) for the shader that works out face normals itself, and
+/// with every triangle's corners its own, carrying the face's normal, for the flat shader that lights a face once.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    /// <summary>Where the vertex arrays keep a corner's position (3 floats) and its opacity (1 float).</summary>
+    /// <summary>
+    /// Where the vertex arrays keep a corner's position (3 floats), its opacity (1 float) and the normal of its face
+    /// (3 floats; zero where corners are shared).
+    /// </summary>
     public const int PositionLocation = 0;
     public const int OpacityLocation = 1;
+    public const int NormalLocation = 2;
 
     private const int GlFloat = 0x1406;
+    private const int FloatsPerCorner = 7;
+
+    /// <summary>A corner as a mesh's triangles list them, kept on this side for merging a frame (a benchmark's floor).</summary>
+    public readonly record struct Corner(Vector3 Position, float Opacity);
+
+    private readonly Dictionary<uint, Corner[]> _corners = new();
 
     private readonly GpuMesh[] _meshes = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
     private readonly GpuMesh[] _detailed = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly GpuMesh[] _flat = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly GpuMesh[] _flatDetailed = new GpuMesh[Enum.GetValues<PrimitiveMesh>().Length];
 
     public PrimitiveMeshes()
     {
         foreach (var kind in Enum.GetValues<PrimitiveMesh>())
         {
-            _meshes[(int)kind] = Upload(Build(kind, detailed: false), 1f);
-            _detailed[(int)kind] = Upload(Build(kind, detailed: true), 1f);
+            var coarse = Build(kind, detailed: false);
+            var fine = Build(kind, detailed: true);
+            _meshes[(int)kind] = Keep(UploadShared(coarse), coarse);
+            _detailed[(int)kind] = Keep(UploadShared(fine), fine);
+            _flat[(int)kind] = Keep(UploadFlat(coarse), coarse);
+            _flatDetailed[(int)kind] = Keep(UploadFlat(fine), fine);
         }
-        ShadowBlob = Upload(ShadowOctagon(), FadeFromMiddle);
+        ShadowBlob = ShadowDisc(out var blobCorners);
+        _corners[ShadowBlob.VertexArray] = blobCorners;
+    }
+
+    /// <summary>The mesh's triangles, three corners each, in the world shader's own units.</summary>
+    public Corner[] CornersOf(GpuMesh mesh) => _corners.TryGetValue(mesh.VertexArray, out var corners) ? corners : [];
+
+    private GpuMesh Keep(GpuMesh mesh, List<Vector3> triangles)
+    {
+        var corners = new Corner[triangles.Count];
+        for (int i = 0; i < corners.Length; i++) corners[i] = new Corner(triangles[i], 1f);
+        _corners[mesh.VertexArray] = corners;
+        return mesh;
     }
 
     /// <summary>
-    /// The opacity that asks the shader to fade a surface from full in the middle to nothing at a radius of 1, as
-    /// a blob's falloff: a few triangles then make a soft disc.
+    /// A flat disc of radius 1 facing up whose corners carry a blob's falloff as their opacity: full in the middle,
+    /// most of it gone by two thirds of the way out, nothing at the rim. Its rings sit where the falloff bends, so
+    /// the opacity the rasterizer spreads between them is the falloff itself, with no work left for the pixels.
     /// </summary>
-    public const float FadeFromMiddle = -1f;
-
-    /// <summary>A flat octagon just round a circle of radius 1 facing up, drawn as a disc that fades toward its rim.</summary>
     public GpuMesh ShadowBlob { get; }
 
-    /// <summary>The mesh for a primitive; round shapes have a finer version for the higher quality levels.</summary>
-    public GpuMesh Get(PrimitiveMesh kind, bool detailed) => detailed ? _detailed[(int)kind] : _meshes[(int)kind];
+    /// <summary>
+    /// The mesh for a primitive; round shapes have a finer version for the higher quality levels, and every shape a
+    /// flat one (corners of its own and face normals) for the flat shader.
+    /// </summary>
+    public GpuMesh Get(PrimitiveMesh kind, bool detailed, bool flat = false) => flat
+        ? detailed ? _flatDetailed[(int)kind] : _flat[(int)kind]
+        : detailed ? _detailed[(int)kind] : _meshes[(int)kind];
 
     public void Dispose()
     {
         foreach (var m in _meshes) Unload(m);
         foreach (var m in _detailed) Unload(m);
+        foreach (var m in _flat) Unload(m);
+        foreach (var m in _flatDetailed) Unload(m);
         Unload(ShadowBlob);
     }
 
@@ -188,23 +222,47 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    /// <summary>Six triangles cover the disc with less to spare than a square's two: fewer pixels to blend.</summary>
-    private static List<Vector3> ShadowOctagon()
+    /// <summary>Radii where a blob's falloff bends, and its opacity there.</summary>
+    private static readonly (float Radius, float Opacity)[] BlobRings = [(0f, 1f), (0.45f, 0.902f), (0.75f, 0.431f), (1f, 0f)];
+    private const int BlobSegments = 16;
+
+    private static GpuMesh ShadowDisc(out Corner[] triangles)
     {
-        var t = new List<Vector3>();
-        float reach = 1f / MathF.Cos(MathF.PI / 8);
-        var corners = new Vector3[8];
-        for (int i = 0; i < 8; i++)
+        var corners = new List<float>();
+        var indices = new List<ushort>();
+        void Corner(Vector3 p, float opacity)
         {
-            float a = MathF.Tau * (i + 0.5f) / 8;
-            corners[i] = new Vector3(MathF.Cos(a) * reach, 0, MathF.Sin(a) * reach);
+            corners.AddRange([p.X, p.Y, p.Z, opacity, 0f, 1f, 0f]);
         }
-        for (int i = 1; i + 1 < 8; i++) Tri(t, corners[0], corners[i], corners[i + 1], Vector3.UnitY);
-        return t;
+        Corner(Vector3.Zero, BlobRings[0].Opacity);
+        for (int ring = 1; ring < BlobRings.Length; ring++)
+        for (int s = 0; s < BlobSegments; s++)
+        {
+            float a = MathF.Tau * s / BlobSegments;
+            Corner(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * BlobRings[ring].Radius, BlobRings[ring].Opacity);
+        }
+        ushort At(int ring, int s) => (ushort)(ring == 0 ? 0 : 1 + (ring - 1) * BlobSegments + (s % BlobSegments));
+        // Wound to face up: seen from above, each triangle goes round the other way from its corners' angles.
+        for (int s = 0; s < BlobSegments; s++)
+        {
+            indices.AddRange([At(0, 0), At(1, s + 1), At(1, s)]);
+            for (int ring = 1; ring + 1 < BlobRings.Length; ring++)
+            {
+                indices.AddRange([At(ring, s), At(ring, s + 1), At(ring + 1, s + 1)]);
+                indices.AddRange([At(ring, s), At(ring + 1, s + 1), At(ring + 1, s)]);
+            }
+        }
+        triangles = new Corner[indices.Count];
+        for (int i = 0; i < indices.Count; i++)
+        {
+            int at = indices[i] * FloatsPerCorner;
+            triangles[i] = new Corner(new Vector3(corners[at], corners[at + 1], corners[at + 2]), corners[at + 3]);
+        }
+        return Upload(corners.ToArray(), indices.ToArray(), 1f);
     }
 
     /// <summary>Merges the corners that the triangles share and uploads the indexed mesh.</summary>
-    private static unsafe GpuMesh Upload(List<Vector3> triangles, float opacity)
+    private static GpuMesh UploadShared(List<Vector3> triangles)
     {
         var corners = new Dictionary<Vector3, ushort>();
         var vertices = new List<float>();
@@ -218,24 +276,94 @@ internal sealed class PrimitiveMeshes : IDisposable
                 if (corners.Count > ushort.MaxValue) throw new InvalidOperationException("A primitive has too many corners for 16-bit indices.");
                 index = (ushort)corners.Count;
                 corners.Add(p, index);
-                vertices.Add(p.X);
-                vertices.Add(p.Y);
-                vertices.Add(p.Z);
-                vertices.Add(opacity);
+                vertices.AddRange([p.X, p.Y, p.Z, 1f, 0f, 0f, 0f]);
                 radius = MathF.Max(radius, p.Length());
             }
             indices[i] = index;
         }
+        return Upload(vertices.ToArray(), indices, radius);
+    }
 
+    /// <summary>
+    /// Shares corners and still gives every triangle its face's normal: the flat shader reads a face's values from
+    /// the last corner of each triangle (OpenGL's provoking vertex), so each triangle is turned to end on a corner
+    /// that carries its normal. A corner carries one normal, so it can end the triangles of one face only (the two
+    /// halves of a quad share theirs); where none of a triangle's corners is free, one is sent again with its normal.
+    /// </summary>
+    private static GpuMesh UploadFlat(List<Vector3> triangles)
+    {
+        var vertices = new List<(Vector3 Position, Vector3? Normal)>();
+        var at = new Dictionary<Vector3, List<int>>();
+        var indices = new ushort[triangles.Count];
+        float radius = 0;
+
+        int NewCorner(Vector3 p, Vector3? n)
+        {
+            if (vertices.Count > ushort.MaxValue) throw new InvalidOperationException("A primitive has too many corners for 16-bit indices.");
+            vertices.Add((p, n));
+            if (!at.TryGetValue(p, out var list)) at[p] = list = new List<int>();
+            list.Add(vertices.Count - 1);
+            radius = MathF.Max(radius, p.Length());
+            return vertices.Count - 1;
+        }
+        int AnyCorner(Vector3 p) => at.TryGetValue(p, out var list) ? list[0] : NewCorner(p, null);
+
+        for (int t = 0; t < triangles.Count; t += 3)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(triangles[t + 1] - triangles[t], triangles[t + 2] - triangles[t]));
+            // Rounded, so that the two halves of a flat quad agree on their normal.
+            var key = Round(n);
+            int last = -1, lastCorner = 0;
+            // A corner already ending this face's triangles, else a corner with no normal yet.
+            for (int k = 0; k < 3 && last < 0; k++)
+                if (at.TryGetValue(triangles[t + k], out var list))
+                    foreach (int v in list)
+                        if (vertices[v].Normal is { } m && Round(m) == key) { last = v; lastCorner = k; break; }
+            for (int k = 0; k < 3 && last < 0; k++)
+                if (at.TryGetValue(triangles[t + k], out var list))
+                    foreach (int v in list)
+                        if (vertices[v].Normal is null) { vertices[v] = (vertices[v].Position, n); last = v; lastCorner = k; break; }
+            if (last < 0) last = NewCorner(triangles[t], n);
+            // Turned (the winding kept) so that the chosen corner comes last.
+            for (int k = 1; k <= 3; k++)
+            {
+                int corner = (lastCorner + k) % 3;
+                indices[t + k - 1] = (ushort)(corner == lastCorner ? last : AnyCorner(triangles[t + corner]));
+            }
+        }
+
+        var data = new float[vertices.Count * FloatsPerCorner];
+        for (int v = 0; v < vertices.Count; v++)
+        {
+            var (p, n) = vertices[v];
+            // A corner that ends no triangle still gets a normal, so the shader never normalises nothing.
+            var normal = n ?? Vector3.UnitY;
+            data[v * FloatsPerCorner] = p.X;
+            data[v * FloatsPerCorner + 1] = p.Y;
+            data[v * FloatsPerCorner + 2] = p.Z;
+            data[v * FloatsPerCorner + 3] = 1f;
+            data[v * FloatsPerCorner + 4] = normal.X;
+            data[v * FloatsPerCorner + 5] = normal.Y;
+            data[v * FloatsPerCorner + 6] = normal.Z;
+        }
+        return Upload(data, indices, radius);
+    }
+
+    private static Vector3 Round(Vector3 n) => new(MathF.Round(n.X, 4), MathF.Round(n.Y, 4), MathF.Round(n.Z, 4));
+
+    private static unsafe GpuMesh Upload(float[] vertexData, ushort[] indices, float radius)
+    {
         uint array = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(array);
-        var vertexData = vertices.ToArray();
         uint vertexBuffer, indexBuffer;
         fixed (float* v = vertexData) vertexBuffer = Rlgl.LoadVertexBuffer(v, vertexData.Length * sizeof(float), false);
-        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, 4 * sizeof(float), 0);
+        const int stride = FloatsPerCorner * sizeof(float);
+        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, stride, 0);
         Rlgl.EnableVertexAttribute(PositionLocation);
-        Rlgl.SetVertexAttribute(OpacityLocation, 1, GlFloat, false, 4 * sizeof(float), 3 * sizeof(float));
+        Rlgl.SetVertexAttribute(OpacityLocation, 1, GlFloat, false, stride, 3 * sizeof(float));
         Rlgl.EnableVertexAttribute(OpacityLocation);
+        Rlgl.SetVertexAttribute(NormalLocation, 3, GlFloat, false, stride, 4 * sizeof(float));
+        Rlgl.EnableVertexAttribute(NormalLocation);
         fixed (ushort* ix = indices) indexBuffer = Rlgl.LoadVertexBufferElement(ix, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();

@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly WorldShader _shader = new();
+    private readonly WorldShader _flatShader = new(flat: true);
     private readonly InstanceDrawer _drawer = new();
     /// <summary>
     /// Room for a full fight at the finest level from the start. Grown in play, a list past 85 KB would land on the
@@ -44,7 +45,17 @@ internal sealed class SceneRenderer : IDisposable
     private const int FightInstances = 2048;
     private const int FightParticles = 4096;
 
+    /// <summary>
+    /// Opaque things wider than this (the ground, walls, big props) go after the rest: standing on the ground and in
+    /// front of walls, the figures are drawn first, and the depth test then drops the ground's pixels under them
+    /// before they are shaded.
+    /// </summary>
+    private const float LargeRadius = 4f;
+
+    private const int LargeInstances = 256;
+
     private readonly InstanceList[] _opaque = new InstanceList[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly InstanceList[] _large = new InstanceList[Enum.GetValues<PrimitiveMesh>().Length];
     private readonly List<Transparent> _transparent = new(FightInstances);
     private readonly InstanceList _run = new(FightInstances);
     private readonly InstanceList _shadowInstances = new(FightInstances);
@@ -55,13 +66,20 @@ internal sealed class SceneRenderer : IDisposable
     private DirectionalLight? _sun;
     private Vector3 _eye;
     private bool _detailed;
+    private bool _flat;
 
     public SceneRenderer()
     {
         for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList(FightInstances);
+        for (int i = 0; i < _large.Length; i++) _large[i] = new InstanceList(LargeInstances);
     }
 
     public QualitySettings Quality { get; set; } = QualitySettings.For(4);
+
+    /// <summary>A benchmark's floor to take and show (see <see cref="FloorProbe"/>); null in play.</summary>
+    public FloorProbe? Floor { get; set; }
+
+    private FloorMesh? _floorMesh;
 
     public void Draw(Scene scene, int width, int height)
     {
@@ -85,25 +103,53 @@ internal sealed class SceneRenderer : IDisposable
         SetFrustum(viewProjection);
 
         _detailed = Quality.DetailedMeshes;
+        _flat = Quality.FlatShading;
         Collect(scene);
+        CollectParticles();
+        if (Floor is { CaptureNext: true } probe) TakeFloor(probe, viewProjection);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        if (Floor is { Showing: true } && _floorMesh is { } floor)
+        {
+            _eye = floor.Eye;
+            BeginShader(floor.ViewProjection, scene.Render);
+            floor.Draw();
+            Rlgl.DisableShader();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+            return;
+        }
         BeginShader(viewProjection, scene.Render);
         _drawer.BeginFrame();
 
-        for (int i = 0; i < _opaque.Length; i++) _drawer.Draw(_meshes.Get((PrimitiveMesh)i, _detailed), _opaque[i].Items);
+        for (int i = 0; i < _opaque.Length; i++) _drawer.Draw(Mesh((PrimitiveMesh)i), _opaque[i].Items);
+        for (int i = 0; i < _large.Length; i++) _drawer.Draw(Mesh((PrimitiveMesh)i), _large[i].Items);
 
         Rlgl.DisableDepthMask();
         if (Quality.ShadowBlobs) _drawer.Draw(_meshes.ShadowBlob, _shadowInstances.Items);
         DrawTransparent();
-        CollectParticles();
-        _drawer.Draw(_meshes.Get(PrimitiveMesh.Cube, detailed: false), _particles.Items);
+        _drawer.Draw(_meshes.Get(PrimitiveMesh.Cube, detailed: false, _flat), _particles.Items);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableShader();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Merges what this frame gathered (what it is about to draw) into the floor mesh.</summary>
+    private void TakeFloor(FloorProbe probe, in Matrix4x4 viewProjection)
+    {
+        var draws = new List<(GpuMesh, ReadOnlyMemory<Instance>)>();
+        for (int i = 0; i < _opaque.Length; i++) draws.Add((Mesh((PrimitiveMesh)i), _opaque[i].Memory));
+        for (int i = 0; i < _large.Length; i++) draws.Add((Mesh((PrimitiveMesh)i), _large[i].Memory));
+        if (Quality.ShadowBlobs) draws.Add((_meshes.ShadowBlob, _shadowInstances.Memory));
+        foreach (var t in _transparent) draws.Add((Mesh(t.Mesh), new[] { t.Instance }));
+        draws.Add((_meshes.Get(PrimitiveMesh.Cube, detailed: false, _flat), _particles.Memory));
+        _floorMesh?.Dispose();
+        _floorMesh = FloorMesh.Build(draws, _meshes, viewProjection, _eye);
+        probe.Triangles = _floorMesh.Triangles;
+        probe.CaptureNext = false;
     }
 
     private static Camera? FindCamera(Scene scene)
@@ -120,6 +166,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         foreach (var list in _opaque) list.Clear();
+        foreach (var list in _large) list.Clear();
         _transparent.Clear();
         _shadowInstances.Clear();
         _effects.Clear();
@@ -151,7 +198,8 @@ internal sealed class SceneRenderer : IDisposable
             {
                 case MeshRenderer r when r.IsActiveAndEnabled:
                     if (r.castShadow && ShadowBlob.TryUnder(world, out var shadow)) _figureShadows.Add(shadow);
-                    if (!InView(world, _meshes.Get(r.mesh, _detailed).Radius)) break;
+                    float radius = Mesh(r.mesh).Radius * WorldScale(world);
+                    if (!InView(world.Translation, radius)) break;
                     var m = r.material;
                     if (m.Color.A < 0.999f)
                         _transparent.Add(new Transparent
@@ -160,7 +208,7 @@ internal sealed class SceneRenderer : IDisposable
                             Distance = Vector3.DistanceSquared(world.Translation, _eye),
                             Instance = Surface(world, m),
                         });
-                    else _opaque[(int)r.mesh].Add() = Surface(world, m);
+                    else (radius > LargeRadius ? _large : _opaque)[(int)r.mesh].Add() = Surface(world, m);
                     break;
                 case ParticleEffect p when p.IsActiveAndEnabled && p.AliveCount > 0:
                     _effects.Add(p);
@@ -246,13 +294,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether a mesh of the given radius, placed by this matrix, may show in the view.</summary>
-    private bool InView(in Matrix4x4 world, float meshRadius)
-    {
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        return InView(world.Translation, meshRadius * MathF.Sqrt(scale));
-    }
+    /// <summary>How far a matrix stretches a mesh at most: a mesh's radius times this bounds it in the world.</summary>
+    private static float WorldScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+
+    private GpuMesh Mesh(PrimitiveMesh kind) => _meshes.Get(kind, _detailed, _flat);
 
     private bool InView(Vector3 centre, float radius)
     {
@@ -277,7 +323,7 @@ internal sealed class SceneRenderer : IDisposable
             lightColour = Rgb(_sun.color) * _sun.intensity;
         }
         var fog = render.FogDensity > 0 ? render.FogDensity : 0f;
-        _shader.Begin(viewProjection, lightDir, lightColour, Rgb(render.AmbientLight) * render.AmbientIntensity, _eye, Rgb(render.FogColor), fog);
+        (_flat ? _flatShader : _shader).Begin(viewProjection, lightDir, lightColour, Rgb(render.AmbientLight) * render.AmbientIntensity, _eye, Rgb(render.FogColor), fog);
     }
 
     /// <summary>Back to front, one draw for each run of see-through objects of the same shape.</summary>
@@ -290,7 +336,7 @@ internal sealed class SceneRenderer : IDisposable
             _run.Clear();
             int end = start;
             while (end < _transparent.Count && _transparent[end].Mesh == mesh) _run.Add() = _transparent[end++].Instance;
-            _drawer.Draw(_meshes.Get(mesh, _detailed), _run.Items);
+            _drawer.Draw(Mesh(mesh), _run.Items);
             start = end;
         }
     }
@@ -300,8 +346,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _floorMesh?.Dispose();
         _drawer.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _flatShader.Dispose();
     }
 }

@@ -4,10 +4,13 @@ using Raylib_cs;
 namespace RescueArena.Desktop;
 
 /// <summary>
-/// The one shader every world object is drawn with: a sun, ambient light, a material colour with emission on top,
-/// and distance fog toward the sky. Face normals come from screen-space derivatives, which gives the faceted
-/// look the game is drawn in and lets the meshes skip normals altogether. It draws instances: each copy of a mesh
-/// brings its own world matrix, colour and emission, so every object of one shape goes out in one draw call.
+/// The shader world objects are drawn with: a sun, ambient light, a material colour with emission on top, an edge
+/// light on figures, and distance fog toward the sky. It draws instances: each copy of a mesh brings its own world
+/// matrix, colour and emission, so every object of one shape goes out in one draw call. Two forms give the same
+/// faceted picture. The full one finds each pixel's face normal from screen-space derivatives, on meshes whose
+/// corners are shared. The flat one (<see cref="Flat"/>) takes the normal each face's corners carry and lights the
+/// face once, at its corners, leaving the pixels only the edge light and the fog: with software OpenGL most of a
+/// frame is spent shading pixels, so the lower levels draw with it.
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
@@ -24,7 +27,6 @@ internal sealed class WorldShader : IDisposable
         uniform mat4 viewProjection;
         out vec3 worldPos;
         out float opacity;
-        out vec2 local;
         flat out vec4 baseColor;
         flat out vec4 emission;
         void main()
@@ -33,7 +35,6 @@ internal sealed class WorldShader : IDisposable
             vec4 world = model * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
             opacity = vertexOpacity;
-            local = vertexPosition.xz;
             baseColor = instanceColor;
             emission = instanceEmission;
             gl_Position = viewProjection * world;
@@ -43,9 +44,8 @@ internal sealed class WorldShader : IDisposable
     private const string FragmentCode = """
         #version 330
         in vec3 worldPos;
-        // Negative: fade from the middle to nothing at a radius of 1 (shadow blobs).
+        // A shadow blob's falloff, spread from its corners; 1 elsewhere.
         in float opacity;
-        in vec2 local;
         flat in vec4 baseColor;
         // rgb: the glow added on top; a: 1 for surfaces drawn without lighting, otherwise minus the edge light caught.
         flat in vec4 emission;
@@ -58,21 +58,12 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
-        // Full in the middle, most of it gone by two thirds of the way out, nothing at the rim.
-        float falloff(float r)
-        {
-            if (r < 0.45) return mix(1.0, 0.902, r / 0.45);
-            if (r < 0.75) return mix(0.902, 0.431, (r - 0.45) / 0.3);
-            return mix(0.431, 0.0, (r - 0.75) / 0.25);
-        }
         void main()
         {
-            float alpha = opacity;
-            // Past the rim the blob is only see-through, not discarded: a shader that never discards lets the
-            // depth test drop what lies under a crowd before any of this runs.
-            if (alpha < 0.0) alpha = falloff(min(length(local), 1.0));
+            // Nothing is discarded, not even a blob's see-through rim: a shader that never discards lets the depth
+            // test drop what lies under a crowd before any of this runs.
             vec3 toView = viewPos - worldPos;
-            vec4 base = vec4(baseColor.rgb, baseColor.a * alpha);
+            vec4 base = vec4(baseColor.rgb, baseColor.a * opacity);
             vec3 rgb = base.rgb;
             // Whether a surface is lit is one flag for the whole instance, so this branch never splits a pixel
             // block and the derivatives inside it stay well defined; unlit glows and blobs skip the work.
@@ -99,15 +90,99 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
+    private const string FlatVertexCode = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in float vertexOpacity;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 8) in vec4 instanceModel0;
+        layout(location = 9) in vec4 instanceModel1;
+        layout(location = 10) in vec4 instanceModel2;
+        layout(location = 11) in vec4 instanceModel3;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceEmission;
+        uniform mat4 viewProjection;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec3 worldPos;
+        out float opacity;
+        flat out vec4 baseColor;
+        flat out vec4 emission;
+        // The face's normal toward the eye and its colour in the sun and the sky: one face, one light.
+        flat out vec3 normal;
+        flat out vec3 shaded;
+        void main()
+        {
+            mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            opacity = vertexOpacity;
+            baseColor = instanceColor;
+            emission = instanceEmission;
+            // Normals go by the inverse transpose, so a stretched shape keeps them square to its faces; up to a
+            // factor that the normalising drops, that is the matrix of the columns' cross products. A face we can
+            // see always faces us, which settles the mirrored picture's handedness as the full form does.
+            mat3 m = mat3(model);
+            vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+            if (dot(n, viewPos - world.xyz) < 0.0) n = -n;
+            normal = n;
+            float sun = max(dot(n, -lightDir), 0.0);
+            vec3 sky = ambient * (0.85 + 0.15 * n.y);
+            shaded = instanceColor.rgb * (sky + lightColor * sun);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string FlatFragmentCode = """
+        #version 330
+        in vec3 worldPos;
+        in float opacity;
+        flat in vec4 baseColor;
+        flat in vec4 emission;
+        flat in vec3 normal;
+        flat in vec3 shaded;
+        uniform vec3 rimColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 toView = viewPos - worldPos;
+            vec3 rgb = baseColor.rgb;
+            if (emission.a < 0.5)
+            {
+                rgb = shaded;
+                // Only figures catch the edge light; it turns with each pixel's view of the face.
+                if (emission.a < 0.0)
+                {
+                    float edge = 1.0 - max(dot(normal, normalize(toView)), 0.0);
+                    rgb += rimColor * (-emission.a) * (edge * edge);
+                }
+            }
+            rgb += emission.rgb;
+            if (fogDensity > 0.0)
+            {
+                float dd = fogDensity * fogDensity * dot(toView, toView);
+                rgb = mix(fogColor, rgb, clamp(exp(-dd), 0.0, 1.0));
+            }
+            finalColor = vec4(rgb, baseColor.a * opacity);
+        }
+        """;
+
     /// <summary>Where the instance attributes start: four columns of the world matrix, the colour, the emission.</summary>
     public const int InstanceLocation = 8;
     public const int InstanceAttributes = 6;
 
     private readonly int _viewProjection, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _rimColor;
 
-    public WorldShader()
+    /// <param name="flat">The flat form, for meshes whose corners carry their face's normal.</param>
+    public WorldShader(bool flat = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Flat = flat;
+        Shader = flat ? Raylib.LoadShaderFromMemory(FlatVertexCode, FlatFragmentCode) : Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -133,6 +208,9 @@ internal sealed class WorldShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Lights each face once from the normal its corners carry (it wants the flat meshes).</summary>
+    public bool Flat { get; }
 
     /// <summary>Makes this the shader for the draws that follow, with the frame's camera and light.</summary>
     public void Begin(Matrix4x4 viewProjection, Vector3 lightDirection, Vector3 lightColour, Vector3 ambient, Vector3 viewPosition, Vector3 fogColour, float fogDensity)
