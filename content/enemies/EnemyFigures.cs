@@ -126,7 +126,10 @@ internal sealed class EnemyFigures
     private T Equip<T>(SceneObject root, EnemyKind kind, SceneObject body) where T : EnemyBehaviour, new()
     {
         float scale = kind.Scale;
-        root.Add(new SoundSource { mix = 0.5f, positional = true, shortestRepeat = PlayerBuilder.GunRepeat });
+        root.Add(new SoundSource
+        {
+            mix = 0.5f, positional = true, shortestRepeat = PlayerBuilder.GunRepeat, pitchVariation = PlayerBuilder.ShotPitchVariation,
+        });
         root.Add(new CapsuleCollider { radius = 0.4f, height = 1.9f, center = new Vector3(0, 0.95f, 0), layer = Layers.Enemies });
         // Walked by its agent; the mass sets how far a blast shoves it (a body of 2 flies, a zombie of 3 staggers).
         root.Add(new Rigidbody { bodyType = RigidbodyType.Kinematic, useGravity = false, mass = EnemyMass });

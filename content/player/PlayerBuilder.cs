@@ -21,6 +21,8 @@ internal static class PlayerBuilder
     public const float ReloadSeconds = 0.9f;
     /// <summary>The rifle fires about every frame; its crack (and the hits on one zombie) are heard up to sixteen times a second, a rattle rather than a buzz.</summary>
     public const float GunRepeat = 1f / 16f;
+    /// <summary>Each shot and hit a little higher or lower than the one before, up to this share.</summary>
+    public const float ShotPitchVariation = 0.06f;
     public const int SpeedPowerUpSeconds = 8;
     public const float SpeedPowerUpBoost = 3f;
 
@@ -37,7 +39,10 @@ internal static class PlayerBuilder
         Sounds sounds)
     {
         var root = figure.Root;
-        var shooter = root.Add(new SoundSource { volume = 0f, clip = sounds.Shot, mix = 1.2f, positional = true, shortestRepeat = GunRepeat });
+        var shooter = root.Add(new SoundSource
+        {
+            volume = 0f, clip = sounds.Shot, mix = 1.2f, positional = true, shortestRepeat = GunRepeat, pitchVariation = ShotPitchVariation,
+        });
         Guns.Equip(figure.Guns, shooter, sounds);
         var mover = root.Add(new CharacterMover
         {

@@ -122,7 +122,7 @@ public sealed class SoftwareMixer
             SourceId = sound.SourceId,
             Samples = clip.Samples,
             Position = start,
-            Step = clip.SampleRate / (double)_sampleRate,
+            Step = clip.SampleRate / (double)_sampleRate * (float.IsFinite(sound.Pitch) ? Math.Clamp(sound.Pitch, 0.25f, 4f) : 1f),
             OneShot = sound.OneShot,
             Loop = sound.Loop,
             Started = ++_playCount,

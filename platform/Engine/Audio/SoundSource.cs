@@ -25,6 +25,11 @@ public sealed class SoundSource : Component
     /// fires every frame would otherwise buzz at the frame rate instead of rattling.
     /// </summary>
     public float shortestRepeat;
+    /// <summary>
+    /// How far each start's pitch may stray from the clip's, as a share (0.05: up to 5 % higher or lower), so a
+    /// sound heard over and over (shots, hits) is never twice quite the same. 0 plays the clip as made.
+    /// </summary>
+    public float pitchVariation;
 
     public float volume = 1f;
 
@@ -34,6 +39,8 @@ public sealed class SoundSource : Component
     private readonly SoundClip?[] _recentClips = new SoundClip?[RecentStarts];
     private readonly double[] _recentTimes = new double[RecentStarts];
     private int _nextRecent;
+    // The pitch's own sequence, apart from the game's random numbers, so sound never changes what the game does.
+    private uint _pitchState;
     private float _sentVolume = float.NaN;
     private float _sentHeard = float.NaN;
 
@@ -108,9 +115,27 @@ public sealed class SoundSource : Component
 
     private SoundEvent Placed(SoundEvent sound)
     {
+        if (pitchVariation > 0) sound = sound with { Pitch = 1f + pitchVariation * NextVariation() };
         if (!positional) return sound;
         var (pan, attenuation) = Scene.Audio.Place(Transform.Position, Scene.Time.FrameCount);
         return sound with { Pan = pan, Attenuation = attenuation };
+    }
+
+    /// <summary>
+    /// The next of a repeatable sequence in [-1, 1] (xorshift), begun from where the source first plays: each zombie
+    /// of a crowd has its own, and none depends on how many other sources have played.
+    /// </summary>
+    private float NextVariation()
+    {
+        if (_pitchState == 0)
+        {
+            var at = Transform.Position;
+            _pitchState = (BitConverter.SingleToUInt32Bits(at.X) * 2654435761u ^ BitConverter.SingleToUInt32Bits(at.Z) * 2246822519u) | 1u;
+        }
+        _pitchState ^= _pitchState << 13;
+        _pitchState ^= _pitchState >> 17;
+        _pitchState ^= _pitchState << 5;
+        return _pitchState / (float)uint.MaxValue * 2f - 1f;
     }
 
     public void Stop()

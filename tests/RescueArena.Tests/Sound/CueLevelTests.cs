@@ -27,15 +27,17 @@ public class CueLevelTests(ITestOutputHelper output)
             string operation = (string)row[0];
             yield return new Cue(operation, game => Assert.True(OperationCaller.Call(game.Run.Find<AudioManager>(), operation, null, game.Scene)));
         }
-        yield return new Cue("shot", game => game.Player.audiosource!.Play());
-        yield return new Cue("rifle shot", game => game.Player.audiosource!.PlayOneShot(game.Sounds.RifleShot));
-        yield return new Cue("double-barrel shot", game => game.Player.audiosource!.PlayOneShot(game.Sounds.DoubleBarrelShot));
-        yield return new Cue("player hurt", game => game.Player.damage_audiosource!.Get<SoundSource>()!.PlayOneShot(game.Sounds.PlayerHurt));
+        // Through a copy of the character's own source: playing on the real one would move on its pitch and pace, and so
+        // change how the run's own shots after it sound.
+        yield return new Cue("shot", game => Like(game, game.Player.audiosource!, game.Sounds.Shot));
+        yield return new Cue("rifle shot", game => Like(game, game.Player.audiosource!, game.Sounds.RifleShot));
+        yield return new Cue("double-barrel shot", game => Like(game, game.Player.audiosource!, game.Sounds.DoubleBarrelShot));
+        yield return new Cue("player hurt", game => Like(game, game.Player.damage_audiosource!.Get<SoundSource>()!, game.Sounds.PlayerHurt));
         yield return new Cue("zombie hit", game => FromAZombie(game, game.Sounds.ZombieHit, body: false));
         yield return new Cue("zombie death", game => FromAZombie(game, game.Sounds.ZombieGroan, body: true));
         yield return new Cue("blast", game => FromTemplate(game, game.Player.grenade!, game.Sounds.Blast));
         yield return new Cue("rescue", game => game.Scene.Find<Target>()!.Get<SoundSource>()!.Play());
-        yield return new Cue("reload", game => game.Player.audiosource!.PlayOneShot(game.Sounds.Reload));
+        yield return new Cue("reload", game => Like(game, game.Player.audiosource!, game.Sounds.Reload));
         yield return new Cue("grenade fuse", game => FromTemplate(game, game.Player.grenade!, game.Sounds.GrenadeTick));
         yield return new Cue("bought", game => Like(game, game.Run.Find<PurchaseFeedback>().audiosource!, game.Sounds.Bought));
         foreach (var voice in new[] { "KidCall", "KidCheer", "KidWhee" })
@@ -50,7 +52,11 @@ public class CueLevelTests(ITestOutputHelper output)
             if (source.clip is null || source.loop || source.channel != SoundChannel.Effects || !source.SceneObject.ActiveInHierarchy) continue;
             string name = source.SceneObject.Name;
             if (!named.Add(name)) continue; // found by name, so one of each
-            yield return new Cue($"{name}: {source.clip.Name}", g => g.Named(name).Get<SoundSource>()!.Play());
+            yield return new Cue($"{name}: {source.clip.Name}", g =>
+            {
+                var real = g.Named(name).Get<SoundSource>()!;
+                Like(g, real, real.clip!, real.Transform.Position);
+            });
         }
     }
 
@@ -64,10 +70,13 @@ public class CueLevelTests(ITestOutputHelper output)
 
     private static void FromTemplate(GameFixture game, SceneObject template, SoundClip clip) => Like(game, template.Get<SoundSource>()!, clip);
 
-    /// <summary>A clip played beside the character as a source of the scene plays it (its share of the mix, its volume, placed or not).</summary>
-    private static void Like(GameFixture game, SoundSource like, SoundClip clip)
+    /// <summary>
+    /// A clip played as a source of the scene plays it (its share of the mix, its volume, placed or not), beside the
+    /// character unless put elsewhere.
+    /// </summary>
+    private static void Like(GameFixture game, SoundSource like, SoundClip clip, System.Numerics.Vector3? at = null)
     {
-        var probe = game.Scene.CreateObject("Probe", game.Player.Transform.Position)
+        var probe = game.Scene.CreateObject("Probe", at ?? game.Player.Transform.Position)
             .Add(new SoundSource { mix = like.mix, volume = like.volume, positional = like.positional, channel = like.channel });
         probe.PlayOneShot(clip);
     }

@@ -50,6 +50,32 @@ public class SoundSourceTests
     }
 
     [Fact]
+    public void Each_start_of_a_varied_source_is_a_little_higher_or_lower_the_same_way_in_every_run_and_a_plain_source_plays_as_made()
+    {
+        List<float> Pitches(float variation)
+        {
+            var output = new RecordingAudioOutput();
+            using var run = new HeadlessRunner(new TestLibrary(scene =>
+                scene.CreateObject("Gun").Add(new SoundSource { clip = Crack, pitchVariation = variation })), "Test", audio: output);
+            run.Frame();
+            var gun = run.Object("Gun").Get<SoundSource>()!;
+            for (int i = 0; i < 40; i++)
+            {
+                gun.Play();
+                run.Frame();
+            }
+            return output.Played.Select(p => p.Pitch).ToList();
+        }
+
+        var varied = Pitches(0.06f);
+        Assert.All(varied, p => Assert.InRange(p, 0.94f, 1.06f));
+        Assert.True(varied.Distinct().Count() > 30, "hardly two alike");
+        Assert.True(varied.Max() - varied.Min() > 0.06f, "spread over the range");
+        Assert.Equal(varied, Pitches(0.06f));
+        Assert.All(Pitches(0f), p => Assert.Equal(1f, p));
+    }
+
+    [Fact]
     public void A_source_without_a_shortest_repeat_plays_every_time_it_is_asked()
     {
         var output = new RecordingAudioOutput();
