@@ -4,14 +4,17 @@ using RescueArena.Tests.Window;
 namespace RescueArena.Tests.Sound;
 
 /// <summary>--audio-out, end to end through the game executable, and the file writer beneath it.</summary>
-public class AudioFileTests
+public class AudioFileTests : IDisposable
 {
-    private static string Folder() => Directory.CreateTempSubdirectory("ra-audio-out-").FullName;
+    // A folder of each test's own, gone with the test: two minutes of sound weigh 10 MB.
+    private readonly string _folder = Directory.CreateTempSubdirectory("ra-audio-out-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void A_headless_run_writes_its_sound_in_step_with_game_time()
     {
-        string folder = Folder();
+        string folder = _folder;
         string file = Path.Combine(folder, "run.wav");
         var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(120),
             "--headless", "--frames", "150", "--open", "run", "--data-dir", Path.Combine(folder, "data"), "--audio-out", file);
@@ -28,7 +31,7 @@ public class AudioFileTests
     [Fact]
     public void Two_minutes_of_the_bot_playing_stay_below_full_scale_and_are_never_silent_for_long()
     {
-        string folder = Folder();
+        string folder = _folder;
         string file = Path.Combine(folder, "bot.wav");
         var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(300),
             "--headless", "--autoplay", "--minutes", "2", "--seed", "5", "--data-dir", Path.Combine(folder, "data"), "--audio-out", file);
@@ -43,7 +46,7 @@ public class AudioFileTests
     public void A_window_without_a_sound_card_still_writes_what_it_mixes()
     {
         Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
-        string folder = Folder();
+        string folder = _folder;
         string file = Path.Combine(folder, "window.wav");
         var started = DateTime.UtcNow;
         var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(120),
@@ -62,7 +65,7 @@ public class AudioFileTests
     [InlineData("blocker/out.wav")]
     public void A_file_that_cannot_be_written_is_refused_before_the_game_starts(string name)
     {
-        string folder = Folder();
+        string folder = _folder;
         File.WriteAllText(Path.Combine(folder, "blocker"), "");
         string path = name == "." ? folder : Path.Combine(folder, name);
         var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "10", "--audio-out", path);
@@ -75,7 +78,7 @@ public class AudioFileTests
     [Fact]
     public void The_writer_puts_every_frame_on_disk_in_order_clipping_what_goes_beyond_full_scale()
     {
-        string path = Path.Combine(Folder(), "frames.wav");
+        string path = Path.Combine(_folder, "frames.wav");
         int frames = WaveFileWriter.BlockFrames * 3 + 123;
         var written = new float[frames * 2];
         for (int i = 0; i < frames; i++)
