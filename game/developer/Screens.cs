@@ -31,6 +31,7 @@ public static class Screens
         ("run", Run),
         ("hit", Hit),
         ("boss", BossFight),
+        ("afterboss", AfterBoss),
         ("snow", SnowRun),
         ("boost", SpeedBoost),
         ("settings", SettingsScreen),
@@ -249,6 +250,16 @@ public static class Screens
         while (target.GetScore() < 10) target.KidRescued();
         // The camera shows the boss for three seconds, then comes back to the character as the boss closes in.
         yield return Wait.Seconds(3.6f);
+    }
+
+    /// <summary>The boss of level 10 shot down: the arena in its daylight again, the zone open, "BOSS DEFEATED !" showing.</summary>
+    private static IEnumerator AfterBoss(Scene scene)
+    {
+        yield return BossFight(scene);
+        var boss = scene.Find<LevelManager>()?.Boss1?.Get<EnemyBehaviour>();
+        if (boss.IsMissing()) yield break;
+        boss.Hit(float.MaxValue);
+        yield return Wait.Seconds(1.5f);
     }
 
     /// <summary>A run on the snowy look of the middle checkpoints, with the sticks showing over the snow.</summary>

@@ -72,6 +72,19 @@ public class ScreenOpenerTests
     }
 
     [Fact]
+    public void The_after_boss_screen_is_the_run_in_daylight_again_with_the_zone_open_and_the_checkpoint_saved()
+    {
+        using var game = Opened("afterboss", firstLaunch: false);
+        game.Run.Seconds(6f);
+        var levels = game.Run.Find<LevelManager>();
+        Assert.True(levels.boss1_defeated);
+        Assert.Equal(11, game.Store.GetInt(SaveKeys.PlayerLevel));
+        Assert.False(levels.LAVA!.ActiveSelf);
+        Assert.True(levels.rz_trigger!.ActiveSelf);
+        Assert.Equal("BOSS DEFEATED !", game.Named("LevelText").Get<UiText>()!.text);
+    }
+
+    [Fact]
     public void The_snow_screen_is_a_run_on_the_snowy_look()
     {
         using var game = Opened("snow", firstLaunch: false);
