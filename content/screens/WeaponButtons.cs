@@ -24,7 +24,16 @@ internal static class WeaponButtons
 
     public static Buttons Build(SceneObject controls, PlayerController player, Weapon_Manager weapons, In_Game_UI hud)
     {
+        // The column's own rectangle (its buttons hang from its right edge's middle as from the window's), so it can
+        // let the kid's circle and the rescue zone show through where they lie under it.
         var column = Group(controls, "WeaponButtons");
+        var columnRect = column.Get<UiGroup>()!;
+        (columnRect.stretch, columnRect.anchor, columnRect.pivot, columnRect.size) = (false, Right, Right, new Vector2(Size.X + 48, 480));
+        column.Add(new SeeThroughOverMarks
+        {
+            group = columnRect, target = player._target, circleRadius = Arena.KidCircleRadius + 0.4f,
+            rescueZone = player.rescue_zone?.Find("Base"), zoneRadius = Arena.RescueZoneRadius + 0.4f,
+        });
         UiButton Make(string name, Sprite icon, Color tint, Color color, float y, string keyName, Key key, string padName, PadButton pad,
             UiCall call, Action<UiText> counter)
         {

@@ -84,31 +84,14 @@ public sealed class TutorialHint : Component
     }
 
     private bool Covers(UiRect rect) =>
-        (!target.IsMissing() && Touches(rect, target.Transform.Position, circleRadius)) ||
-        (rescueZone is { ActiveInHierarchy: true } zone && Touches(rect, zone.Transform.Position, zoneRadius));
+        (!target.IsMissing() && FloorMarks.Touches(Scene, rect, target.Transform.Position, circleRadius)) ||
+        (rescueZone is { ActiveInHierarchy: true } zone && FloorMarks.Touches(Scene, rect, zone.Transform.Position, zoneRadius));
 
     private bool Covered()
     {
         for (int i = 0; i < coveringPanels.Length; i++)
             if (coveringPanels[i] is { ActiveInHierarchy: true }) return true;
         return false;
-    }
-
-    /// <summary>Whether a round mark on the floor, as the camera shows it, reaches into a rectangle of the interface.</summary>
-    private bool Touches(UiRect rect, Vector3 centre, float worldRadius)
-    {
-        var camera = Camera.Main(Scene);
-        if (camera is null) return false;
-        var screen = Scene.Input.ScreenSize;
-        var seen = camera.WorldToScreen(centre, screen);
-        var edge = camera.WorldToScreen(centre + new Vector3(worldRadius, 0f, 0f), screen);
-        if (seen is not { } c || edge is not { } e) return false;
-        float scale = Scene.Ui.Scale;
-        var point = c / scale;
-        float radius = Vector2.Distance(c, e) / scale;
-        // The nearest point of the box to the circle's middle, within the circle's radius.
-        var nearest = new Vector2(Math.Clamp(point.X, rect.X, rect.Right), Math.Clamp(point.Y, rect.Y, rect.Bottom));
-        return Vector2.Distance(nearest, point) <= radius;
     }
 
     private void Place(bool top)

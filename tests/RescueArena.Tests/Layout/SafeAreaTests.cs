@@ -114,4 +114,37 @@ public class SafeAreaTests
         game.Run.Seconds(1.5f);
         Assert.False(hint.AtTop, "the hint stays up with nothing under its place at the bottom");
     }
+
+    [Fact]
+    public void The_weapon_buttons_go_faint_while_the_kid_s_circle_lies_under_them_and_still_take_presses()
+    {
+        using var game = Run();
+        var column = game.Named("WeaponButtons").Get<UiElement>()!;
+        var see = game.Named("WeaponButtons").Get<SeeThroughOverMarks>()!;
+        var target = game.Run.Find<Target>();
+        var camera = Camera.Main(game.Scene)!;
+        var canvas = game.Scene.Ui.CanvasSize;
+        var rect = column.ComputeRect(canvas);
+        // A point of the floor seen in the middle of the column.
+        Vector3? under = null;
+        var player = game.Player.Transform.Position;
+        for (float dx = 1f; dx < 30f && under is null; dx += 0.25f)
+        {
+            var p = new Vector3(player.X + dx, 0f, player.Z);
+            if (camera.WorldToScreen(p, game.Scene.Input.ScreenSize) is { } px && px.X / game.Scene.Ui.Scale > rect.X + rect.Width / 2) under = p;
+        }
+        Assert.NotNull(under);
+        target.Transform.Position = under!.Value;
+        game.Run.Frames(2);
+        Assert.True(see.Faint);
+        Assert.True(column.alpha < 0.5f);
+        int grenades = game.Player.weaponmanager!.grenade1_amount;
+        Assert.True(game.Run.TapButton("GrenadeButton"), "a faint button is still pressed");
+        Assert.Equal(grenades - 1, game.Player.weaponmanager.grenade1_amount);
+
+        target.Transform.Position = player + new Vector3(-6f, 0f, 4f);
+        game.Run.Frames(2);
+        Assert.False(see.Faint);
+        Assert.Equal(1f, column.alpha);
+    }
 }
