@@ -22,6 +22,10 @@ public sealed record LaunchOptions
     public string? Open { get; init; }
     public bool PrintFrameStats { get; init; }
     public bool Log { get; init; }
+    /// <summary>Where this launch's recording goes instead of the data folder's recordings folder.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>The recording to play back instead of playing.</summary>
+    public string? ReplayPath { get; init; }
     /// <summary>The share of advert loads that succeed, 0 to 1.</summary>
     public double AdFill { get; init; } = 1.0;
     public int Seed { get; init; } = Environment.TickCount;

@@ -41,6 +41,16 @@ public static class Program
             return 2;
         }
 
+        if (options.ReplayPath is not null) return Playback.Run(options, recording);
+        if (options.RecordPath is { } recordPath && LaunchRecording.Problem(recordPath) is { } cannotRecord)
+        {
+            recording?.Dispose();
+            Console.Error.WriteLine(cannotRecord);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var content = new GameContent(new ContentOptions(DeveloperKeys: options.Developer));
         int code = options.Headless ? RunHeadless(content, dataFolder, options, recording) : RunWindow(content, dataFolder, options, recording);
@@ -85,9 +95,12 @@ public static class Program
         using var preferences = PreferenceStore.Open(dataFolder, log, notices);
         using var settings = SettingsFile.Open(dataFolder, log, notices);
         using var audio = DesktopHost.CreateAudioOutput(recording);
+        var reminders = LaunchRecording.Reminders(dataFolder);
+        var recorder = LaunchRecording.Start(options, dataFolder, FirstScene(options), preferences, settings, reminders, log);
         using var platform = OpenServices(dataFolder, log, options, new SystemUrlOpener(log));
         var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio, platform));
         settings.ApplyTo(scene);
+        scene.Recorder = recorder;
         // Component exceptions always reach the log and standard error; a developer also sees them on screen.
         scene.Exceptions.PostNotices = options.Developer;
         scene.LoadSceneNow(FirstScene(options));
@@ -98,10 +111,13 @@ public static class Program
             int code = DesktopHost.Run(scene, new DesktopOptions(options.Fullscreen, options.Frames, options.ScreenshotPath, dataFolder,
                 "Rescue Arena", Stats: stats, Width: options.Width, Height: options.Height));
             if (options.PrintFrameStats) stats.WriteSummary(Console.Out);
+            if (!LaunchRecording.Finish(recorder, options) && code == 0) code = 1;
             return code;
         }
         finally
         {
+            scene.Recorder = null;
+            recorder.Dispose();
             scene.Exceptions.WriteSummary();
             scene.DisposeSystems();
         }
@@ -112,11 +128,16 @@ public static class Program
     {
         // Exceptions are counted and reported as they come rather than stopping the run; any makes the exit code 1.
         var log = new Log();
+        var reminders = LaunchRecording.Reminders(dataFolder);
         // Without a window nothing is opened for the player; an address handed over is only kept.
         using var platform = OpenServices(dataFolder, log, options, new RecordingUrlOpener(log));
         // The sound is mixed only when it is written: frame by frame, so the file keeps in step with game time.
         using var mixed = recording is null ? null : new MixedAudioOutput { Recording = recording, FollowsGameFrames = true };
+        InputRecorder? recorder = null;
+        // What the recording starts from is taken once the store is open and before the scene loads.
         using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, mixed ?? (IAudioOutput)SilentAudioOutput.Instance,
+            beforeLoad: scene => scene.Recorder = recorder = LaunchRecording.Start(options, dataFolder, FirstScene(options), scene.Preferences,
+                settings: null, reminders, log),
             platform: platform, log: log)
         {
             AllowExceptions = true,
@@ -134,8 +155,10 @@ public static class Program
         }
         else
             AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out, options.Seed, options.Handicap);
+        run.Scene.Recorder = null;
+        bool recorded = LaunchRecording.Finish(recorder!, options);
         run.Scene.Exceptions.WriteSummary();
-        return run.Scene.ExceptionCount == 0 ? 0 : 1;
+        return run.Scene.ExceptionCount == 0 && recorded ? 0 : 1;
     }
 
     /// <summary>The outside services of a launch: adverts at the asked fill, reminders kept in the data folder.</summary>

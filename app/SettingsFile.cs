@@ -32,6 +32,12 @@ public sealed class SettingsFile : IDisposable
     public static SettingsFile Open(string dataFolder, Log log, Notices notices) =>
         new(PreferenceStore.Open(dataFolder, log, notices, FileName));
 
+    /// <summary>Settings that live in memory only, starting from <paramref name="entries"/> (a recording's).</summary>
+    public static SettingsFile InMemory(IEnumerable<StoredEntry> entries) => new(PreferenceStore.InMemory(entries));
+
+    /// <summary>Every setting as it stands.</summary>
+    public StoredEntry[] Entries() => _store.Entries();
+
     /// <summary>Where the settings are written, or null where they live only in memory.</summary>
     public string? FilePath => _store.FilePath;
 

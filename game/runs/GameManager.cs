@@ -65,10 +65,18 @@ public sealed class GameManager : Component
     }
 
     // Once the run is over, a click or tap restarts, and so do the keys that start a run on the desktop.
+    // S keeps the recording of the run that just ended under a name of its own, without restarting.
     protected override void OnFrame()
     {
-        if (gamePanel is not null && !gamePanel.SceneObject.ActiveSelf && TakeRestartPress())
-            StartRoutine(RestartGame());
+        if (gamePanel is null || gamePanel.SceneObject.ActiveSelf) return;
+        if (Scene.Input.TakeKeyDown(Key.S)) KeepRecording();
+        else if (TakeRestartPress()) StartRoutine(RestartGame());
+    }
+
+    private void KeepRecording()
+    {
+        if (Scene.Recorder is not { } recorder) return;
+        Scene.Notices.Post($"The run's recording is kept as {recorder.Keep()}");
     }
 
     private bool TakeRestartPress()
@@ -142,6 +150,7 @@ public sealed class GameManager : Component
         gameOverPanel?.SetTrigger("Game over");
         if (!player.IsMissing()) player.Die();
         Store.SetInt(In_Game_Coin, 0);
+        Scene.Recorder?.RunOver();
     }
 
     /// <summary>Resumes the run after a watched advert; the next death ends it.</summary>

@@ -60,6 +60,8 @@ public static class DesktopHost
         var worldTarget = new WorldTarget();
         var ui = new InterfaceRenderer();
         var input = new InputFrame();
+        var played = new InputFrame();
+        var ticks = new FrameTicks();
         var stats = options.Stats ?? new FrameStats();
         var readout = new FrameReadout { Visible = options.ShowFrameReadout };
         GlDrawCounter.Install();
@@ -90,7 +92,11 @@ public static class DesktopHost
                 bool screenshotKeyDown = input.Keys[(int)Key.PrintScreen];
                 bool screenshot = screenshotKeyDown && !screenshotKeyWasDown;
                 screenshotKeyWasDown = screenshotKeyDown;
-                scene.Step(options.FixedStep ?? Raylib.GetFrameTime(), input);
+                if (options.Playback is { } playback)
+                {
+                    if (!Play(scene, playback, input, played)) break;
+                }
+                else scene.Step(options.FixedStep ?? ticks.Step(Raylib.GetFrameTime()), input);
                 audio?.Update();
                 var readoutStrip = ui.PlaceOverlays(scene, readout.Visible);
 
@@ -150,6 +156,20 @@ public static class DesktopHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Steps what the playback asks for this frame; false once it is over or left.</summary>
+    private static bool Play(Scene scene, IFramePlayback playback, InputFrame devices, InputFrame played)
+    {
+        int steps = playback.StepsFor(devices);
+        if (steps < 0) return false;
+        for (int i = 0; i < steps; i++)
+        {
+            if (!playback.Next(played, out float step)) return false;
+            scene.Step(step, played);
+            playback.Stepped(scene);
+        }
+        return true;
     }
 
     private static bool OpenWindow(WindowStart.Values start, string dataFolder)

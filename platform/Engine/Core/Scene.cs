@@ -328,6 +328,9 @@ public sealed class Scene
         bool covered = adverts.CoversScreen;
         Time.Held = covered;
         Time.Advance(dt);
+        // The sticks are read in the steps a recording keeps, so that a recording plays back what the game saw.
+        InputCoder.Quantize(input);
+        Recorder?.Capture(dt, input);
         Input.Apply(covered ? _covered.Blank(input) : input, Time.FrameCount);
         if (covered) Input.HoldBack(input);
         DoPendingLoad();
@@ -351,7 +354,11 @@ public sealed class Scene
         Lifecycle.Compact();
         Routines.Compact();
         Audio.EndFrame(Time.UnscaledDeltaTime);
+        Recorder?.AfterFrame(this);
     }
+
+    /// <summary>Records every frame's input and the state after it, while set (see <see cref="InputRecorder"/>).</summary>
+    public InputRecorder? Recorder { get; set; }
 
     private readonly InputFrame _covered = new();
 

@@ -14,11 +14,12 @@ public sealed class HeadlessRunner : IDisposable
     public const float DefaultStep = 1f / 60f;
 
     public HeadlessRunner(ISceneLibrary library, string sceneName, string? dataFolder = null, int seed = 1,
-        IAudioOutput? audio = null, Action<Scene>? beforeLoad = null, PlatformServices? platform = null, Log? log = null)
+        IAudioOutput? audio = null, Action<Scene>? beforeLoad = null, PlatformServices? platform = null, Log? log = null,
+        PreferenceStore? preferences = null)
     {
         Log = log ?? new Log();
         Notices = new Notices();
-        Preferences = dataFolder is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataFolder, Log, Notices);
+        Preferences = preferences ?? (dataFolder is null ? PreferenceStore.InMemory() : PreferenceStore.Open(dataFolder, Log, Notices));
         Audio = audio ?? new RecordingAudioOutput();
         Platform = platform ?? PlatformServices.InMemory(log: Log, seed: seed);
         Scene = new Scene(library, new SceneServices(Log, Preferences, new SeededRandom(seed), Notices, Audio, Platform));

@@ -238,10 +238,34 @@ public sealed class NavigationWorld : ISceneSystem
     {
         path.Clear();
         EnsureBaked();
-        var grid = _grid;
-        var search = _search;
-        if (grid is null || search is null) return false;
+        if (_grid is null || _search is null) return false;
         Stats.Queries++;
+        return Calculate(from, to, path, _grid, _search);
+    }
+
+    /// <summary>
+    /// <see cref="CalculatePath"/> for something that watches the game rather than plays in it (the bot): searched
+    /// with a search of its own, so the routes and fields the game's agents share are left as they were, and the
+    /// game plays on the same whether it is watched or not (a recording of the bot plays back without it).
+    /// </summary>
+    public bool CalculatePathApart(Vector3 from, Vector3 to, NavPath path)
+    {
+        path.Clear();
+        EnsureBaked();
+        if (_grid is null) return false;
+        if (_apartSearch is null || _apartGrid != _grid)
+        {
+            _apartSearch = new NavSearch(_grid, new NavStats());
+            _apartGrid = _grid;
+        }
+        return Calculate(from, to, path, _grid, _apartSearch);
+    }
+
+    private NavSearch? _apartSearch;
+    private NavGrid? _apartGrid;
+
+    private bool Calculate(Vector3 from, Vector3 to, NavPath path, NavGrid grid, NavSearch search)
+    {
 
         var start = new Vector2(from.X, from.Z);
         int startCell = grid.CellAt(start);

@@ -82,6 +82,37 @@ public sealed class LocalNotifications : IDisposable
     /// <summary>A service with no file behind it, for tests and tools.</summary>
     public static LocalNotifications InMemory(TimeProvider clock) => new(clock, null, null);
 
+    /// <summary>
+    /// A service with no file behind it that starts from the bytes of a notifications file (a recording's copy of the
+    /// player's), read as a launch reads the file; bytes it would not take leave it empty, as a launch would.
+    /// </summary>
+    public static LocalNotifications InMemory(TimeProvider clock, byte[]? file)
+    {
+        var service = new LocalNotifications(clock, null, null);
+        if (file is not null && file.Length <= PreferenceStore.MaxFileBytes)
+        {
+            try
+            {
+                service.Take(JsonSerializer.Deserialize<Kept>(file, Json));
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                service._channels.Clear();
+                service._scheduled.Clear();
+            }
+        }
+        service.FireDue();
+        return service;
+    }
+
+    private void Take(Kept? kept)
+    {
+        if (WhyNotOurs(kept) is { } why) throw new JsonException(why);
+        _channels.AddRange(kept!.Channels);
+        _scheduled.AddRange(kept.Notifications);
+        foreach (var s in _scheduled) _nextId = Math.Max(_nextId, s.Id == int.MaxValue ? s.Id : s.Id + 1);
+    }
+
     public string? FilePath => _file?.Path;
     public IReadOnlyList<NotificationChannel> Channels => _channels;
     public IReadOnlyList<ScheduledNotification> Scheduled => _scheduled;
@@ -205,11 +236,7 @@ public sealed class LocalNotifications : IDisposable
         }
         try
         {
-            var kept = JsonSerializer.Deserialize<Kept>(bytes, Json);
-            if (WhyNotOurs(kept) is { } why) throw new JsonException(why);
-            _channels.AddRange(kept!.Channels);
-            _scheduled.AddRange(kept.Notifications);
-            foreach (var s in _scheduled) _nextId = Math.Max(_nextId, s.Id == int.MaxValue ? s.Id : s.Id + 1);
+            Take(JsonSerializer.Deserialize<Kept>(bytes, Json));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {

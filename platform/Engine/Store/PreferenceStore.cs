@@ -109,6 +109,61 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore InMemory() =>
         new(new Dictionary<string, Slot>(StringComparer.Ordinal), folder: null, log: null, notices: null);
 
+    /// <summary>A store with no file behind it that starts with <paramref name="entries"/> (a recording's store).</summary>
+    public static PreferenceStore InMemory(IEnumerable<StoredEntry> entries)
+    {
+        var store = InMemory();
+        foreach (var e in entries) store._values[e.Key] = new Slot(e.IsFloat, e.Bits);
+        return store;
+    }
+
+    /// <summary>Every value as it stands, in the ordinal order of the keys.</summary>
+    public StoredEntry[] Entries()
+    {
+        lock (_gate)
+        {
+            var entries = new StoredEntry[_values.Count];
+            int i = 0;
+            foreach (var (key, slot) in _values) entries[i++] = new StoredEntry(key, slot.IsFloat, slot.Bits);
+            Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return entries;
+        }
+    }
+
+    /// <summary>
+    /// A hash of every key and value that does not depend on the order they were set in: two stores holding the
+    /// same values agree, however each came by them. Worked out again only after a change.
+    /// </summary>
+    public ulong ContentHash()
+    {
+        lock (_gate)
+        {
+            if (_hashedVersion == _changes && _hashKnown) return _contentHash;
+            ulong sum = 0;
+            foreach (var (key, slot) in _values)
+            {
+                ulong h = 14695981039346656037UL;
+                foreach (char c in key) h = (h ^ c) * 1099511628211UL;
+                h = (h ^ (slot.IsFloat ? 1UL : 2UL)) * 1099511628211UL;
+                h = (h ^ (uint)slot.Bits) * 1099511628211UL;
+                // Mixed once more so that sums of near-equal entries do not cancel.
+                h ^= h >> 33;
+                h *= 0xff51afd7ed558ccdUL;
+                h ^= h >> 33;
+                sum += h;
+            }
+            _contentHash = sum;
+            _hashedVersion = _changes;
+            _hashKnown = true;
+            return sum;
+        }
+    }
+
+    private ulong _contentHash;
+    private long _hashedVersion;
+    private long _changes; // every change, with a file behind the store or not
+    private bool _hashKnown;
+
     public int GetInt(string key) => GetInt(key, 0);
 
     public int GetInt(string key, int defaultValue)
@@ -170,6 +225,7 @@ public sealed class PreferenceStore : IDisposable
             // so the file always holds exactly what was set.
             if (_values.TryGetValue(key, out var old) && old == slot) return;
             _values[key] = slot;
+            _changes++;
             if (_writer is null) return;
             if (_version == _snapshotVersion)
             {

@@ -13,28 +13,32 @@ public class CommandLineModeTests
     private static readonly string[] Autoplay = ["--headless", "--autoplay", "--frames", "5"];
     private static readonly string[] Preview = ["--preview"];
     private static readonly string[] HeadlessPreview = ["--headless", "--preview", "--frames", "5"];
+    private static readonly string[] Replay = ["--replay", "/tmp/ra-run.replay"];
+    private static readonly string[] HeadlessReplay = ["--headless", "--replay", "/tmp/ra-run.replay"];
 
     public static readonly TheoryData<string, string[]> Modes = new()
     {
         { "window", Window }, { "headless", Headless }, { "autoplay", Autoplay }, { "preview", Preview }, { "headless preview", HeadlessPreview },
+        { "replay", Replay }, { "headless replay", HeadlessReplay },
     };
 
     /// <summary>Each option with a value it takes, and the modes it does something in.</summary>
     private static readonly (string[] Option, string[] Fits)[] Table =
     [
         (["--data-dir", "/tmp/ra-anywhere"], ["window", "headless", "autoplay", "preview", "headless preview"]),
-        (["--fullscreen"], ["window", "preview"]),
-        (["--size", "800x600"], ["window", "preview"]),
-        (["--screenshot", "/tmp/ra-shot.png"], ["window", "preview"]),
-        (["--audio-out", "/tmp/ra-mix.wav"], ["window", "headless", "autoplay", "preview", "headless preview"]),
+        (["--fullscreen"], ["window", "preview", "replay"]),
+        (["--size", "800x600"], ["window", "preview", "replay"]),
+        (["--screenshot", "/tmp/ra-shot.png"], ["window", "preview", "replay"]),
+        (["--audio-out", "/tmp/ra-mix.wav"], ["window", "headless", "autoplay", "preview", "headless preview", "replay", "headless replay"]),
         (["--dev"], ["window", "preview"]),
         (["--handicap"], ["autoplay"]),
         (["--until-level", "11"], ["autoplay"]),
         (["--seed", "7"], ["window", "headless", "autoplay", "preview", "headless preview"]),
         (["--open", "shop"], ["window", "headless"]),
-        (["--fps"], ["window", "preview"]),
+        (["--fps"], ["window", "preview", "replay"]),
         (["--ad-fill", "never"], ["window", "headless", "autoplay", "preview"]),
-        (["--log"], ["window", "headless", "autoplay", "preview", "headless preview"]),
+        (["--record", "/tmp/ra-run.replay"], ["window", "headless", "autoplay", "preview", "headless preview"]),
+        (["--log"], ["window", "headless", "autoplay", "preview", "headless preview", "replay", "headless replay"]),
     ];
 
     public static TheoryData<string, string[], string> Everything()
@@ -67,7 +71,7 @@ public class CommandLineModeTests
     [Fact]
     public void The_table_covers_every_option_but_those_that_choose_the_mode_or_when_to_stop()
     {
-        string[] modeAndStop = ["--headless", "--autoplay", "--preview", "--frames", "--minutes"];
+        string[] modeAndStop = ["--headless", "--autoplay", "--preview", "--replay", "--frames", "--minutes"];
         Assert.Equal(CommandLine.OptionNames.Except(modeAndStop).Order(), Table.Select(row => row.Option[0]).Order());
     }
 
@@ -89,6 +93,14 @@ public class CommandLineModeTests
     [InlineData("--size", "--headless opens no window", "--headless", "--frames", "5", "--size", "800x600")]
     [InlineData("--fullscreen", "--headless opens no window", "--headless", "--minutes", "1", "--fullscreen")]
     [InlineData("--screenshot", "--headless opens no window", "--headless", "--autoplay", "--minutes", "1", "--screenshot", "a.png")]
+    // A playback plays what the recording holds: nothing on the line may change the run.
+    [InlineData("--seed", "with the seed the recording was made with", "--headless", "--replay", "a.replay", "--seed", "3")]
+    [InlineData("--autoplay", "does not go with --replay", "--headless", "--autoplay", "--replay", "a.replay")]
+    [InlineData("--handicap", "it goes with --autoplay", "--headless", "--replay", "a.replay", "--handicap")]
+    [InlineData("--ad-fill", "as the recording's did", "--replay", "a.replay", "--ad-fill", "never")]
+    [InlineData("--frames", "plays the whole recording", "--headless", "--replay", "a.replay", "--frames", "5")]
+    [InlineData("--minutes", "plays the whole recording", "--headless", "--replay", "a.replay", "--minutes", "1")]
+    [InlineData("--record", "a playback records nothing", "--replay", "a.replay", "--record", "b.replay")]
     public void A_refusal_names_the_option_and_says_why(string option, string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error), string.Join(' ', args));
@@ -103,6 +115,9 @@ public class CommandLineModeTests
     [InlineData("--frames", "90", "--open", "gameover", "--screenshot", "over.png", "--size", "640x480", "--dev", "--fps")]
     [InlineData("--preview", "--frames", "60", "--screenshot", "figures.png", "--fullscreen")]
     [InlineData("--headless", "--preview", "--frames", "3", "--log", "--seed", "1")]
+    [InlineData("--headless", "--replay", "run.replay", "--log", "--audio-out", "run.wav")]
+    [InlineData("--replay", "run.replay", "--frames", "90", "--size", "640x480", "--screenshot", "played.png", "--fps")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--record", "bot.replay")]
     public void Every_option_of_a_mode_goes_together_in_it(params string[] args) =>
         Assert.True(CommandLine.TryParse(args, out _, out var error), error);
 }

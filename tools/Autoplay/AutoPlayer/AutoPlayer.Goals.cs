@@ -51,7 +51,7 @@ public sealed partial class AutoPlayer
     private Vector2 RouteToward(Scene scene, Vector3 at, Vector3 goal)
     {
         var next = goal;
-        if (NavigationWorld.For(scene).CalculatePath(at with { Y = 0f }, goal with { Y = 0f }, _route) && _route.cornerCount > 1)
+        if (NavigationWorld.For(scene).CalculatePathApart(at with { Y = 0f }, goal with { Y = 0f }, _route) && _route.cornerCount > 1)
         {
             next = _route.corners[1];
             if (Vector2.Distance(Flat(next), Flat(at)) < 0.3f && _route.cornerCount > 2) next = _route.corners[2];

@@ -76,7 +76,7 @@ public sealed partial class AutoPlayer
             var point = new Vector3(
                 area.center.X + ((float)_random.NextDouble() - 0.5f) * area.size.X * 0.8f, 0f,
                 area.center.Z + ((float)_random.NextDouble() - 0.5f) * area.size.Z * 0.8f);
-            if (!navigation.CalculatePath(at with { Y = 0f }, point, _route) || _route.status != NavPathStatus.Complete) continue;
+            if (!navigation.CalculatePathApart(at with { Y = 0f }, point, _route) || _route.status != NavPathStatus.Complete) continue;
             float distance = Vector2.Distance(Flat(point), Flat(at));
             if (distance > bestDistance) { best = point; bestDistance = distance; }
             if (distance > 15f) break;

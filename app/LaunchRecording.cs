@@ -1,0 +1,74 @@
+using RescueArena.Engine;
+using RescueArena.Game;
+
+namespace RescueArena.App;
+
+/// <summary>
+/// The recording every launch makes of itself (see <see cref="InputRecorder"/>): what it starts from is taken
+/// before the scene loads, so that a playback that starts from the same values and steps the same input comes out
+/// the same.
+/// </summary>
+internal static class LaunchRecording
+{
+    /// <summary>Whether <c>--record</c>'s file can be written, said before anything runs; null when it can.</summary>
+    public static string? Problem(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (folder is null || !Directory.Exists(folder)) return $"--record cannot write {path}: its folder is not there.";
+            if (Directory.Exists(path)) return $"--record cannot write {path}: it is a folder.";
+            using (PrivateFiles.OpenForWriting(path, FileMode.OpenOrCreate, FileShare.ReadWrite)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"--record cannot write {path}: {e.Message}";
+        }
+    }
+
+    /// <summary>The reminders file as it lies in the data folder before the launch reads it, or null.</summary>
+    public static byte[]? Reminders(string dataFolder)
+    {
+        try
+        {
+            var path = Path.Combine(dataFolder, LocalNotifications.FileName);
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > RecordingHeader.MaxReminderBytes) return null;
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public static InputRecorder Start(LaunchOptions options, string dataFolder, string sceneName, PreferenceStore store, SettingsFile? settings,
+        byte[]? reminders, Log log)
+    {
+        var header = new RecordingHeader
+        {
+            RulesVersion = GameRules.Version,
+            Seed = options.Seed,
+            SceneName = sceneName,
+            Open = options.Open,
+            Developer = options.Developer,
+            AdFill = options.AdFill,
+            StartedUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+            Store = store.Entries(),
+            Settings = settings?.Entries(),
+            Reminders = reminders,
+        };
+        return new InputRecorder(header, dataFolder, options.RecordPath, log, GameStateHash.Components);
+    }
+
+    /// <summary>Writes the whole recording; a <c>--record</c> file that could not be written is said on standard error.</summary>
+    public static bool Finish(InputRecorder recorder, LaunchOptions options)
+    {
+        bool written = recorder.Finish();
+        recorder.Dispose();
+        if (!written && options.RecordPath is not null)
+            Console.Error.WriteLine($"--record: {options.RecordPath} could not be written (the log says why).");
+        return written || options.RecordPath is null;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace RescueArena.Engine;
+
+/// <summary>
+/// A run's recording as a file: what it started from (<see cref="RecordingHeader"/>), every frame's input, a check
+/// byte of the game state's hash after every frame, the whole hash every <see cref="CheckpointFrames"/> frames, and
+/// the hash it ended with.
+/// </summary>
+/// <remarks>
+/// The file: the eight bytes "RAREPLAY", the format's version and the game rules' version (two bytes each), the
+/// length and an FNV-1a hash of the body (four and eight bytes), then the body compressed with Deflate. The versions
+/// stand before the compressed part so that a recording of another build is named as such even where this build
+/// could not read the rest. The body: the header, the number of frames, the frames' input with its end, the check
+/// bytes, the checkpoints and the end hash.
+/// </remarks>
+public sealed class Recording
+{
+    public const int FormatVersion = 1;
+    public const int CheckpointFrames = 60;
+    public const string Extension = ".replay";
+
+    /// <summary>Far above any real recording (a day of play is a few tens of megabytes); a larger body is not read.</summary>
+    public const int MaxBodyBytes = 512 << 20;
+
+    private static ReadOnlySpan<byte> Magic => "RAREPLAY"u8;
+    private const int PreambleBytes = 8 + 2 + 2 + 4 + 8;
+
+    private readonly byte[] _body;
+    private readonly int _framesStart, _framesEnd;
+
+    private Recording(RecordingHeader header, long frames, byte[] body, int framesStart, int framesEnd, byte[] checks,
+        ulong[] checkpoints, ulong endHash)
+    {
+        Header = header;
+        Frames = frames;
+        _body = body;
+        _framesStart = framesStart;
+        _framesEnd = framesEnd;
+        Checks = checks;
+        Checkpoints = checkpoints;
+        EndHash = endHash;
+    }
+
+    public RecordingHeader Header { get; }
+    public long Frames { get; }
+    /// <summary>The lowest byte of the state hash after each frame.</summary>
+    public byte[] Checks { get; }
+    /// <summary>The state hash after frame <see cref="CheckpointFrames"/> × (i + 1).</summary>
+    public ulong[] Checkpoints { get; }
+    public ulong EndHash { get; }
+
+    /// <summary>A reader of the frames' input from the first; each frame through <see cref="InputCoder.Next"/>.</summary>
+    public ByteReader FrameReader() => new(_body, _framesStart, _framesEnd);
+
+    /// <summary>The pieces of a recording as the recorder holds them; written by <see cref="Write"/>.</summary>
+    public readonly record struct Parts(RecordingHeader Header, long Frames, byte[][] Input, long InputLength, long Unchanged,
+        byte[][] Checks, byte[][] Checkpoints, long CheckpointCount, ulong EndHash);
+
+    public static void Write(Stream to, in Parts parts)
+    {
+        var body = new ByteLog();
+        parts.Header.Write(body);
+        body.WriteVarint((ulong)parts.Frames);
+        var end = new ByteLog();
+        InputCoder.WriteEnd(end, parts.Unchanged);
+        body.WriteVarint((ulong)(parts.InputLength + end.Length));
+        using var bodyStream = new MemoryStream();
+        body.CopyTo(bodyStream, body.Length);
+        ByteLog.CopyTo(parts.Input, bodyStream, parts.InputLength);
+        end.CopyTo(bodyStream, end.Length);
+        ByteLog.CopyTo(parts.Checks, bodyStream, parts.Frames);
+        var tail = new ByteLog();
+        tail.WriteVarint((ulong)parts.CheckpointCount);
+        tail.CopyTo(bodyStream, tail.Length);
+        ByteLog.CopyTo(parts.Checkpoints, bodyStream, parts.CheckpointCount * 8);
+        var last = new ByteLog();
+        last.WriteUInt64(parts.EndHash);
+        last.CopyTo(bodyStream, last.Length);
+
+        var bytes = bodyStream.GetBuffer().AsSpan(0, (int)bodyStream.Length);
+        Span<byte> preamble = stackalloc byte[PreambleBytes];
+        Magic.CopyTo(preamble);
+        BinaryPrimitives.WriteUInt16LittleEndian(preamble[8..], FormatVersion);
+        BinaryPrimitives.WriteUInt16LittleEndian(preamble[10..], (ushort)parts.Header.RulesVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], bytes.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(preamble[16..], Fnv(bytes));
+        to.Write(preamble);
+        using var deflate = new DeflateStream(to, CompressionLevel.SmallestSize, leaveOpen: true);
+        deflate.Write(bytes);
+    }
+
+    /// <summary>
+    /// Reads a recording of <paramref name="rulesVersion"/>; anything else (another build's format or rules, a
+    /// damaged or cut-short file, not a recording at all) is a <see cref="RecordingRefusedException"/> that says so.
+    /// </summary>
+    public static Recording Read(ReadOnlySpan<byte> file, int rulesVersion)
+    {
+        if (file.Length < PreambleBytes || !file[..8].SequenceEqual(Magic))
+            throw new RecordingRefusedException(file.Length >= 8 && file[..8].SequenceEqual(Magic)
+                ? "the recording is cut short before its contents; it is not played."
+                : "this is not a Rescue Arena recording; it is not played.");
+        int format = BinaryPrimitives.ReadUInt16LittleEndian(file[8..]);
+        int rules = BinaryPrimitives.ReadUInt16LittleEndian(file[10..]);
+        if (format > FormatVersion)
+            throw new RecordingRefusedException(
+                $"the recording is of format {format}, made by a newer build; this build reads format {FormatVersion}. It is not played.");
+        if (format != FormatVersion)
+            throw new RecordingRefusedException(
+                $"the recording is of format {format}, which this build no longer reads (it reads format {FormatVersion}). It is not played.");
+        if (rules != rulesVersion)
+            throw new RecordingRefusedException(
+                $"the recording was made under game rules version {rules}; this build plays by version {rulesVersion}, " +
+                "so the run would not come out the same. It is not played.");
+        int length = BinaryPrimitives.ReadInt32LittleEndian(file[12..]);
+        ulong hash = BinaryPrimitives.ReadUInt64LittleEndian(file[16..]);
+        if (length is < 0 or > MaxBodyBytes) throw RecordingRefusedException.Damaged("its length is out of range");
+
+        var body = new byte[length];
+        int got;
+        try
+        {
+            using var compressed = new MemoryStream(file[PreambleBytes..].ToArray(), writable: false);
+            using var inflate = new DeflateStream(compressed, CompressionMode.Decompress);
+            got = 0;
+            while (got < length)
+            {
+                int n = inflate.Read(body, got, length - got);
+                if (n == 0) break;
+                got += n;
+            }
+            if (got == length && inflate.Read(new byte[1], 0, 1) != 0) throw RecordingRefusedException.Damaged("it is longer than it says");
+        }
+        catch (InvalidDataException)
+        {
+            throw RecordingRefusedException.Damaged("its compressed part does not read");
+        }
+        if (got < length) throw RecordingRefusedException.Damaged($"it holds {got:N0} of its {length:N0} bytes");
+        if (Fnv(body) != hash) throw RecordingRefusedException.Damaged("its contents do not match their check");
+
+        var r = new ByteReader(body);
+        var header = RecordingHeader.Read(r, rules);
+        long frames = (long)r.ReadVarint();
+        if (frames > int.MaxValue) throw RecordingRefusedException.Damaged("its frame count is out of range");
+        int inputLength = r.ReadCount(length);
+        int framesStart = r.Position;
+        r.Take(inputLength);
+        int framesEnd = r.Position;
+        var checks = r.Take((int)frames).ToArray();
+        int checkpointCount = r.ReadCount(length / 8);
+        if (checkpointCount != frames / CheckpointFrames)
+            throw RecordingRefusedException.Damaged("its checkpoints do not match its frames");
+        var checkpoints = new ulong[checkpointCount];
+        for (int i = 0; i < checkpointCount; i++) checkpoints[i] = r.ReadUInt64();
+        ulong endHash = r.ReadUInt64();
+        if (!r.AtEnd) throw RecordingRefusedException.Damaged("something follows its end");
+        return new Recording(header, frames, body, framesStart, framesEnd, checks, checkpoints, endHash);
+    }
+
+    private static ulong Fnv(ReadOnlySpan<byte> bytes)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var b in bytes) h = (h ^ b) * 1099511628211UL;
+        return h;
+    }
+}

@@ -1,0 +1,108 @@
+namespace RescueArena.Engine;
+
+/// <summary>
+/// What a recording starts from: the seed, the scene and the screen it was opened on, the launch's switches that
+/// change play, the stored values, the settings and the reminders as they were before the first frame.
+/// </summary>
+public sealed record RecordingHeader
+{
+    public const int MaxTextBytes = 4096;
+    public const int MaxEntries = 100_000;
+    public const int MaxReminderBytes = 4 << 20;
+
+    public required int RulesVersion { get; init; }
+    public required int Seed { get; init; }
+    public required string SceneName { get; init; }
+    /// <summary>The screen the launch played straight to (<c>--open</c>), or null.</summary>
+    public string? Open { get; init; }
+    public bool Developer { get; init; }
+    /// <summary>The share of advert loads that succeed.</summary>
+    public double AdFill { get; init; } = 1.0;
+    /// <summary>The wall clock when the recording began (milliseconds since 1970, UTC): the playback's clock starts there.</summary>
+    public long StartedUnixMs { get; init; }
+    public IReadOnlyList<StoredEntry> Store { get; init; } = [];
+    /// <summary>The settings the launch read, or null where it read none (a headless run).</summary>
+    public IReadOnlyList<StoredEntry>? Settings { get; init; }
+    /// <summary>The reminders file as the launch found it, or null where there was none.</summary>
+    public byte[]? Reminders { get; init; }
+
+    public void Write(ByteLog to)
+    {
+        WriteString(to, SceneName);
+        WriteString(to, Open ?? "");
+        to.Write(Developer ? (byte)1 : (byte)0);
+        to.WriteSigned(Seed);
+        to.WriteUInt64((ulong)BitConverter.DoubleToInt64Bits(AdFill));
+        to.WriteSigned(StartedUnixMs);
+        WriteEntries(to, Store);
+        to.Write(Settings is null ? (byte)0 : (byte)1);
+        if (Settings is not null) WriteEntries(to, Settings);
+        to.WriteVarint(Reminders is null ? 0UL : (ulong)Reminders.Length + 1);
+        if (Reminders is not null)
+            foreach (var b in Reminders) to.Write(b);
+    }
+
+    public static RecordingHeader Read(ByteReader from, int rulesVersion)
+    {
+        string scene = from.ReadString(MaxTextBytes);
+        string open = from.ReadString(MaxTextBytes);
+        byte developer = from.ReadByte();
+        if (developer > 1) throw RecordingRefusedException.Damaged("its developer switch is neither on nor off");
+        long seed = from.ReadSigned();
+        if (seed is < int.MinValue or > int.MaxValue) throw RecordingRefusedException.Damaged("its seed is out of range");
+        double fill = from.ReadDouble();
+        if (!(fill is >= 0 and <= 1)) throw RecordingRefusedException.Damaged("its advert fill is out of range");
+        long started = from.ReadSigned();
+        var store = ReadEntries(from);
+        byte hasSettings = from.ReadByte();
+        if (hasSettings > 1) throw RecordingRefusedException.Damaged("its settings are neither there nor missing");
+        var settings = hasSettings == 1 ? ReadEntries(from) : null;
+        int reminders = from.ReadCount(MaxReminderBytes + 1);
+        byte[]? reminderBytes = reminders == 0 ? null : from.Take(reminders - 1).ToArray();
+        return new RecordingHeader
+        {
+            RulesVersion = rulesVersion,
+            Seed = (int)seed,
+            SceneName = scene,
+            Open = open.Length == 0 ? null : open,
+            Developer = developer == 1,
+            AdFill = fill,
+            StartedUnixMs = started,
+            Store = store,
+            Settings = settings,
+            Reminders = reminderBytes,
+        };
+    }
+
+    private static void WriteString(ByteLog to, string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        to.WriteVarint((ulong)bytes.Length);
+        foreach (var b in bytes) to.Write(b);
+    }
+
+    private static void WriteEntries(ByteLog to, IReadOnlyList<StoredEntry> entries)
+    {
+        to.WriteVarint((ulong)entries.Count);
+        foreach (var e in entries)
+        {
+            WriteString(to, e.Key);
+            to.Write(e.IsFloat ? (byte)1 : (byte)0);
+            to.WriteInt32(e.Bits);
+        }
+    }
+
+    private static StoredEntry[] ReadEntries(ByteReader from)
+    {
+        int n = from.ReadCount(MaxEntries);
+        var entries = new StoredEntry[n];
+        for (int i = 0; i < n; i++)
+        {
+            string key = from.ReadString(MaxTextBytes);
+            byte isFloat = from.ReadByte();
+            if (isFloat > 1) throw RecordingRefusedException.Damaged("a stored value is neither whole nor a float");
+            entries[i] = new StoredEntry(key, isFloat == 1, from.ReadInt32());
+        }
+        return entries;
+    }
+}

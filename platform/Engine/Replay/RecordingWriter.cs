@@ -1,0 +1,109 @@
+namespace RescueArena.Engine;
+
+/// <summary>
+/// Writes recordings on a thread of its own, each whole through a temporary file and a rename, so that a file in
+/// the recordings folder is always a complete recording. Where the folder keeps only the last
+/// <see cref="InputRecorder.KeptRuns"/>, the oldest beyond them go once a new one is written.
+/// </summary>
+public sealed class RecordingWriter : IDisposable
+{
+    private readonly record struct Job(string Path, Recording.Parts Parts, string? Prune);
+
+    private readonly Queue<Job> _jobs = new();
+    private readonly object _gate = new();
+    private readonly Thread _thread;
+    private readonly Log _log;
+    private bool _stopping;
+    private int _busy;
+
+    public RecordingWriter(Log log)
+    {
+        _log = log;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "Recording writer" };
+        _thread.Start();
+    }
+
+    /// <summary>Why the last write failed, or null.</summary>
+    public string? Problem { get; private set; }
+
+    public void Enqueue(string path, Recording.Parts parts, string? prune)
+    {
+        lock (_gate)
+        {
+            _jobs.Enqueue(new Job(path, parts, prune));
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Waits until everything handed over is written; answers whether the last write succeeded.</summary>
+    public bool WaitForAll()
+    {
+        lock (_gate)
+        {
+            while (_jobs.Count > 0 || _busy > 0) Monitor.Wait(_gate);
+            return Problem is null;
+        }
+    }
+
+    private void Loop()
+    {
+        while (true)
+        {
+            Job job;
+            lock (_gate)
+            {
+                while (_jobs.Count == 0 && !_stopping) Monitor.Wait(_gate);
+                if (_jobs.Count == 0) return;
+                job = _jobs.Dequeue();
+                _busy++;
+            }
+            string? problem = Write(job);
+            lock (_gate)
+            {
+                Problem = problem;
+                _busy--;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private string? Write(Job job)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(job.Path)!;
+            AtomicFile.Replace(folder, job.Path, job.Path + ".tmp", job.Parts, static (stream, parts) => Recording.Write(stream, parts), _log);
+            if (job.Prune is not null) Prune(job.Prune);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InTheWayException)
+        {
+            _log.Info($"The recording {job.Path} could not be written: {e.Message}");
+            return e.Message;
+        }
+    }
+
+    /// <summary>Keeps the newest recordings of the folder's own (named by their start) and removes the older.</summary>
+    private static void Prune(string folder)
+    {
+        var runs = Directory.GetFiles(folder, InputRecorder.RunPrefix + "*" + Recording.Extension);
+        if (runs.Length <= InputRecorder.KeptRuns) return;
+        Array.Sort(runs, StringComparer.Ordinal);
+        for (int i = 0; i < runs.Length - InputRecorder.KeptRuns; i++)
+        {
+            try { File.Delete(runs[i]); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _thread.Join();
+    }
+}
