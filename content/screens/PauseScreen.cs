@@ -38,7 +38,7 @@ internal static class PauseScreen
 
     public static QuitParts BuildQuitQuestion(Scene scene)
     {
-        var dialog = Screen(scene, "QuitDialog");
+        var dialog = Screen(scene, Screens.QuitDialog);
         dialog.Get<UiGroup>()!.modal = true;
         var shade = Fill(dialog, "Shade", Palette.Shade.WithAlpha(0.6f));
         shade.blocksPointer = true;

@@ -36,6 +36,7 @@ public static class Screens
         ("boost", SpeedBoost),
         ("settings", SettingsScreen),
         ("pause", PauseMenuScreen),
+        ("quit", QuitQuestion),
     };
 
     /// <summary>The names of the shop's button that opens the item shop, and of the item shop's that opens the model chooser.</summary>
@@ -294,6 +295,18 @@ public static class Screens
                                       manager.SetControl_InGame is { ActiveInHierarchy: true });
         scene.FindByName(SettingsButton)?.Get<UiButton>()?.Click();
     }
+
+    /// <summary>The start screen asking whether to quit, as Esc there asks.</summary>
+    private static IEnumerator QuitQuestion(Scene scene)
+    {
+        var manager = scene.Find<GameManager>();
+        if (manager.IsMissing()) yield break;
+        yield return Wait.Until(() => manager.taptoplay is { ActiveInHierarchy: true });
+        scene.FindByName(QuitDialog)?.SetActive(true);
+    }
+
+    /// <summary>The start screen's question whether to quit the game.</summary>
+    public const string QuitDialog = "QuitDialog";
 
     /// <summary>A run just begun, paused as Esc pauses it.</summary>
     private static IEnumerator PauseMenuScreen(Scene scene)
