@@ -151,7 +151,8 @@ public sealed class InputCoder
     }
 
     private static byte SwitchesOf(InputFrame f) =>
-        (byte)((f.PointerHeld ? 1 : 0) | (f.PointerPresent ? 2 : 0) | (f.WindowFocused ? 4 : 0) | (f.PadConnected ? 8 : 0));
+        (byte)((f.PointerHeld ? 1 : 0) | (f.PointerPresent ? 2 : 0) | (f.WindowFocused ? 4 : 0) | (f.PadConnected ? 8 : 0) |
+               (f.PointerIsTouch ? 16 : 0));
 
     private static void CopyInto(InputFrame from, InputFrame to)
     {
@@ -161,6 +162,7 @@ public sealed class InputCoder
         to.PointerHeld = from.PointerHeld;
         to.PointerPosition = from.PointerPosition;
         to.PointerPresent = from.PointerPresent;
+        to.PointerIsTouch = from.PointerIsTouch;
         to.WindowFocused = from.WindowFocused;
         to.PadConnected = from.PadConnected;
         to.LeftStick = from.LeftStick;
@@ -236,11 +238,12 @@ public sealed class InputCoder
         if ((changed & Changed.Switches) != 0)
         {
             int s = from.ReadByte();
-            if (s > 15) throw RecordingRefusedException.Damaged("a frame holds switches that are not there");
+            if (s > 31) throw RecordingRefusedException.Damaged("a frame holds switches that are not there");
             into.PointerHeld = (s & 1) != 0;
             into.PointerPresent = (s & 2) != 0;
             into.WindowFocused = (s & 4) != 0;
             into.PadConnected = (s & 8) != 0;
+            into.PointerIsTouch = (s & 16) != 0;
         }
         if ((changed & Changed.ScreenSize) != 0) into.ScreenSize = new Vector2(from.ReadFloat(), from.ReadFloat());
         if ((changed & Changed.Wheel) != 0) into.Wheel = from.ReadFloat();
