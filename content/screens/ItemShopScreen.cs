@@ -74,10 +74,11 @@ internal static class ItemShopScreen
             Button(locked, "Buy" + items[i].Name, "BUY", TopRight, new Vector2(-16, y + 6), new Vector2(110, 52), Palette.ButtonGreen,
                 new UiCall(manager, nameof(Customization_Manager.Buy), i));
             var unlocked = Group(box, items[i].Name + "Unlocked");
-            Button(unlocked, "Wear" + items[i].Name, "WEAR", TopLeft, new Vector2(200, y + 6), new Vector2(100, 52), Palette.ButtonBlue,
-                new UiCall(manager, nameof(Customization_Manager.SetItemKeyTrue), i));
-            Button(unlocked, "TakeOff" + items[i].Name, "OFF", TopRight, new Vector2(-16, y + 6), new Vector2(110, 52), Palette.ButtonRed,
+            // WEAR where BUY was: the ring, staying where it was, is then on what a buyer does next.
+            Button(unlocked, "TakeOff" + items[i].Name, "OFF", TopLeft, new Vector2(200, y + 6), new Vector2(100, 52), Palette.ButtonRed,
                 new UiCall(manager, nameof(Customization_Manager.ResetItemKey), items[i].WornKey));
+            Button(unlocked, "Wear" + items[i].Name, "WEAR", TopRight, new Vector2(-16, y + 6), new Vector2(110, 52), Palette.ButtonBlue,
+                new UiCall(manager, nameof(Customization_Manager.SetItemKeyTrue), i));
             var status = Label(unlocked, "Status", "", TopLeft, new Vector2(20, y + 46), new Vector2(190, 24), SmallestText, Palette.TextMuted,
                 TextAlign.Left);
             unlocked.Add(new ItemWornStatus { item = items[i].Figure, key = items[i].WornKey, label = status });

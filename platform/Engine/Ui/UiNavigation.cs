@@ -10,7 +10,7 @@ namespace RescueArena.Engine;
 /// screen's default action;</item>
 /// <item>an arrow moves to the nearest control in its direction, and the opposite arrows retrace the way back;</item>
 /// <item>on a slider, Left and Right turn it and Up and Down leave it (so only Up and Down move onto one);</item>
-/// <item>Tab and Shift+Tab go through every control in reading order, round and round;</item>
+/// <item>Tab and Shift+Tab (the pad's right and left shoulders) go through every control in reading order, round and round;</item>
 /// <item>Enter and the pad's A press the ring's control; Space only ever presses a default action (it is the jump key).</item>
 /// </list>
 /// While a dialog shows, all of it stays inside the dialog. Every press acted on is taken, so nothing else in the
@@ -48,7 +48,9 @@ internal sealed class UiNavigation
         bool down = !up && Take(input, Key.Down, PadButton.DPadDown);
         bool left = !up && !down && Take(input, Key.Left, PadButton.DPadLeft);
         bool right = !up && !down && !left && Take(input, Key.Right, PadButton.DPadRight);
-        bool tab = input.TakeKeyDown(Key.Tab);
+        bool tab = input.KeyDown(Key.Tab);
+        // The pad's shoulders go round as Tab and Shift+Tab do (in a run they throw and fire before this sees them).
+        bool padNext = input.PadDown(PadButton.RightShoulder), padBack = input.PadDown(PadButton.LeftShoulder);
 
         if (current is UiSlider slider && (left || right))
         {
@@ -84,12 +86,15 @@ internal sealed class UiNavigation
                 _ui.SetSelected(next.SceneObject);
             }
         }
-        else if (tab)
+        else if (tab || padNext || padBack)
         {
-            bool back = input.Key(Key.LeftShift) || input.Key(Key.RightShift);
+            bool back = padBack || (tab && (input.Key(Key.LeftShift) || input.Key(Key.RightShift)));
             var next = Cycle(current, back, visible, modal, canvas);
             if (next is not null)
             {
+                input.TakeKeyDown(Key.Tab);
+                input.TakePadDown(PadButton.RightShoulder);
+                input.TakePadDown(PadButton.LeftShoulder);
                 current = next;
                 _ui.SetSelected(next.SceneObject);
             }

@@ -30,6 +30,15 @@ public class KeyboardOnlyTests
         foreach (var key in keys) game.Run.PressKey(key);
     }
 
+    private static void PressPad(GameFixture game, PadButton button)
+    {
+        game.Run.Input.PadConnected = true;
+        game.Run.Input.PadButtons[(int)button] = true;
+        game.Run.Frame();
+        game.Run.Input.PadButtons[(int)button] = false;
+        game.Run.Frame();
+    }
+
     private static void ShiftTab(GameFixture game)
     {
         game.Run.HoldKey(Key.LeftShift);
@@ -108,9 +117,10 @@ public class KeyboardOnlyTests
         var items = game.Run.Find<Customization_Manager>();
         Press(game, Key.Enter);
         Assert.Equal(1, game.Store.GetInt(items.LockedItemName[0]));
-        // The ring stays on what was bought, and the next arrow goes on from there.
-        Assert.EndsWith("CAP", Ringed(game));
-        Assert.True(Shows(game, Ringed(game)!));
+        // The ring stays on what was bought (its WEAR, where BUY was), and the next arrow goes on from there.
+        Assert.Equal("WearCAP", Ringed(game));
+        Press(game, Key.Enter);
+        Assert.Equal(1, game.Store.GetInt(items.ItemName[0]));
         Press(game, Key.Down);
         Assert.Equal("BuySUNGLASSES", Ringed(game));
 
@@ -268,6 +278,11 @@ public class KeyboardOnlyTests
         Assert.Equal("QuitToStartButton", Ringed(game));
         ShiftTab(game);
         ShiftTab(game);
+        Assert.Equal("PauseSettingsButton", Ringed(game));
+        // The pad's shoulders go round the same way.
+        PressPad(game, PadButton.RightShoulder);
+        Assert.Equal("RestartButton", Ringed(game));
+        PressPad(game, PadButton.LeftShoulder);
         Assert.Equal("PauseSettingsButton", Ringed(game));
 
         Press(game, Key.Enter);
