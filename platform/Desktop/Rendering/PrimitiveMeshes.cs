@@ -224,7 +224,7 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     /// <summary>Radii where a blob's falloff bends, and its opacity there.</summary>
     private static readonly (float Radius, float Opacity)[] BlobRings = [(0f, 1f), (0.45f, 0.902f), (0.75f, 0.431f), (1f, 0f)];
-    private const int BlobSegments = 16;
+    private const int BlobSegments = 8;
 
     private static GpuMesh ShadowDisc(out Corner[] triangles)
     {

@@ -123,8 +123,11 @@ internal sealed class SceneRenderer : IDisposable
         BeginShader(viewProjection, scene.Render);
         _drawer.BeginFrame();
 
+        // Opaque surfaces replace what lies behind them: without blending the rasterizer need not read it first.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaque.Length; i++) _drawer.Draw(Mesh((PrimitiveMesh)i), _opaque[i].Items);
         for (int i = 0; i < _large.Length; i++) _drawer.Draw(Mesh((PrimitiveMesh)i), _large[i].Items);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         if (Quality.ShadowBlobs) _drawer.Draw(_meshes.ShadowBlob, _shadowInstances.Items);
