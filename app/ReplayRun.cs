@@ -172,7 +172,8 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
         Write(to, "frames", Frames);
         Write(to, "score", scene?.Find<Target>()?.GetScore() ?? 0);
         Write(to, "kills", _kills.Kills);
-        Write(to, "coins", Preferences.GetInt(SaveKeys.PlayerCoin));
+        // The balance with what the run on at the end has earned and not yet banked at a game over.
+        Write(to, "coins", (long)Preferences.GetInt(SaveKeys.PlayerCoin) + Preferences.GetInt(SaveKeys.RunCoins));
         Write(to, "deaths", Deaths);
         Write(to, "continues", _continues.Continues);
         Write(to, "exceptions", scene?.ExceptionCount ?? 0);

@@ -61,6 +61,7 @@ public static class DesktopHost
         var ui = new InterfaceRenderer();
         var input = new InputFrame();
         var played = new InputFrame();
+        bool playbackOver = false;
         var ticks = new FrameTicks();
         var stats = options.Stats ?? new FrameStats();
         var readout = new FrameReadout { Visible = options.ShowFrameReadout };
@@ -76,7 +77,7 @@ public static class DesktopHost
         int frames = 0;
         try
         {
-            while (!Raylib.WindowShouldClose() && !scene.QuitRequested)
+            while (!Raylib.WindowShouldClose() && !scene.QuitRequested && !playbackOver)
             {
                 if (options.Frames is int limit && frames >= limit) break;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.Fullscreen = !settings.Fullscreen;
@@ -92,10 +93,8 @@ public static class DesktopHost
                 bool screenshotKeyDown = input.Keys[(int)Key.PrintScreen];
                 bool screenshot = screenshotKeyDown && !screenshotKeyWasDown;
                 screenshotKeyWasDown = screenshotKeyDown;
-                if (options.Playback is { } playback)
-                {
-                    if (!Play(scene, playback, input, played)) break;
-                }
+                // A playback that is over (or left) shows the frame it ended on as the last one.
+                if (options.Playback is { } playback) playbackOver = !Play(scene, playback, input, played);
                 else scene.Step(options.FixedStep ?? ticks.Step(Raylib.GetFrameTime()), input);
                 audio?.Update();
                 var readoutStrip = ui.PlaceOverlays(scene, readout.Visible);
@@ -124,7 +123,7 @@ public static class DesktopHost
 
                 frames++;
                 // The frame before a quit the game asked for counts as the last one too.
-                bool last = (options.Frames is int n && frames >= n) || scene.QuitRequested;
+                bool last = (options.Frames is int n && frames >= n) || scene.QuitRequested || playbackOver;
                 if (screenshot) shots.Capture(Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"), tellPlayer: true);
                 if (last && lastFramePath is not null) shots.Capture(lastFramePath);
                 long swapStarted = System.Diagnostics.Stopwatch.GetTimestamp();

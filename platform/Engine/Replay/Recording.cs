@@ -10,7 +10,8 @@ namespace RescueArena.Engine;
 /// </summary>
 /// <remarks>
 /// The file: the eight bytes "RAREPLAY", the format's version and the game rules' version (two bytes each), the
-/// length and an FNV-1a hash of the body (four and eight bytes), then the body compressed with Deflate. The versions
+/// length and an FNV-1a hash of the body (four and eight bytes), the length of the compressed body (four bytes),
+/// then the body compressed with Deflate, and nothing after it. The versions
 /// stand before the compressed part so that a recording of another build is named as such even where this build
 /// could not read the rest. The body: the header, the number of frames, the frames' input with its end, the check
 /// bytes, the checkpoints and the end hash.
@@ -25,7 +26,7 @@ public sealed class Recording
     public const int MaxBodyBytes = 512 << 20;
 
     private static ReadOnlySpan<byte> Magic => "RAREPLAY"u8;
-    private const int PreambleBytes = 8 + 2 + 2 + 4 + 8;
+    private const int PreambleBytes = 8 + 2 + 2 + 4 + 8 + 4;
 
     private readonly byte[] _body;
     private readonly int _framesStart, _framesEnd;
@@ -86,9 +87,11 @@ public sealed class Recording
         BinaryPrimitives.WriteUInt16LittleEndian(preamble[10..], (ushort)parts.Header.RulesVersion);
         BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], bytes.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(preamble[16..], Fnv(bytes));
+        using var compressed = new MemoryStream();
+        using (var deflate = new DeflateStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(bytes);
+        BinaryPrimitives.WriteInt32LittleEndian(preamble[24..], (int)compressed.Length);
         to.Write(preamble);
-        using var deflate = new DeflateStream(to, CompressionLevel.SmallestSize, leaveOpen: true);
-        deflate.Write(bytes);
+        to.Write(compressed.GetBuffer(), 0, (int)compressed.Length);
     }
 
     /// <summary>
@@ -116,6 +119,11 @@ public sealed class Recording
         int length = BinaryPrimitives.ReadInt32LittleEndian(file[12..]);
         ulong hash = BinaryPrimitives.ReadUInt64LittleEndian(file[16..]);
         if (length is < 0 or > MaxBodyBytes) throw RecordingRefusedException.Damaged("its length is out of range");
+        int compressedLength = BinaryPrimitives.ReadInt32LittleEndian(file[24..]);
+        if (compressedLength < 0) throw RecordingRefusedException.Damaged("its length is out of range");
+        if (file.Length - PreambleBytes < compressedLength)
+            throw RecordingRefusedException.Damaged($"it holds {file.Length - PreambleBytes:N0} of its {compressedLength:N0} compressed bytes");
+        if (file.Length - PreambleBytes > compressedLength) throw RecordingRefusedException.Damaged("something follows its end");
 
         var body = new byte[length];
         int got;

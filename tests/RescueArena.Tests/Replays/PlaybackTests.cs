@@ -1,0 +1,127 @@
+using System.Numerics;
+using RescueArena.App;
+using RescueArena.Engine;
+using RescueArena.Game;
+using RescueArena.Tests.Window;
+
+namespace RescueArena.Tests.Replays;
+
+public class PlaybackTests
+{
+    [Fact]
+    public void A_playback_of_a_recording_ends_in_the_state_it_was_recorded_ending_in()
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory("ra-playback-").FullName, "run.replay");
+        RecordedRun.Make(path, 600);
+        using var replay = new ReplayRun(Playback.Read(path), new Log());
+        Assert.Equal(0, replay.PlayHeadless());
+        Assert.True(replay.Ended);
+        Assert.Null(replay.Parted);
+        Assert.Equal(600, replay.Frames);
+        Assert.Equal(Recording.Read(File.ReadAllBytes(path), GameRules.Version).EndHash, replay.Hash);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(200)]
+    [InlineData(359)]
+    public void A_playback_that_parts_from_its_recording_names_the_first_frame_whose_state_differs(int changedAfter)
+    {
+        // Something the input does not explain (as a change of the game's rules would be) happens after one frame.
+        string path = Path.Combine(Directory.CreateTempSubdirectory("ra-parting-").FullName, "run.replay");
+        RecordedRun.Make(path, 420, (run, frame) =>
+        {
+            if (frame == changedAfter) run.Find<PlayerController>().health += 1;
+        });
+        using var replay = new ReplayRun(Playback.Read(path), new Log());
+        replay.PlayHeadless();
+        Assert.Equal(changedAfter + 1, replay.Parted);
+        var report = new StringWriter();
+        replay.Report(report);
+        Assert.Contains($"playback: parts from the recording at frame {changedAfter + 1} ", report.ToString());
+        Assert.DoesNotContain("matches", report.ToString());
+    }
+
+    [Fact]
+    public void A_playback_reads_and_writes_none_of_the_players_files()
+    {
+        string home = Directory.CreateTempSubdirectory("ra-playback-home-").FullName;
+        string data = Path.Combine(home, "data", "rescue-arena");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), "{\"ints\":{\"Player_Coin\":7,\"First_Launch\":1},\"floats\":{}}");
+        File.WriteAllText(Path.Combine(data, SettingsFile.FileName), "{\"ints\":{\"quality\":0},\"floats\":{\"master_volume\":0.5}}");
+        File.WriteAllText(Path.Combine(data, LocalNotifications.FileName), "{\"Channels\":[],\"Notifications\":[]}");
+        var before = Snapshot(home);
+
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data") };
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(120), environment,
+            "--headless", "--replay", Corpus.PathOf("shop-weapons"));
+        Assert.True(code == 0, errors + output);
+        Assert.Contains("playback: matches the recording", output);
+        // The recording's own store played: its coins, not the ones of the player's file.
+        Assert.DoesNotContain("coins: 7\n", output);
+        Assert.Equal(before, Snapshot(home));
+    }
+
+    /// <summary>Every entry under a folder with its size, its time and its bytes.</summary>
+    private static string Snapshot(string folder) => string.Join('\n',
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(path =>
+            File.Exists(path)
+                ? $"{path} {File.GetLastWriteTimeUtc(path):O} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)))}"
+                : $"{path}/ {Directory.GetLastWriteTimeUtc(path):O}"));
+
+    [Fact]
+    public void A_playback_keeps_to_a_run_that_was_paused_left_for_another_window_and_resized()
+    {
+        bool paused = false, heldByFocus = false;
+        Vector2 canvasBefore = default, canvasAfter = default;
+        string path = Path.Combine(Directory.CreateTempSubdirectory("ra-interrupted-").FullName, "run.replay");
+        RecordedRun.Make(path, 900, (run, i) =>
+        {
+            var input = run.Input;
+            input.LeftStick = i > 120 ? new Vector2(1, 0) : default;
+            input.Set(Key.Escape, i is 300 or 400); // the pause menu, and back
+            input.WindowFocused = i is < 500 or > 560;
+            if (i == 700) input.ScreenSize = new Vector2(800, 600);
+        }, (run, i) =>
+        {
+            if (i == 350) paused = run.Scene.Time.Paused;
+            if (i == 540) heldByFocus = run.Scene.Time.Paused;
+            if (i == 690) canvasBefore = run.Scene.Ui.CanvasSize;
+            if (i == 710) canvasAfter = run.Scene.Ui.CanvasSize;
+        }, open: "run");
+        Assert.True(paused, "Esc did not pause the recorded run");
+        Assert.True(heldByFocus, "the focus loss did not pause the recorded run");
+        Assert.NotEqual(canvasBefore, canvasAfter);
+
+        using var replay = new ReplayRun(Playback.Read(path), new Log());
+        replay.PlayHeadless();
+        Assert.Null(replay.Parted);
+        Assert.True(replay.Ended);
+    }
+
+    [Fact]
+    public void A_playback_keeps_to_a_run_whose_advert_card_was_watched_and_closed()
+    {
+        bool cardUp = false, cardGone = false;
+        string path = Path.Combine(Directory.CreateTempSubdirectory("ra-advert-").FullName, "run.replay");
+        RecordedRun.Make(path, 1200, (run, i) =>
+        {
+            var input = run.Input;
+            // Pressed where the card's close button is once the reward is earned, a few times over.
+            var card = run.Scene.Platform.Adverts.Card;
+            input.PointerPosition = run.Scene.Ui.UiToScreen(AdvertCard.CloseButton(run.Scene.Ui.CanvasSize).Center);
+            input.PointerHeld = i % 120 == 0 && card is { RewardEarned: true };
+        }, (run, i) =>
+        {
+            cardUp |= run.Scene.Platform.Adverts.Card is not null;
+            cardGone |= cardUp && run.Scene.Platform.Adverts.Card is null;
+        }, open: "advert");
+        Assert.True(cardUp && cardGone, "the advert card did not come and go in the recorded run");
+
+        using var replay = new ReplayRun(Playback.Read(path), new Log());
+        replay.PlayHeadless();
+        Assert.Null(replay.Parted);
+        Assert.True(replay.Ended);
+    }
+}

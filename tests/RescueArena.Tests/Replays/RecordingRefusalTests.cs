@@ -1,0 +1,114 @@
+using System.Buffers.Binary;
+using RescueArena.App;
+using RescueArena.Engine;
+using RescueArena.Game;
+using RescueArena.Tests.Window;
+
+namespace RescueArena.Tests.Replays;
+
+/// <summary>A recording that is not what this build plays is refused, with the reason, and never played as something else.</summary>
+public class RecordingRefusalTests : IClassFixture<RecordingRefusalTests.Sample>
+{
+    public sealed class Sample : IDisposable
+    {
+        public Sample()
+        {
+            Folder = Directory.CreateTempSubdirectory("ra-refusals-").FullName;
+            Path = System.IO.Path.Combine(Folder, "run.replay");
+            RecordedRun.Make(Path, 240);
+            Bytes = File.ReadAllBytes(Path);
+        }
+
+        public string Folder { get; }
+        public string Path { get; }
+        public byte[] Bytes { get; }
+
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
+
+    private readonly Sample _sample;
+
+    public RecordingRefusalTests(Sample sample) => _sample = sample;
+
+    public static TheoryData<string, string> Damages() => new()
+    {
+        { "newer format", "made by a newer build" },
+        { "older format", "no longer reads" },
+        { "other rules", $"game rules version {GameRules.Version + 1}; this build plays by version {GameRules.Version}" },
+        { "cut before its contents", "cut short before its contents" },
+        { "cut in the middle", "damaged or cut short" },
+        { "cut one byte short", "damaged or cut short" },
+        { "a byte changed inside", "damaged or cut short" },
+        { "a byte added at the end", "damaged or cut short" },
+        { "length changed", "damaged or cut short" },
+        { "not a recording", "not a Rescue Arena recording" },
+        { "empty", "not a Rescue Arena recording" },
+    };
+
+    private byte[] Damaged(string damage)
+    {
+        var b = (byte[])_sample.Bytes.Clone();
+        switch (damage)
+        {
+            case "newer format": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), Recording.FormatVersion + 1); return b;
+            case "older format": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(8), Recording.FormatVersion - 1); return b;
+            case "other rules": BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(10), GameRules.Version + 1); return b;
+            case "cut before its contents": return b[..14];
+            case "cut in the middle": return b[..(b.Length / 2)];
+            case "cut one byte short": return b[..^1];
+            case "a byte changed inside": b[b.Length * 2 / 3] ^= 0x10; return b;
+            case "a byte added at the end": return [.. b, 0];
+            case "length changed": BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12), BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(12)) - 1); return b;
+            case "not a recording": return "{\"ints\":{},\"floats\":{}}"u8.ToArray();
+            case "empty": return [];
+            default: throw new ArgumentException(damage);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_recording_of_another_build_or_a_damaged_one_is_refused_with_the_reason(string damage, string reason)
+    {
+        var refused = Assert.Throws<RecordingRefusedException>(() => Recording.Read(Damaged(damage), GameRules.Version));
+        Assert.Contains(reason, refused.Message);
+    }
+
+    [Fact]
+    public void The_sample_itself_is_taken()
+    {
+        var recording = Recording.Read(_sample.Bytes, GameRules.Version);
+        Assert.Equal(240, recording.Frames);
+        Assert.Equal(240 / Recording.CheckpointFrames, recording.Checkpoints.Length);
+    }
+
+    [Fact]
+    public void Every_cut_of_the_file_is_refused()
+    {
+        for (int length = 0; length < _sample.Bytes.Length; length += 7)
+            Assert.Throws<RecordingRefusedException>(() => Recording.Read(_sample.Bytes.AsSpan(0, length), GameRules.Version));
+    }
+
+    [Theory]
+    [InlineData("newer format", "made by a newer build")]
+    [InlineData("cut in the middle", "damaged or cut short")]
+    public void The_game_refuses_it_with_status_2_and_plays_nothing(string damage, string reason)
+    {
+        string file = Path.Combine(_sample.Folder, damage.Replace(' ', '-') + ".replay");
+        File.WriteAllBytes(file, Damaged(damage));
+        var (code, output, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--replay", file);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith($"--replay {file}: ", errors);
+        Assert.Contains(reason, errors);
+    }
+
+    [Fact]
+    public void A_missing_file_is_refused_with_status_2()
+    {
+        string file = Path.Combine(_sample.Folder, "no-such.replay");
+        var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--replay", file);
+        Assert.Equal(2, code);
+        Assert.Contains("there is no such file", errors);
+        Assert.IsType<RecordingRefusedException>(Record.Exception(() => Playback.Read(file)));
+    }
+}

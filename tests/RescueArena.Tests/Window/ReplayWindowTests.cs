@@ -1,0 +1,35 @@
+namespace RescueArena.Tests.Window;
+
+/// <summary>A recording made in the window plays back headless to the same state, and one made headless in the window.</summary>
+[Collection(WindowCollection.Name)]
+public class ReplayWindowTests
+{
+    [Fact]
+    public void A_window_recording_replays_headless_to_its_hash_and_a_headless_one_in_the_window()
+    {
+        Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
+        string folder = Directory.CreateTempSubdirectory("ra-replay-window-").FullName;
+        string windowRun = Path.Combine(folder, "window.replay"), headlessRun = Path.Combine(folder, "headless.replay");
+
+        var made = AppProcess.Run(TimeSpan.FromSeconds(90), "--data-dir", Path.Combine(folder, "a"), "--frames", "240", "--open", "run",
+            "--record", windowRun);
+        Assert.True(made.ExitCode == 0, made.Errors);
+        var played = AppProcess.Run(TimeSpan.FromSeconds(90), "--headless", "--replay", windowRun);
+        Assert.True(played.ExitCode == 0, played.Errors + played.Output);
+        Assert.Contains("frames: 240\n", played.Output);
+        Assert.Contains("playback: matches the recording", played.Output);
+
+        made = AppProcess.Run(TimeSpan.FromSeconds(90), "--headless", "--data-dir", Path.Combine(folder, "b"), "--frames", "240", "--open",
+            "run", "--record", headlessRun);
+        Assert.True(made.ExitCode == 0, made.Errors);
+        string shot = Path.Combine(folder, "played.png");
+        played = AppProcess.Run(TimeSpan.FromSeconds(90), "--replay", headlessRun, "--screenshot", shot);
+        Assert.True(played.ExitCode == 0, played.Errors + played.Output);
+        Assert.Contains("playback: matches the recording", played.Output);
+        Assert.Equal(Line(played.Output, "state_hash"), Line(played.Output, "recorded_hash"));
+        Assert.True(File.Exists(shot), "the window playback drew no last frame");
+    }
+
+    private static string Line(string output, string name) =>
+        output.Split('\n').Single(l => l.StartsWith(name + ": ", StringComparison.Ordinal))[(name.Length + 2)..];
+}
