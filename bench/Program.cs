@@ -38,5 +38,6 @@ public static class Program
         (RenderBench.Run, ["render"]),
         (AutoplayBench.Run, ["alloc_bytes_per_run_frame_autoplay", "autoplay_"]),
         (AudioBench.Run, ["audio_"]),
+        (ReplayBench.Run, ["replay_"]),
     };
 }

@@ -49,6 +49,9 @@ public sealed class InputRecorder : IDisposable
 
     public long Frames => _coder.Frames;
 
+    /// <summary>What the recording starts from.</summary>
+    public RecordingHeader Header() => _header;
+
     /// <summary>The hash of the game state after the last frame recorded.</summary>
     public ulong LastHash => _lastHash;
 
