@@ -97,6 +97,12 @@ public sealed partial class AutoPlayer
     public ContinueWatch Continues => _continues;
 
     public long Frames { get; private set; }
+
+    /// <summary>
+    /// The bytes the game's own step allocated in the last frame, on this thread: what the bot thinks before it and
+    /// counts after it is left out, so a benchmark can weigh the game apart from its player.
+    /// </summary>
+    public long StepAllocatedBytes { get; private set; }
     public int Runs { get; private set; }
     public int Kills => _figures.Kills;
     public int MaxLiveEnemies => _figures.MaxLiveEnemies;
@@ -185,7 +191,9 @@ public sealed partial class AutoPlayer
             _pressed = false;
         }
 
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _run.Frame();
+        StepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Frames++;
         _figures.Observe(scene);
         ObserveWeapons(scene);
