@@ -5,7 +5,10 @@ namespace RescueArena.Engine;
 /// <summary>Position, rotation and scale of a scene object, local to its parent, with world views.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most objects of a figure are leaves: their list is made with their first child. The empty one stands in for
+    // theirs and is never written to.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform>? _children;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -16,10 +19,10 @@ public sealed class Transform
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public Transform? Parent { get; private set; }
-    public ListView<Transform> Children => new(_children);
+    public ListView<Transform> Children => new(_children ?? NoChildren);
 
     // The list itself, so engine loops enumerate without boxing an enumerator.
-    internal List<Transform> ChildList => _children;
+    internal List<Transform> ChildList => _children ?? NoChildren;
 
     /// <summary>Local-to-world matrix (row-vector convention: scale, then rotate, then translate, then the parent's).</summary>
     public Matrix4x4 WorldMatrix
@@ -90,9 +93,9 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var oldParent = Parent;
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<Transform>()).Add(this);
         if (keepWorldPose)
         {
             Position = position;
@@ -104,7 +107,7 @@ public sealed class Transform
     /// <summary>The first descendant (depth first) with this name, or null.</summary>
     public Transform? Find(string name)
     {
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             if (child.SceneObject.Name == name) return child;
             var deeper = child.Find(name);
@@ -120,11 +123,16 @@ public sealed class Transform
         return false;
     }
 
-    internal void ReserveChildren(int count) => _children.Capacity = Math.Max(_children.Capacity, count);
+    internal void ReserveChildren(int count)
+    {
+        if (count == 0) return;
+        _children ??= new List<Transform>(count);
+        _children.Capacity = Math.Max(_children.Capacity, count);
+    }
 
     internal void DetachForRemoval()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 }
