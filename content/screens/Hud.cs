@@ -100,16 +100,16 @@ internal static class Hud
     {
         var choice = Group(startPanel, "SetControl_InGame");
         choice.Get<UiGroup>()!.modal = true;
-        var box = Panel(choice, "Box", Center, new Vector2(0, 60), new Vector2(1000, 360), Palette.PanelDark, 28f).SceneObject;
+        var box = Panel(choice, "Box", Center, new Vector2(0, 75), new Vector2(1000, 330), Palette.PanelDark, 28f).SceneObject;
         Label(box, "Heading", "How do you want to play?", Top, new Vector2(0, 22), new Vector2(900, 50), 38f);
         var switchToPrompt = choice.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { choice } });
         UiButton Mode(string name, string label, Vector2 anchor, float x, Color colour, string operation, string hands1, string hands2)
         {
-            var button = Button(box, name, label, anchor, new Vector2(x, -130), new Vector2(400, 96), colour,
+            var button = Button(box, name, label, anchor, new Vector2(x, -116), new Vector2(400, 92), colour,
                 new UiCall(controls, operation), new UiCall(player, nameof(PlayerController.ControlCheck)),
                 new UiCall(switchToPrompt, nameof(PanelSwitch.Apply)));
-            Label(box, name + "Hands", hands1, anchor, new Vector2(x, -76), new Vector2(440, 30), 22f, Palette.TextMuted);
-            Label(box, name + "Hands2", hands2, anchor, new Vector2(x, -44), new Vector2(440, 30), 22f, Palette.TextMuted);
+            Label(box, name + "Hands", hands1, anchor, new Vector2(x, -66), new Vector2(440, 30), 22f, Palette.TextMuted);
+            Label(box, name + "Hands2", hands2, anchor, new Vector2(x, -36), new Vector2(440, 30), 22f, Palette.TextMuted);
             return button;
         }
         var single = Mode("SingleButton", "ONE STICK", BottomLeft, 40, Palette.ButtonBlue, nameof(Control_Manager.Single_Mod),
