@@ -5,13 +5,16 @@ namespace RescueArena.Engine;
 /// <summary>A clip bound to one animated object: tracks resolved to their targets, rest poses remembered.</summary>
 internal sealed class ClipBinding
 {
-    private readonly record struct Target(AnimationTrack Track, SceneObject? Object, UiElement? Element);
+    private readonly record struct Target(AnimationTrack Track, SceneObject? Object, UiElement? Element, Rest? Rest);
 
     private readonly Target[] _targets;
-    private readonly Dictionary<SceneObject, Rest> _rest;
+    // The rest poses of the objects this clip moves, each once, in the order the tracks first name them: an array
+    // rather than a map, since every clone's animator binds its clips afresh.
+    private readonly Rest[] _rests;
 
-    private sealed class Rest
+    private sealed class Rest(SceneObject target)
     {
+        public readonly SceneObject Object = target;
         public Vector3 Position;
         public Vector3 Euler;
         public Vector3 Scale;
@@ -24,19 +27,23 @@ internal sealed class ClipBinding
     public ClipBinding(AnimationClip clip, SceneObject root, Dictionary<SceneObject, object> restCache)
     {
         Clip = clip;
-        _rest = new Dictionary<SceneObject, Rest>();
         _targets = new Target[clip.Tracks.Count];
+        var rests = _scratch ??= new List<Rest>();
+        rests.Clear();
         for (int i = 0; i < clip.Tracks.Count; i++)
         {
             var track = clip.Tracks[i];
             var target = track.Path.Length == 0 ? root : root.FindPath(track.Path);
-            _targets[i] = new Target(track, target, target?.Get<UiElement>());
-            if (target is null) continue;
-            if (!restCache.TryGetValue(target, out var rest))
+            if (target is null)
+            {
+                _targets[i] = new Target(track, null, null, null);
+                continue;
+            }
+            if (!restCache.TryGetValue(target, out var cached))
             {
                 var t = target.Transform;
                 var e = target.Get<UiElement>();
-                rest = new Rest
+                cached = new Rest(target)
                 {
                     Position = t.LocalPosition,
                     Euler = VectorMath.ToEuler(t.LocalRotation),
@@ -44,17 +51,24 @@ internal sealed class ClipBinding
                     UiPosition = e?.position ?? Vector2.Zero,
                     UiScale = e?.scale ?? 1f,
                 };
-                restCache[target] = rest;
+                restCache[target] = cached;
             }
-            _rest[target] = (Rest)rest;
+            var rest = (Rest)cached;
+            if (!rests.Contains(rest)) rests.Add(rest);
+            _targets[i] = new Target(track, target, target.Get<UiElement>(), rest);
         }
+        _rests = rests.ToArray();
+        rests.Clear();
     }
+
+    // Gathers a binding's rest poses before they go into its array; binding runs no game code, so one list serves.
+    [ThreadStatic] private static List<Rest>? _scratch;
 
     public AnimationClip Clip { get; }
 
     public void Apply(float time)
     {
-        foreach (var r in _rest.Values)
+        foreach (var r in _rests)
         {
             r.PendingEuler = r.Euler;
             r.EulerDirty = false;
@@ -64,7 +78,7 @@ internal sealed class ClipBinding
             var o = target.Object;
             if (o is null) continue;
             float v = target.Track.Evaluate(time);
-            var rest = _rest[o];
+            var rest = target.Rest!;
             var t = o.Transform;
             switch (target.Track.Property)
             {
@@ -83,8 +97,8 @@ internal sealed class ClipBinding
                 case AnimProperty.Input: if (target.Element is not null) target.Element.acceptsInput = v >= 0.5f; break;
             }
         }
-        foreach (var (o, r) in _rest)
-            if (r.EulerDirty) o.Transform.LocalRotation = VectorMath.Euler(r.PendingEuler);
+        foreach (var r in _rests)
+            if (r.EulerDirty) r.Object.Transform.LocalRotation = VectorMath.Euler(r.PendingEuler);
     }
 
     /// <summary>Fires the events whose time lies in (from, to], wrapping for looping clips.</summary>
