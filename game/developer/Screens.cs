@@ -301,7 +301,14 @@ public static class Screens
     {
         var manager = scene.Find<GameManager>();
         if (manager.IsMissing()) yield break;
-        yield return Wait.Until(() => manager.taptoplay is { ActiveInHierarchy: true });
+        yield return Wait.Until(() => manager.taptoplay is { ActiveInHierarchy: true } ||
+                                      manager.SetControl_InGame is { ActiveInHierarchy: true });
+        // On a first launch the question is put by as the run's start does, so the question asked is this one.
+        if (manager.SetControl_InGame is { ActiveInHierarchy: true } choice)
+        {
+            choice.SetActive(false);
+            manager.taptoplay?.SetActive(true);
+        }
         scene.FindByName(QuitDialog)?.SetActive(true);
     }
 
