@@ -267,6 +267,9 @@ internal static class Hud
         var coins = Row("CoinAmount", "COINS", 270, Palette.Gold);
         var hint = Label(box.SceneObject, "RestartHint", "Click, Enter or pad A to restart", Bottom, new Vector2(0, -24), new Vector2(500, 50), 30f);
         hint.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("RestartPulse", 0.08f, 1.2f) });
+        // Under the box: every run is recorded, and S keeps this one under a name of its own.
+        Label(panelObject, "KeepRecordingHint", "S keeps a recording of this run", Center, new Vector2(0, 232), new Vector2(520, 36), 24f,
+            Palette.TextMuted);
         return new GameOverScreen(animator, best, score, coins);
     }
 

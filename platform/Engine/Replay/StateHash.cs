@@ -4,7 +4,8 @@ namespace RescueArena.Engine;
 
 /// <summary>
 /// A 64-bit hash of the game state (FNV-1a over the values' bits): the stored values, and every live object's
-/// position and rotation with what the game adds for its components, in the scene's order.
+/// position and rotation with what the game adds for its components, in the scene's order. The interface's own
+/// elements add no place of theirs: its layout is not the run's state.
 /// Computing it allocates nothing.
 /// </summary>
 public sealed class StateHash
@@ -69,8 +70,15 @@ public sealed class StateHash
     {
         if (!o.ActiveInHierarchy || o.IsRemoved) return;
         var t = o.Transform;
-        Add(t.LocalPosition);
-        Add(t.LocalRotation);
+        // The interface's own layout is not the game's state: a label moved or added changes no run.
+        bool isInterface = false;
+        foreach (var c in o.Components)
+            if (c is UiElement) isInterface = true;
+        if (!isInterface)
+        {
+            Add(t.LocalPosition);
+            Add(t.LocalRotation);
+        }
         if (_components is not null)
             foreach (var c in o.Components)
                 if (c.Enabled) _components(c, this);
