@@ -39,6 +39,24 @@ public sealed class InputRecorder : IDisposable
         if (path is null) _runFolder = Folder;
         FilePath = path ?? Path.Combine(Folder, $"{RunPrefix}{started:yyyyMMdd-HHmmss-fff}{Recording.Extension}");
         _writer = new RecordingWriter(log);
+        _spillInput = chunk => _writer.Spill(SpillPath(Input), chunk, _input);
+        _spillChecks = chunk => _writer.Spill(SpillPath(Checks), chunk, _checks);
+        _spillCheckpoints = chunk => _writer.Spill(SpillPath(Checkpoints), chunk, _checkpoints);
+        // A spill file left by a launch that did not end is no part of this one.
+        foreach (var part in new[] { Input, Checks, Checkpoints }) DeleteSpill(SpillPath(part));
+    }
+
+    private const string Input = "input", Checks = "checks", Checkpoints = "checkpoints";
+    private readonly Action<byte[]> _spillInput, _spillChecks, _spillCheckpoints;
+
+    /// <summary>Where the frames written so far wait for the whole recording to be written, beside its file.</summary>
+    private string SpillPath(string part) => $"{FilePath}.{part}.tmp";
+
+    private static void DeleteSpill(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>Where the data folder keeps recordings.</summary>
@@ -68,6 +86,10 @@ public sealed class InputRecorder : IDisposable
             _checkpoints.WriteUInt64(_lastHash);
             _checkpointCount++;
         }
+        // Full chunks go to the spill files, so a long session keeps only the last few kilobytes in memory.
+        _input.SpillFull(_spillInput);
+        _checks.SpillFull(_spillChecks);
+        _checkpoints.SpillFull(_spillCheckpoints);
         // What the frame asked for is written once the frame is whole.
         if (_saveRun) Save(FilePath, prune: _runFolder);
         if (_keepAs is not null) Save(_keepAs, prune: null);
@@ -102,10 +124,15 @@ public sealed class InputRecorder : IDisposable
 
     private void Save(string path, string? prune)
     {
-        var parts = new Recording.Parts(_header, _coder.Frames, _input.Chunks(), _input.Length, _coder.Unchanged, _checks.Chunks(),
-            _checkpoints.Chunks(), _checkpointCount, _lastHash);
+        var parts = new Recording.Parts(_header, _coder.Frames, Recording.Section.Of(_input, SpillPath(Input)), _coder.Unchanged,
+            Recording.Section.Of(_checks, SpillPath(Checks)), Recording.Section.Of(_checkpoints, SpillPath(Checkpoints)), _checkpointCount,
+            _lastHash);
         _writer.Enqueue(path, parts, prune);
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        _writer.Dispose();
+        foreach (var part in new[] { Input, Checks, Checkpoints }) DeleteSpill(SpillPath(part));
+    }
 }

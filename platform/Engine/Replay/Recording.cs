@@ -55,9 +55,36 @@ public sealed class Recording
     /// <summary>A reader of the frames' input from the first; each frame through <see cref="InputCoder.Next"/>.</summary>
     public ByteReader FrameReader() => new(_body, _framesStart, _framesEnd);
 
+    /// <summary>
+    /// One run of bytes as the recorder holds it: the first <see cref="Spilled"/> bytes in the file at
+    /// <see cref="SpillPath"/>, the rest in <see cref="Chunks"/>, <see cref="Length"/> in all.
+    /// </summary>
+    public readonly record struct Section(string? SpillPath, long Spilled, byte[][] Chunks, long Length)
+    {
+        public static Section Of(ByteLog log, string? spillPath) => new(spillPath, log.Spilled, log.Chunks(), log.Length);
+
+        public void CopyTo(Stream to)
+        {
+            if (Spilled > 0)
+            {
+                using var spill = new FileStream(SpillPath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                if (spill.Length < Spilled) throw new IOException($"{SpillPath} holds {spill.Length} of its {Spilled} bytes.");
+                var buffer = new byte[ByteLog.ChunkSize];
+                for (long left = Spilled; left > 0;)
+                {
+                    int n = spill.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+                    if (n == 0) throw new IOException($"{SpillPath} ended early.");
+                    to.Write(buffer, 0, n);
+                    left -= n;
+                }
+            }
+            ByteLog.CopyTo(Chunks, to, Length - Spilled);
+        }
+    }
+
     /// <summary>The pieces of a recording as the recorder holds them; written by <see cref="Write"/>.</summary>
-    public readonly record struct Parts(RecordingHeader Header, long Frames, byte[][] Input, long InputLength, long Unchanged,
-        byte[][] Checks, byte[][] Checkpoints, long CheckpointCount, ulong EndHash);
+    public readonly record struct Parts(RecordingHeader Header, long Frames, Section Input, long Unchanged, Section Checks,
+        Section Checkpoints, long CheckpointCount, ulong EndHash);
 
     public static void Write(Stream to, in Parts parts)
     {
@@ -66,16 +93,16 @@ public sealed class Recording
         body.WriteVarint((ulong)parts.Frames);
         var end = new ByteLog();
         InputCoder.WriteEnd(end, parts.Unchanged);
-        body.WriteVarint((ulong)(parts.InputLength + end.Length));
+        body.WriteVarint((ulong)(parts.Input.Length + end.Length));
         using var bodyStream = new MemoryStream();
         body.CopyTo(bodyStream, body.Length);
-        ByteLog.CopyTo(parts.Input, bodyStream, parts.InputLength);
+        parts.Input.CopyTo(bodyStream);
         end.CopyTo(bodyStream, end.Length);
-        ByteLog.CopyTo(parts.Checks, bodyStream, parts.Frames);
+        parts.Checks.CopyTo(bodyStream);
         var tail = new ByteLog();
         tail.WriteVarint((ulong)parts.CheckpointCount);
         tail.CopyTo(bodyStream, tail.Length);
-        ByteLog.CopyTo(parts.Checkpoints, bodyStream, parts.CheckpointCount * 8);
+        parts.Checkpoints.CopyTo(bodyStream);
         var last = new ByteLog();
         last.WriteUInt64(parts.EndHash);
         last.CopyTo(bodyStream, last.Length);

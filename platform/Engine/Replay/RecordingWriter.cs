@@ -7,7 +7,8 @@ namespace RescueArena.Engine;
 /// </summary>
 public sealed class RecordingWriter : IDisposable
 {
-    private readonly record struct Job(string Path, Recording.Parts Parts, string? Prune);
+    // A whole recording to write (Chunk null), or a full chunk of one to append to its spill file (Parts unused).
+    private readonly record struct Job(string Path, Recording.Parts Parts, string? Prune, byte[]? Chunk = null, ByteLog? Owner = null);
 
     private readonly Queue<Job> _jobs = new();
     private readonly object _gate = new();
@@ -31,6 +32,16 @@ public sealed class RecordingWriter : IDisposable
         lock (_gate)
         {
             _jobs.Enqueue(new Job(path, parts, prune));
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Appends a full chunk of <paramref name="owner"/> to the file at <paramref name="spillPath"/>, then hands it back.</summary>
+    public void Spill(string spillPath, byte[] chunk, ByteLog owner)
+    {
+        lock (_gate)
+        {
+            _jobs.Enqueue(new Job(spillPath, default, null, chunk, owner));
             Monitor.PulseAll(_gate);
         }
     }
@@ -69,6 +80,7 @@ public sealed class RecordingWriter : IDisposable
 
     private string? Write(Job job)
     {
+        if (job.Chunk is { } chunk) return Append(job.Path, chunk, job.Owner!);
         try
         {
             var folder = Path.GetDirectoryName(job.Path)!;
@@ -80,6 +92,26 @@ public sealed class RecordingWriter : IDisposable
         {
             _log.Info($"The recording {job.Path} could not be written: {e.Message}");
             return e.Message;
+        }
+    }
+
+    private string? Append(string path, byte[] chunk, ByteLog owner)
+    {
+        try
+        {
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(path)!);
+            using var spill = PrivateFiles.OpenForWriting(path, FileMode.Append, FileShare.Read);
+            spill.Write(chunk);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"A recording's frames could not be kept in {path}: {e.Message}");
+            return e.Message;
+        }
+        finally
+        {
+            owner.Return(chunk);
         }
     }
 
