@@ -14,10 +14,12 @@ namespace RescueArena.Desktop;
 /// </summary>
 internal sealed class WorldShader : IDisposable
 {
-    private const string VertexCode = """
+    /// <summary>What both forms' vertex shaders take from a mesh's corner and its instance, and hand on to the pixels.</summary>
+    private const string VertexInputs = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in float vertexOpacity;
+        layout(location = 2) in vec3 vertexNormal;
         layout(location = 8) in vec4 instanceModel0;
         layout(location = 9) in vec4 instanceModel1;
         layout(location = 10) in vec4 instanceModel2;
@@ -29,6 +31,10 @@ internal sealed class WorldShader : IDisposable
         out float opacity;
         flat out vec4 baseColor;
         flat out vec4 emission;
+
+        """;
+
+    private const string VertexCode = VertexInputs + """
         void main()
         {
             mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
@@ -90,26 +96,11 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    private const string FlatVertexCode = """
-        #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        layout(location = 1) in float vertexOpacity;
-        layout(location = 2) in vec3 vertexNormal;
-        layout(location = 8) in vec4 instanceModel0;
-        layout(location = 9) in vec4 instanceModel1;
-        layout(location = 10) in vec4 instanceModel2;
-        layout(location = 11) in vec4 instanceModel3;
-        layout(location = 12) in vec4 instanceColor;
-        layout(location = 13) in vec4 instanceEmission;
-        uniform mat4 viewProjection;
+    private const string FlatVertexCode = VertexInputs + """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        out vec3 worldPos;
-        out float opacity;
-        flat out vec4 baseColor;
-        flat out vec4 emission;
         // The face's normal toward the eye and its colour in the sun and the sky: one face, one light.
         flat out vec3 normal;
         flat out vec3 shaded;
