@@ -81,7 +81,7 @@ public static class ReplayBench
         return (seconds, frames, (double)(with - without) / AllocationFrames);
     }
 
-    private const int AllocationFrames = 3600;
+    private const int AllocationFrames = 20_000;
 
     private static long AllocatedOver(HeadlessRunner run)
     {
