@@ -88,8 +88,9 @@ public sealed class RecordingWriter : IDisposable
             if (job.Prune is not null) Prune(job.Prune);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InTheWayException)
+        catch (Exception e)
         {
+            // Whatever goes wrong with a recording's file, the game plays on: it is said in the log, never thrown.
             _log.Info($"The recording {job.Path} could not be written: {e.Message}");
             return e.Message;
         }
@@ -104,7 +105,7 @@ public sealed class RecordingWriter : IDisposable
             spill.Write(chunk);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             _log.Info($"A recording's frames could not be kept in {path}: {e.Message}");
             return e.Message;
