@@ -4,7 +4,9 @@ namespace RescueArena.App;
 
 /// <summary>
 /// The app's own settings, kept in <see cref="FileName"/> in the data folder apart from the game's saved progress:
-/// the volumes, screen shake, fullscreen, when the on-screen sticks show and the graphics quality level. It is written with the same care as the
+/// the volumes, screen shake, fullscreen, when the on-screen sticks show, the graphics quality level and what each
+/// action is bound to (three numbers an action: <c>bind.ACTION.key</c>, <c>bind.ACTION.key2</c> and
+/// <c>bind.ACTION.pad</c>). It is written with the same care as the
 /// saved progress (a temporary file renamed over the old one, an unreadable file set aside), at the moment a value
 /// changes. A value missing or out of range in the file reads as its default or the nearest sensible value.
 /// </summary>
@@ -55,8 +57,11 @@ public sealed class SettingsFile : IDisposable
         int quality = _store.GetInt(QualityKey, DefaultQuality);
         scene.Render.SetQualityLevel(quality is >= 0 and <= RenderSettings.MaxQualityLevel ? quality : DefaultQuality);
 
+        LoadBindings(scene.Input.Bindings);
+
         _scene = scene;
         settings.Changed += Save;
+        scene.Input.Bindings.Changed += SaveBindings;
         scene.Render.QualityChanged += SaveQuality;
     }
 
@@ -89,6 +94,50 @@ public sealed class SettingsFile : IDisposable
 
     private void SaveQuality(int level) => _store.SetInt(QualityKey, level);
 
+    public static string BindingKey(string action, BindingSlot slot) => slot switch
+    {
+        BindingSlot.Key => $"bind.{action}.key",
+        BindingSlot.SecondKey => $"bind.{action}.key2",
+        _ => $"bind.{action}.pad",
+    };
+
+    // A place missing from the file keeps the default; one that holds no key or button of the game (or a float, or a
+    // key another action already holds) falls back to the default, as the table's loading decides.
+    private void LoadBindings(InputBindings bindings)
+    {
+        var stored = new Dictionary<string, Binding>();
+        foreach (var action in bindings.Actions)
+        {
+            var defaults = bindings.DefaultOf(action);
+            stored[action] = new Binding(
+                (Key)Stored(action, BindingSlot.Key, (int)defaults.Key),
+                (Key)Stored(action, BindingSlot.SecondKey, (int)defaults.SecondKey),
+                (PadButton)Stored(action, BindingSlot.Pad, (int)defaults.Pad));
+        }
+        bindings.Load(stored);
+    }
+
+    private int Stored(string action, BindingSlot slot, int fallback)
+    {
+        string key = BindingKey(action, slot);
+        if (!_store.HasKey(key)) return fallback;
+        // An unreadable place reads as a value no key has, which the table replaces by the default.
+        return _store.GetInt(key, -1);
+    }
+
+    private void SaveBindings()
+    {
+        if (_scene is null) return;
+        var bindings = _scene.Input.Bindings;
+        foreach (var action in bindings.Actions)
+        {
+            var b = bindings.Get(action);
+            _store.SetInt(BindingKey(action, BindingSlot.Key), (int)b.Key);
+            _store.SetInt(BindingKey(action, BindingSlot.SecondKey), (int)b.SecondKey);
+            _store.SetInt(BindingKey(action, BindingSlot.Pad), (int)b.Pad);
+        }
+    }
+
     /// <summary>Writes what is still waiting and lets go of the scene.</summary>
     public void Dispose()
     {
@@ -96,6 +145,7 @@ public sealed class SettingsFile : IDisposable
         {
             _scene.Settings.Changed -= Save;
             _scene.Render.QualityChanged -= SaveQuality;
+            _scene.Input.Bindings.Changed -= SaveBindings;
             _scene = null;
         }
         _store.Dispose();

@@ -1,4 +1,5 @@
 using RescueArena.Engine;
+using RescueArena.Game;
 
 namespace RescueArena.Content;
 
@@ -16,6 +17,8 @@ public sealed class GameContent(ContentOptions? options = null) : ISceneLibrary
     public Sounds Sounds { get; } = new();
 
     public IReadOnlyCollection<string> SceneNames => Names;
+
+    public void DefineActions(InputBindings bindings) => GameActions.Define(bindings);
 
     public void Build(string sceneName, Scene scene)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Game;
 
 namespace RescueArena.Content;
 
@@ -11,6 +12,9 @@ internal static class UiKit
     /// reference size), so nothing a player reads is ever drawn smaller.
     /// </summary>
     public const float SmallestText = 20f;
+
+    /// <summary>The key hint of a menu's BACK: the back key (Esc), or the menus' back button on the pad (B).</summary>
+    public const string BackHint = "{" + GameActions.Back + "/" + GameActions.MenuBack + "}";
 
     public static readonly Vector2 TopLeft = new(0, 0);
     public static readonly Vector2 Top = new(0.5f, 0);
@@ -103,8 +107,9 @@ internal static class UiKit
     }
 
     /// <summary>
-    /// Names the key and the pad button that press a button, in small letters along its bottom; the button's own
-    /// label moves up into the rest.
+    /// Names the press of a button in small letters along its bottom (a template of bound actions, see
+    /// <see cref="Prompt(UiText, string)"/>: the bound key, or the pad's button once the pad was used last); the
+    /// button's own label moves up into the rest.
     /// </summary>
     public static UiText KeyHint(UiButton button, string keys)
     {
@@ -117,8 +122,8 @@ internal static class UiKit
             label.size = new Vector2(label.size.X, button.size.Y - line - 4);
             label.fontSize = MathF.Max(SmallestText, MathF.Min(label.fontSize, (button.size.Y - line) * 0.55f));
         }
-        return Label(o, "KeyHint", keys, Bottom, new Vector2(0, -3), new Vector2(button.size.X - 12, line - 2), SmallestText,
-            Palette.TextWhite.WithAlpha(0.85f));
+        return Prompt(Label(o, "KeyHint", keys, Bottom, new Vector2(0, -3), new Vector2(button.size.X - 12, line - 2), SmallestText,
+            Palette.TextWhite.WithAlpha(0.85f)), keys);
     }
 
     /// <summary>
@@ -137,6 +142,23 @@ internal static class UiKit
         }
         Image(o, name + "Slot", Circle, Left, new Vector2(10, 0), new Vector2(30, 30), Palette.Ink.WithAlpha(0.55f));
         return Image(o, name, Check, Left, new Vector2(14, 0), new Vector2(22, 22), Color.White);
+    }
+
+    /// <summary>
+    /// Makes a label name the presses bound to the actions in braces (<c>"BACK  [{Back}]"</c>), kept up to date as
+    /// keys are rebound and as the player goes over to the pad and back.
+    /// </summary>
+    public static UiText Prompt(UiText label, string template)
+    {
+        label.SceneObject.Add(new BoundPrompt { target = label, template = template });
+        return label;
+    }
+
+    /// <summary>The button's own label as a prompt (see <see cref="Prompt(UiText, string)"/>).</summary>
+    public static UiButton Prompt(UiButton button, string template)
+    {
+        if (button.SceneObject.Find("Label")?.Get<UiText>() is { } label) Prompt(label, template);
+        return button;
     }
 
     /// <summary>A full-screen button with no look of its own, for "tap anywhere" prompts.</summary>

@@ -26,7 +26,8 @@ internal static class ControlSticks
         var areaRight = ui.CreateChild("JoystickAreaRight");
         areaRight.Add(new UiGroup { stretch = false, anchor = UiKit.TopRight, pivot = UiKit.TopRight, size = new Vector2(640, 720) });
 
-        VirtualJoystick Stick(string name, UiElement area, Vector2 anchor, Vector2 rest, Color tint, StickKeys keys, PadStick pad, bool mouse)
+        VirtualJoystick Stick(string name, UiElement area, Vector2 anchor, Vector2 rest, Color tint, StickBinding keys, StickBinding? givesWayTo,
+            PadStick pad, bool mouse)
         {
             var o = ui.CreateChild(name);
             var stickBase = UiKit.Image(o, "Base", UiKit.Ring, anchor, rest, new Vector2(170, 170), tint.WithAlpha(0.8f), UiKit.Center);
@@ -38,18 +39,18 @@ internal static class ControlSticks
             var knob = stickBase.SceneObject.Find("Knob")!.Get<UiImage>()!;
             return o.Add(new VirtualJoystick
             {
-                touchArea = area, stickBase = stickBase, knob = knob, reach = Reach, keys = keys, pad = pad, aimWithMouse = mouse,
+                touchArea = area, stickBase = stickBase, knob = knob, reach = Reach, keys = keys, givesWayTo = givesWayTo, pad = pad, aimWithMouse = mouse,
                 aimOrigin = mouse ? player.Transform : null,
             });
         }
 
         var single = Stick("SingleJoystick", areaSingle.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
-            StickKeys.WasdAndArrows, PadStick.Left, mouse: false);
+            GameActions.MoveStick, null, PadStick.Left, mouse: false);
         // Twin sticks from the keyboard: WASD runs, the arrows aim (as the mouse and the pad's right stick do).
         var move = Stick("MultiJoystick1", areaLeft.Get<UiElement>()!, UiKit.BottomLeft, new Vector2(170, -160), Color.White,
-            StickKeys.Wasd, PadStick.Left, mouse: false);
+            GameActions.MoveStick, GameActions.AimStick, PadStick.Left, mouse: false);
         var aim = Stick("BodyJoystick", areaRight.Get<UiElement>()!, UiKit.BottomRight, new Vector2(-170, -160), Palette.ButtonOrange,
-            StickKeys.Arrows, PadStick.Right, mouse: true);
+            GameActions.AimStick, null, PadStick.Right, mouse: true);
 
         // Authored in single mode, which a stored mode other than 0 or 1 leaves as it is.
         foreach (var twinOnly in new[] { move.SceneObject, aim.SceneObject, areaLeft, areaRight }) twinOnly.SetActive(false);

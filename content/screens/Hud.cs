@@ -58,7 +58,7 @@ internal static class Hud
         tapArea.navigable = false;
         var play = Button(tap, PlayButton, "PLAY", Bottom, new Vector2(0, -40), new Vector2(300, 84), Palette.ButtonGreen);
         play.defaultButton = true; // Enter, Space and the pad's A play
-        KeyHint(play, "Enter · pad A");
+        KeyHint(play, "{Confirm}");
         tapArea.onClick.Add(new UiCall(play, nameof(UiButton.Click)));
         // One press starts one run: the area and the button stop taking presses at once while the prompt fades with the panel.
         play.onClick.Add(new UiCall(tap.Add(new PanelSwitch { hide = new[] { tapArea.SceneObject, play.SceneObject } }), nameof(PanelSwitch.Apply)));
@@ -225,7 +225,7 @@ internal static class Hud
         var watch = Button(box.SceneObject, "AdButton", "WATCH AD & CONTINUE", Top, new Vector2(0, 158), new Vector2(460, 92),
             Palette.ButtonGreen);
         watch.SceneObject.Add(new ClipPlayer { clip = Motions.Pulse("AdPulse", 0.06f, 0.9f) });
-        KeyHint(watch, "Enter · pad A");
+        KeyHint(watch, "{Confirm}");
         var status = Label(box.SceneObject, "AdManagerText", "", Top, new Vector2(0, 258), new Vector2(560, 36), 24f, Palette.TextMuted);
         var retry = Button(box.SceneObject, "RetryAdButton", "TRY ANOTHER AD", Top, new Vector2(0, 302), new Vector2(260, 54),
             Palette.ButtonBlue);
@@ -234,7 +234,7 @@ internal static class Hud
         var close = panel.Add(new PanelSwitch { hide = new[] { panel } });
         var decline = Button(box.SceneObject, "DeclineButton", "No thanks", Bottom, new Vector2(0, -24), new Vector2(260, 62),
             Palette.ButtonRed, new UiCall(manager, nameof(GameManager.GameOver)), new UiCall(close, nameof(PanelSwitch.Apply)));
-        KeyHint(decline, "Esc · pad Start");
+        KeyHint(decline, "{Back}");
         var countdown = panel.Add(new Timer_AdMenu { timer = OutsideServices.OfferSeconds });
         panel.Add(new CountdownCalls
         {
@@ -265,7 +265,8 @@ internal static class Hud
         var best = Row("BestText", "BEST", 130, Palette.Gold);
         var score = Row("ScoreText", "SCORE", 200, Palette.TextWhite);
         var coins = Row("CoinAmount", "COINS", 270, Palette.Gold);
-        var hint = Label(box.SceneObject, "RestartHint", "Click, Enter or pad A to restart", Bottom, new Vector2(0, -24), new Vector2(500, 50), 30f);
+        var hint = Prompt(Label(box.SceneObject, "RestartHint", "", Bottom, new Vector2(0, -24), new Vector2(500, 50), 30f),
+            "Click, {Confirm.key} or pad {Confirm.pad} to restart");
         hint.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("RestartPulse", 0.08f, 1.2f) });
         // Under the box: every run is recorded, and S keeps this one under a name of its own.
         Label(panelObject, "KeepRecordingHint", "S keeps a recording of this run", Center, new Vector2(0, 232), new Vector2(520, 36), 24f,

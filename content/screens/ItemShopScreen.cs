@@ -20,7 +20,7 @@ internal static class ItemShopScreen
 
     public static readonly Color Swatch = Color.FromHex(0xffffff, 0.9f);
 
-    public const string ChooserHint = "Left / Right or d-pad: another character  ·  Enter or pad A: keep it  ·  Esc or pad B: back, as it was";
+    public const string ChooserHint = "{MenuLeft} {MenuRight}: another character  ·  Enter or pad A: keep it  ·  " + BackHint + ": back, as it was";
 
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, Customization_Manager Items, Customize_Color Colours,
         SceneObject CharacterScreen, UiButton CharacterBack, CharacterSelect Chooser);
@@ -48,8 +48,8 @@ internal static class ItemShopScreen
         open.SceneObject.Add(new ButtonShortcut { key = OpenKey });
         var back = Button(screen, "ItemsBackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(screen.Add(new PanelSwitch { show = new[] { shop.Screen }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
-        back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
-        KeyHint(back, "Esc · pad B");
+        back.SceneObject.Add(new ButtonShortcut { action = GameActions.MenuBack });
+        KeyHint(back, BackHint);
 
         // ---- items ----
         var box = Panel(screen, "ItemPanel", Left, new Vector2(24, 30), new Vector2(440, 520), Palette.PanelDark, 24f).SceneObject;
@@ -177,7 +177,7 @@ internal static class ItemShopScreen
     {
         var screen = Group(startPanel, "CharacterScreen");
         Label(screen, "Title", "CHARACTER", Top, new Vector2(0, 26), new Vector2(600, 70), 56f, Palette.Gold);
-        Label(screen, "Hint", ChooserHint, Bottom, new Vector2(0, -30), new Vector2(1200, 30), 22f, Palette.TextMuted);
+        Prompt(Label(screen, "Hint", "", Bottom, new Vector2(0, -30), new Vector2(1200, 30), 22f, Palette.TextMuted), ChooserHint);
         screen.Add(new Showcase { target = player, yaw = FacingCamera, camera = camera, fieldOfView = CloseUp });
         // The name of the model on show, on the button that keeps it: where the ring waits, so Enter keeps it.
         var keep = Button(screen, "KeepModelButton", "", Top, new Vector2(0, 100), new Vector2(360, 64), Palette.ButtonGreen);
@@ -186,8 +186,8 @@ internal static class ItemShopScreen
         var back = Button(screen, "CharacterBackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(wardrobe.Worn, nameof(WornModel.Apply)),
             new UiCall(screen.Add(new PanelSwitch { show = new[] { items }, hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
-        back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
-        KeyHint(back, "Esc · pad B");
+        back.SceneObject.Add(new ButtonShortcut { action = GameActions.MenuBack });
+        KeyHint(back, BackHint);
         screen.Add(new HidesSiblings());
         var chooser = screen.Add(new CharacterSelect { models = new List<SceneObject>(wardrobe.Models) });
         keep.onClick.Add(new UiCall(chooser, nameof(CharacterSelect.Keep)));

@@ -27,7 +27,7 @@ internal static class PauseScreen
         UiButton Choice(string name, string label, int row, Color colour, string operation) =>
             Button(box, name, label, Top, new Vector2(0, 124 + row * 98), MenuButtonSize, colour, new UiCall(menu, operation));
         var resume = Choice("ResumeButton", "RESUME", 0, Palette.ButtonGreen, nameof(PauseMenu.Resume));
-        KeyHint(resume, "Esc · pad Start");
+        KeyHint(resume, "{Back}");
         var settings = Button(box, "PauseSettingsButton", "SETTINGS", Top, new Vector2(0, 124 + 98), MenuButtonSize, Palette.ButtonBlue);
         Choice("RestartButton", "RESTART", 2, Palette.ButtonOrange, nameof(PauseMenu.Restart));
         Choice("QuitToStartButton", "QUIT TO START", 3, Palette.ButtonRed, nameof(PauseMenu.QuitToStart));
@@ -50,7 +50,7 @@ internal static class PauseScreen
         // The safe answer comes first, where the ring starts; Esc answers it too.
         var no = Button(box, "QuitNo", "NO", BottomLeft, new Vector2(50, -40), new Vector2(230, 80), Palette.ButtonGreen,
             new UiCall(close, nameof(PanelSwitch.Apply)));
-        KeyHint(no, "Esc · pad Start");
+        KeyHint(no, "{Back}");
         Button(box, "QuitYes", "YES", BottomRight, new Vector2(-50, -40), new Vector2(230, 80), Palette.ButtonRed,
             new UiCall(quit, nameof(QuitGame.Quit)));
         dialog.Add(new SelectOnShow { first = no.SceneObject });

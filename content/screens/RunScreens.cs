@@ -11,7 +11,8 @@ namespace RescueArena.Content;
 internal static class RunScreens
 {
     public sealed record Screens(Hud.InRun InRun, Hud.StartScreen Start, SceneObject ControlChoice, Hud.ContinueOffer Offer,
-        Hud.GameOverScreen GameOver, PauseScreen.PauseParts Pause, SettingsScreen.Parts Settings, PauseScreen.QuitParts Quit,
+        Hud.GameOverScreen GameOver, PauseScreen.PauseParts Pause, SettingsScreen.Parts Settings, ControlsScreen.Parts Controls,
+        PauseScreen.QuitParts Quit,
         Animator Transition, BackKey Back);
 
     public static Screens Build(Scene scene, GameManager manager, ControlSticks.Sticks sticks, PlayerController player)
@@ -23,10 +24,11 @@ internal static class RunScreens
         var gameOver = Hud.BuildGameOver(scene);
         var pause = PauseScreen.BuildPause(scene, manager);
         var settings = SettingsScreen.Build(scene, sticks.Controls, player);
+        var controlsScreen = ControlsScreen.Build(scene);
         var quit = PauseScreen.BuildQuitQuestion(scene);
         var transition = Hud.BuildTransition(scene);
         var back = scene.CreateObject("BackKey").Add(new BackKey());
-        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, quit, transition, back);
+        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, controlsScreen, quit, transition, back);
         ConnectMenus(scene, screens, manager, sticks.Root);
         return screens;
     }
@@ -42,6 +44,7 @@ internal static class RunScreens
         UiKit.Button(screens.Start.Panel.SceneObject, Game.Screens.SettingsButton, "SETTINGS", UiKit.TopLeft, new Vector2(24, 24),
             new Vector2(220, 64), Palette.ButtonBlue, open);
         screens.Pause.Settings.onClick.Add(open);
+        screens.Settings.Controls.onClick.Add(new UiCall(screens.Controls.Menu, nameof(ControlsMenu.Open)));
         scene.CreateObject("TouchFix").Add(new TouchFix());
 
         UiElement Shown(SceneObject screen) => screen.Get<UiElement>()!;
@@ -49,6 +52,7 @@ internal static class RunScreens
         screens.Back.steps.AddRange(new[]
         {
             new BackStep(Shown(screens.Quit.Dialog), new UiCall(screens.Quit.Close, nameof(PanelSwitch.Apply))),
+            new BackStep(Shown(screens.Controls.Screen), new UiCall(screens.Controls.Menu, nameof(ControlsMenu.Back))),
             new BackStep(Shown(screens.Settings.Screen), new UiCall(settings, nameof(SettingsMenu.Back))),
             new BackStep(Shown(screens.Pause.Panel), new UiCall(pause, nameof(PauseMenu.Resume))),
             // Back declines the continue offer (the summary then shows); in the run it pauses; after game over it
@@ -67,7 +71,7 @@ internal static class RunScreens
     {
         var click = new UiCall(cues, nameof(AudioManager.UI_Click));
         var buttons = new List<UiButton>();
-        foreach (var menu in new[] { screens.Settings.Screen, screens.Pause.Panel, screens.Quit.Dialog })
+        foreach (var menu in new[] { screens.Settings.Screen, screens.Controls.Screen, screens.Pause.Panel, screens.Quit.Dialog })
         {
             buttons.Clear();
             menu.GetAllInChildren(buttons);

@@ -12,7 +12,7 @@ namespace RescueArena.Content;
 /// </summary>
 internal static class SettingsScreen
 {
-    public sealed record Parts(SceneObject Screen, SettingsMenu Menu, SettingsUIManager Marks, Joystick TryOutStick);
+    public sealed record Parts(SceneObject Screen, SettingsMenu Menu, SettingsUIManager Marks, Joystick TryOutStick, UiButton Controls);
 
     /// <summary>The quality levels the screen offers, low to high.</summary>
     public static readonly (string Name, string Label, int Level)[] QualityButtons =
@@ -110,9 +110,12 @@ internal static class SettingsScreen
 
         var leave = Button(box, "SettingsBack", "BACK", Bottom, new Vector2(0, -18), new Vector2(260, 60), Palette.ButtonRed,
             new UiCall(menu, nameof(SettingsMenu.Back)));
-        KeyHint(leave, "Esc · pad Start");
+        KeyHint(leave, "{Back}");
+        // The keys and pad buttons of every action, on a screen of their own.
+        var controlsButton = Button(box, Screens.ControlsButton, "CONTROLS", BottomRight, new Vector2(-30, -18), new Vector2(260, 60),
+            Palette.ButtonBlue);
         screen.Add(new SelectOnShow { first = leave.SceneObject });
-        return new Parts(screen, menu, marks, stick);
+        return new Parts(screen, menu, marks, stick, controlsButton);
     }
 
     private static Joystick Stick(SceneObject screen, SceneObject box, float right, SettingsMenu menu)

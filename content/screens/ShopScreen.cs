@@ -12,11 +12,8 @@ namespace RescueArena.Content;
 /// </summary>
 internal static class ShopScreen
 {
-    public const Key OpenKey = Key.B;
-    /// <summary>What each key and pad button does here; the keyboard's B opens the shop, the pad's B leaves it.</summary>
-    public const string Hint = "Arrows or d-pad: choose  ·  Enter or pad A: buy  ·  Esc, Backspace or pad B: back";
-
-    public const PadButton OpenPad = PadButton.North;
+    /// <summary>What each key and pad button does here, as bound; the keyboard's B opens the shop, the pad's B leaves it.</summary>
+    public const string Hint = "{MenuUp} {MenuDown}: choose  ·  {Confirm}: buy  ·  " + BackHint;
 
 
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, UiButton BuyHeart, UiButton BuySpeed,
@@ -52,14 +49,14 @@ internal static class ShopScreen
         // caller); leaving brings back just what was showing.
         var open = Button(tapToPlay, Screens.ShopButton, "SHOP", BottomRight, new Vector2(-40, -40), new Vector2(240, 84),
             Palette.ButtonOrange, new UiCall(tapToPlay.Add(new PanelSwitch { show = new[] { screen } }), nameof(PanelSwitch.Apply)));
-        open.SceneObject.Add(new ButtonShortcut { key = OpenKey, padButton = OpenPad });
-        KeyHint(open, "B · pad Y");
+        open.SceneObject.Add(new ButtonShortcut { action = GameActions.Shop });
+        KeyHint(open, "{Shop}");
 
         var back = Button(screen, "BackButton", "BACK", TopLeft, new Vector2(24, 24), new Vector2(220, 64), Palette.ButtonRed,
             new UiCall(screen.Add(new PanelSwitch { hide = new[] { screen } }), nameof(PanelSwitch.Apply)));
         // Esc and the pad's Start reach it through the game's back key, which knows the shop lies over the start screen.
-        back.SceneObject.Add(new ButtonShortcut { key = Key.Backspace, padButton = PadButton.East });
-        KeyHint(back, "Esc · pad B");
+        back.SceneObject.Add(new ButtonShortcut { action = GameActions.MenuBack });
+        KeyHint(back, BackHint);
 
         var feedback = economy.Feedback;
         UiCall[] Buying(Component shop, string buy, string report, string? item = null) =>
@@ -129,7 +126,7 @@ internal static class ShopScreen
 
         // Under both panels, above the keys' hint: the line says at once whether a purchase went through, over nothing.
         feedback.message = Label(screen, "PurchaseMessage", "", Bottom, new Vector2(0, -46), new Vector2(1000, 34), 24f);
-        Label(screen, "Hint", Hint, Bottom, new Vector2(0, -16), new Vector2(1000, 26), UiKit.SmallestText, Palette.TextMuted);
+        Prompt(Label(screen, "Hint", "", Bottom, new Vector2(0, -16), new Vector2(1000, 26), UiKit.SmallestText, Palette.TextMuted), Hint);
 
         UiButton? addMoney = null, maxAll = null;
         if (developer)

@@ -7,17 +7,10 @@ namespace RescueArena.Content;
 
 /// <summary>
 /// The run's weapon buttons down the right edge, above the aim stick: grenade, rifle and double barrel, each
-/// with its count (the heads-up display keeps them current) and its key. Keys and pad buttons press them too.
+/// with its count (the heads-up display keeps them current) and its bound key. Their bound keys and pad buttons press them too.
 /// </summary>
 internal static class WeaponButtons
 {
-    public const Key GrenadeKey = Key.G;
-    public const PadButton GrenadePad = PadButton.RightShoulder;
-    public const Key RifleKey = Key.R;
-    public const PadButton RiflePad = PadButton.North;
-    public const Key DoubleBarrelKey = Key.F;
-    public const PadButton DoubleBarrelPad = PadButton.West;
-
     public static readonly Vector2 Size = new(88, 88);
 
     public sealed record Buttons(UiButton Grenade, UiButton Rifle, UiButton DoubleBarrel);
@@ -34,8 +27,8 @@ internal static class WeaponButtons
             group = columnRect, target = player._target, circleRadius = Arena.KidCircleRadius + 0.4f,
             rescueZone = player.rescue_zone?.Find("Base"), zoneRadius = Arena.RescueZoneRadius + 0.4f,
         });
-        UiButton Make(string name, Sprite icon, Color tint, Color color, float y, string keyName, Key key, string padName, PadButton pad,
-            UiCall call, Action<UiText> counter)
+        UiButton Make(string name, Sprite icon, Color tint, Color color, float y, string action, UiCall call,
+            Action<UiText> counter)
         {
             var button = Button(column, name, "", Right, new Vector2(-24, y), Size, color, call);
             button.cornerRadius = Size.X / 2;
@@ -45,19 +38,19 @@ internal static class WeaponButtons
             var o = button.SceneObject;
             Image(o, "Icon", icon, Center, new Vector2(0, -6), new Vector2(46, 46), tint);
             counter(Label(o, "Count", "0", Bottom, new Vector2(0, -4), new Vector2(80, 28), 24f));
-            // The key at the top left, the pad's button at the top right.
-            Label(o, "Key", keyName, TopLeft, new Vector2(4, 0), new Vector2(26, 26), SmallestText, Palette.TextMuted);
-            Label(o, "PadKey", padName, TopRight, new Vector2(-2, 0), new Vector2(34, 26), SmallestText, Palette.TextMuted);
-            o.Add(new ButtonShortcut { key = key, padButton = pad });
+            // The bound key at the top left, the pad's bound button at the top right.
+            Prompt(Label(o, "Key", "", TopLeft, new Vector2(4, 0), new Vector2(26, 26), SmallestText, Palette.TextMuted), "{" + action + ".key}");
+            Prompt(Label(o, "PadKey", "", TopRight, new Vector2(-2, 0), new Vector2(34, 26), SmallestText, Palette.TextMuted), "{" + action + ".pad}");
+            o.Add(new ButtonShortcut { action = action });
             return button;
         }
 
-        var grenade = Make("GrenadeButton", Circle, Palette.GrenadeIcon, Palette.PanelDark, -180, "G", GrenadeKey, "RB", GrenadePad,
+        var grenade = Make("GrenadeButton", Circle, Palette.GrenadeIcon, Palette.PanelDark, -180, GameActions.Grenade,
             new UiCall(player, nameof(PlayerController.Grenade)), t => hud.grenade1_amount_text = t);
-        var rifle = Make("RifleButton", BulletSprite, Palette.RifleIcon, Palette.PanelDark, -80, "R", RifleKey, "Y", RiflePad,
+        var rifle = Make("RifleButton", BulletSprite, Palette.RifleIcon, Palette.PanelDark, -80, GameActions.Rifle,
             new UiCall(weapons, nameof(Weapon_Manager.use_AK47)), t => hud.ak47_amount_text = t);
-        var doubleBarrel = Make("DoubleBarrelButton", BulletSprite, Palette.DoubleBarrelIcon, Palette.PanelDark, 20, "F",
-            DoubleBarrelKey, "X", DoubleBarrelPad, new UiCall(player, nameof(PlayerController.DoubleBarrel)), t => hud.doublebarrel_amount_text = t);
+        var doubleBarrel = Make("DoubleBarrelButton", BulletSprite, Palette.DoubleBarrelIcon, Palette.PanelDark, 20, GameActions.DoubleBarrel,
+            new UiCall(player, nameof(PlayerController.DoubleBarrel)), t => hud.doublebarrel_amount_text = t);
         hud.weaponmanager = weapons;
         return new Buttons(grenade, rifle, doubleBarrel);
     }

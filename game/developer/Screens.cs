@@ -37,6 +37,7 @@ public static class Screens
         ("settings", SettingsScreen),
         ("pause", PauseMenuScreen),
         ("quit", QuitQuestion),
+        ("controls", ControlsScreen),
     };
 
     /// <summary>The names of the shop's button that opens the item shop, and of the item shop's that opens the model chooser.</summary>
@@ -314,6 +315,17 @@ public static class Screens
 
     /// <summary>The start screen's question whether to quit the game.</summary>
     public const string QuitDialog = "QuitDialog";
+
+    /// <summary>The settings screen's button that opens the controls.</summary>
+    public const string ControlsButton = "ControlsButton";
+
+    /// <summary>The controls screen as the settings screen's button opens it.</summary>
+    private static IEnumerator ControlsScreen(Scene scene)
+    {
+        yield return SettingsScreen(scene);
+        yield return null;
+        scene.FindByName(ControlsButton)?.Get<UiButton>()?.Click();
+    }
 
     /// <summary>A run just begun, paused as Esc pauses it.</summary>
     private static IEnumerator PauseMenuScreen(Scene scene)

@@ -32,12 +32,10 @@ public sealed class CharacterSelect : Component
     {
         var input = Scene.Input;
         // The arrows press the button whose label points their way.
-        if (input.TakeKeyDown(Key.Right) | input.TakePadDown(PadButton.DPadRight)) _arrowSteps++;
-        if (input.TakeKeyDown(Key.Left) | input.TakePadDown(PadButton.DPadLeft)) _arrowSteps--;
-        input.TakeKeyDown(Key.Up);
-        input.TakeKeyDown(Key.Down);
-        input.TakePadDown(PadButton.DPadUp);
-        input.TakePadDown(PadButton.DPadDown);
+        if (input.TakeActionDown(InputActions.MenuRight)) _arrowSteps++;
+        if (input.TakeActionDown(InputActions.MenuLeft)) _arrowSteps--;
+        input.TakeActionDown(InputActions.MenuUp);
+        input.TakeActionDown(InputActions.MenuDown);
     }
 
     protected override void OnInterface(ImmediateUi ui)

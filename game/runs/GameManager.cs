@@ -82,7 +82,7 @@ public sealed class GameManager : Component
     private bool TakeRestartPress()
     {
         var input = Scene.Input;
-        return input.PointerDown | input.TakeKeyDown(Key.Enter) | input.TakeKeyDown(Key.Space) | input.TakePadDown(PadButton.South);
+        return input.PointerDown | input.TakeActionDown(InputActions.Confirm) | input.TakeActionDown(InputActions.Jump);
     }
 
     /// <summary>Shows the control-mode choice on the very first launch, the tap-to-play prompt otherwise.</summary>

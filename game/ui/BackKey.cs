@@ -3,7 +3,7 @@ using RescueArena.Engine;
 namespace RescueArena.Game;
 
 /// <summary>
-/// Esc and the pad's Start mean "back": the first of <see cref="steps"/> whose screen shows gets the press, so
+/// The back action (Esc and the pad's Start unless rebound) means "back": the first of <see cref="steps"/> whose screen shows gets the press, so
 /// steps go topmost screen first (a dialog before the menu it came from, the run itself near the end).
 /// </summary>
 public sealed class BackKey : Component
@@ -12,7 +12,7 @@ public sealed class BackKey : Component
 
     public override bool RunsWhilePaused => true;
 
-    public static bool Pressed(InputState input) => input.KeyDown(Key.Escape) || input.PadDown(PadButton.Start);
+    public static bool Pressed(InputState input) => input.ActionDown(GameActions.Back);
 
     protected override void OnFrame()
     {
@@ -22,8 +22,7 @@ public sealed class BackKey : Component
         {
             if (!step.Screen.IsVisible) continue;
             // Taken, so the screen this step shows cannot take the same press as well.
-            input.TakeKeyDown(Key.Escape);
-            input.TakePadDown(PadButton.Start);
+            input.TakeActionDown(GameActions.Back);
             OperationCaller.Call(step.Call.Target, step.Call.Operation, step.Call.Argument, Scene);
             return;
         }

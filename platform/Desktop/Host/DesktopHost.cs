@@ -5,8 +5,8 @@ namespace RescueArena.Desktop;
 
 /// <summary>
 /// Runs a scene in a desktop window: reads the devices into the scene's input, steps it, draws the world and
-/// the interface over it, and keeps the sound flowing. F11 switches fullscreen, Print Screen saves a screenshot, F3
-/// shows the frame-rate readout. (F12 is raylib's own: it writes a numbered screenshot of its own, on this thread,
+/// the interface over it, and keeps the sound flowing. F11 switches fullscreen; the screenshot key (Print Screen)
+/// saves a screenshot and the frame readout's (F3) shows the frame-rate readout, as the player has bound them. (F12 is raylib's own: it writes a numbered screenshot of its own, on this thread,
 /// which this binding cannot switch off; the game leaves that key alone.) The window may be resized at will: the world keeps its aspect and the interface its
 /// layout, scaled to the window. The player's fullscreen choice and the scene's quality level apply at once.
 /// </summary>
@@ -72,7 +72,8 @@ public static class DesktopHost
         long frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         double threadStarted = threadClock.NowMs() ?? 0;
         long drawsBefore = GlDrawCounter.DrawCalls, verticesBefore = GlDrawCounter.Vertices, trianglesBefore = GlDrawCounter.Triangles;
-        bool screenshotKeyWasDown = false;
+        var screenshotKey = new HostKey();
+        var readoutKey = new HostKey();
         var shots = new ScreenshotWriter(scene.Log, scene.Notices);
         int frames = 0;
         try
@@ -86,13 +87,14 @@ public static class DesktopHost
                     ToggleFullscreen();
                     fullscreen = settings.Fullscreen;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) readout.Visible = !readout.Visible;
                 InputReader.Read(input);
                 options.InputScript?.Invoke(frames, input);
-                // One picture a press, however long the key is held.
-                bool screenshotKeyDown = input.Keys[(int)Key.PrintScreen];
-                bool screenshot = screenshotKeyDown && !screenshotKeyWasDown;
-                screenshotKeyWasDown = screenshotKeyDown;
+                // One picture a press, however long the key is held; both keys are read from the devices themselves,
+                // so they work over an advert too. While the controls screen waits for a press to bind, the press is its own.
+                var bindings = scene.Input.Bindings;
+                bool readoutPressed = readoutKey.Pressed(input, bindings.Get(InputActions.FrameReadout));
+                bool screenshot = screenshotKey.Pressed(input, bindings.Get(InputActions.Screenshot)) && !bindings.Capturing;
+                if (readoutPressed && !bindings.Capturing) readout.Visible = !readout.Visible;
                 // A playback that is over (or left) shows the frame it ended on as the last one.
                 if (options.Playback is { } playback) playbackOver = !Play(scene, playback, input, played);
                 else scene.Step(options.FixedStep ?? ticks.Step(Raylib.GetFrameTime()), input);

@@ -7,4 +7,7 @@ public interface ISceneLibrary
     IReadOnlyCollection<string> SceneNames { get; }
 
     void Build(string sceneName, Scene scene);
+
+    /// <summary>Adds the content's own actions, with their default keys and buttons, to the binding table of a new scene.</summary>
+    void DefineActions(InputBindings bindings) { }
 }

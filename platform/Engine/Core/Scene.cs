@@ -18,6 +18,7 @@ public sealed class Scene
     public Scene(ISceneLibrary library, SceneServices services)
     {
         _library = library;
+        library.DefineActions(Input.Bindings);
         Log = services.Log;
         Preferences = services.Preferences;
         Random = services.Random;

@@ -4,7 +4,7 @@ namespace RescueArena.Engine;
 
 /// <summary>
 /// The input snapshot of the current frame, with presses and releases worked out against the previous frame.
-/// Named axes and buttons go through <see cref="Bindings"/>: "Jump" is Space, the axes are unbound by default.
+/// Named axes and actions go through <see cref="Bindings"/>: "Jump" is Space, the axes are unbound by default.
 /// One press is one action: whoever acts on a press takes it (<see cref="TakeKeyDown"/>), and nothing later in
 /// the frame sees it go down; a key still held from before the game could see it (while a full-screen advert
 /// covered it) reads as up until it is let go.
@@ -40,6 +40,9 @@ public sealed class InputState
     public bool WindowFocused { get; private set; } = true;
     /// <summary>The window lost the focus since the previous frame.</summary>
     public bool FocusLost => !WindowFocused && _previousFocused;
+
+    /// <summary>The device the player pressed something on last: prompts name its buttons.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     public bool PadConnected { get; private set; }
     public Vector2 LeftStick { get; private set; }
@@ -84,9 +87,51 @@ public sealed class InputState
         return v;
     }
 
-    public bool GetButton(string name) => Bindings.TryGetButton(name, out var key) && Key(key);
+    /// <summary>A key or the pad button bound to the action is held.</summary>
+    public bool Action(string action)
+    {
+        var b = Bindings.Get(action);
+        return (b.Key != Engine.Key.None && Key(b.Key)) || (b.SecondKey != Engine.Key.None && Key(b.SecondKey)) || (b.HasPad && Pad(b.Pad));
+    }
 
-    public bool GetButtonDown(string name) => Bindings.TryGetButton(name, out var key) && KeyDown(key);
+    /// <summary>A key or the pad button bound to the action went down in this frame, and nothing has taken it.</summary>
+    public bool ActionDown(string action)
+    {
+        var b = Bindings.Get(action);
+        return (b.Key != Engine.Key.None && KeyDown(b.Key)) || (b.SecondKey != Engine.Key.None && KeyDown(b.SecondKey))
+            || (b.HasPad && PadDown(b.Pad));
+    }
+
+    /// <summary>Answers whether the action's press went down in this frame and, if it did, takes every press bound to it.</summary>
+    public bool TakeActionDown(string action)
+    {
+        var b = Bindings.Get(action);
+        bool down = false;
+        if (b.Key != Engine.Key.None) down |= TakeKeyDown(b.Key);
+        if (b.SecondKey != Engine.Key.None) down |= TakeKeyDown(b.SecondKey);
+        if (b.HasPad) down |= TakePadDown(b.Pad);
+        return down;
+    }
+
+    public bool GetButton(string name) => Action(name);
+
+    public bool GetButtonDown(string name) => ActionDown(name);
+
+    /// <summary>The first key that went down in this frame and is not taken, or <see cref="Engine.Key.None"/>.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int i = 1; i < _keys.Length; i++)
+            if (KeyDown((Key)i)) return (Key)i;
+        return Engine.Key.None;
+    }
+
+    /// <summary>The first pad button that went down in this frame and is not taken, or <see cref="PadButton.Count"/>.</summary>
+    public PadButton FirstPadDown()
+    {
+        for (int i = 0; i < _pad.Length; i++)
+            if (PadDown((PadButton)i)) return (PadButton)i;
+        return PadButton.Count;
+    }
 
     /// <summary>
     /// Something over the game (a full-screen advert) has the devices in this frame: whatever they hold now stays
@@ -122,7 +167,22 @@ public sealed class InputState
         RightStick = frame.RightStick;
         Wheel = frame.Wheel;
         PointerOverInterface = false;
+        NoteDevice();
     }
+
+    // A press or a push on the pad makes the pad the device prompts name; a key or the pointer makes it the keyboard.
+    private void NoteDevice()
+    {
+        for (int i = 0; i < _pad.Length; i++)
+            if (_pad[i] && !_previousPad[i]) LastDevice = InputDevice.Pad;
+        if (LeftStick.LengthSquared() > PadPushed || RightStick.LengthSquared() > PadPushed) LastDevice = InputDevice.Pad;
+        if (PointerDown) LastDevice = InputDevice.Keyboard;
+        for (int i = 1; i < _keys.Length; i++)
+            if (_keys[i] && !_previousKeys[i]) LastDevice = InputDevice.Keyboard;
+    }
+
+    // A stick pushed a quarter of its way counts as used (a resting pad stick drifts a little).
+    private const float PadPushed = 0.25f * 0.25f;
 
     // A held-back key counts as up, and stops being held back once the devices let it go.
     private static bool Released(bool[] heldBack, int i, bool held)

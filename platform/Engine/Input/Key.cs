@@ -1,6 +1,9 @@
 namespace RescueArena.Engine;
 
-/// <summary>Keys the game can read. The host maps its own key codes onto these.</summary>
+/// <summary>
+/// Keys the game can read. The host maps its own key codes onto these. The numbers stand in the settings file for
+/// what each action is bound to: a new key goes at the end, before <see cref="Count"/>.
+/// </summary>
 public enum Key
 {
     None = 0,

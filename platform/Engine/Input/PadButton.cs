@@ -1,5 +1,6 @@
 namespace RescueArena.Engine;
 
+/// <summary>The pad's buttons; the numbers stand in the settings file, so a new one goes at the end, before <see cref="Count"/>.</summary>
 public enum PadButton
 {
     South = 0, // A / cross

@@ -8,10 +8,12 @@ namespace RescueArena.Engine;
 /// <item>the ring is always on what Enter would press: a selection that vanished from a panel that still shows
 /// passes to its nearest neighbour there; with none, the topmost dialog's default (or its first control), else the
 /// screen's default action;</item>
-/// <item>an arrow moves to the nearest control in its direction, and the opposite arrows retrace the way back;</item>
+/// <item>the menu's moves (the arrows and the d-pad, as bound) go to the nearest control that way, and the opposite
+/// moves retrace the way back;</item>
 /// <item>on a slider, Left and Right turn it and Up and Down leave it (so only Up and Down move onto one);</item>
 /// <item>Tab and Shift+Tab (the pad's right and left shoulders) go through every control in reading order, round and round;</item>
-/// <item>Enter and the pad's A press the ring's control; Space only ever presses a default action (it is the jump key).</item>
+/// <item>Enter and the pad's A (the confirm action) press the ring's control; the jump key (Space) only ever presses
+/// a default action.</item>
 /// </list>
 /// While a dialog shows, all of it stays inside the dialog. Every press acted on is taken, so nothing else in the
 /// frame acts on it too.
@@ -44,10 +46,10 @@ internal sealed class UiNavigation
         var modal = TopModal(visible);
         var current = KeepFocus(visible, modal, canvas);
 
-        bool up = Take(input, Key.Up, PadButton.DPadUp);
-        bool down = !up && Take(input, Key.Down, PadButton.DPadDown);
-        bool left = !up && !down && Take(input, Key.Left, PadButton.DPadLeft);
-        bool right = !up && !down && !left && Take(input, Key.Right, PadButton.DPadRight);
+        bool up = input.TakeActionDown(InputActions.MenuUp);
+        bool down = !up && input.TakeActionDown(InputActions.MenuDown);
+        bool left = !up && !down && input.TakeActionDown(InputActions.MenuLeft);
+        bool right = !up && !down && !left && input.TakeActionDown(InputActions.MenuRight);
         bool tab = input.KeyDown(Key.Tab);
         // The pad's shoulders go round as Tab and Shift+Tab do (in a run they throw and fire before this sees them).
         bool padNext = input.PadDown(PadButton.RightShoulder), padBack = input.PadDown(PadButton.LeftShoulder);
@@ -102,14 +104,13 @@ internal sealed class UiNavigation
 
         if (current is UiButton button)
         {
-            bool submit = input.KeyDown(Key.Enter) || input.PadDown(PadButton.South);
-            // Space is the jump key too, so it only presses a default action, never whatever the ring is on.
-            bool space = button.defaultButton && input.KeyDown(Key.Space);
-            if (submit || space)
+            bool submit = input.ActionDown(InputActions.Confirm);
+            // The jump key only presses a default action (Space starts a run), never whatever the ring is on.
+            bool jump = button.defaultButton && input.ActionDown(InputActions.Jump);
+            if (submit || jump)
             {
-                input.TakeKeyDown(Key.Enter);
-                input.TakePadDown(PadButton.South);
-                if (space) input.TakeKeyDown(Key.Space);
+                input.TakeActionDown(InputActions.Confirm);
+                if (jump) input.TakeActionDown(InputActions.Jump);
                 button.Click();
                 // What the press opened or closed decides where the ring is now.
                 visible = _ui.CollectVisible();
@@ -127,8 +128,6 @@ internal sealed class UiNavigation
 
     /// <summary>The control the ring is on and Enter presses, as the last pass left it; null for none.</summary>
     public UiElement? Focus { get; private set; }
-
-    private static bool Take(InputState input, Key key, PadButton pad) => input.TakeKeyDown(key) | input.TakePadDown(pad);
 
     public void Forget()
     {

@@ -20,7 +20,13 @@ public sealed class VirtualJoystick : Component
     public float deadZone = 0.15f;
     /// <summary>A floating base jumps to where the press began; a fixed one stays at its authored place.</summary>
     public bool floating = true;
-    public StickKeys keys = StickKeys.None;
+    /// <summary>The four actions whose bound keys (and pad buttons) push the stick; null for none.</summary>
+    public StickBinding? keys;
+    /// <summary>
+    /// The other stick's actions: a key bound to both pushes only that one (in twin mode the arrows aim while WASD run;
+    /// with one stick the arrows move).
+    /// </summary>
+    public StickBinding? givesWayTo;
     public PadStick pad = PadStick.None;
     /// <summary>Aim by mouse: the direction from <see cref="aimOrigin"/> to the cursor on the ground.</summary>
     public bool aimWithMouse;
@@ -129,15 +135,13 @@ public sealed class VirtualJoystick : Component
             return;
         }
 
-        if (keys != StickKeys.None)
+        if (keys is not null)
         {
-            bool wasd = keys is StickKeys.WasdAndArrows or StickKeys.Wasd;
-            bool arrows = keys is StickKeys.WasdAndArrows or StickKeys.Arrows;
             var k = Vector2.Zero;
-            if ((wasd && input.Key(Key.W)) || (arrows && input.Key(Key.Up))) k.Y += 1;
-            if ((wasd && input.Key(Key.S)) || (arrows && input.Key(Key.Down))) k.Y -= 1;
-            if ((wasd && input.Key(Key.D)) || (arrows && input.Key(Key.Right))) k.X += 1;
-            if ((wasd && input.Key(Key.A)) || (arrows && input.Key(Key.Left))) k.X -= 1;
+            if (Pushed(input, keys.Up)) k.Y += 1;
+            if (Pushed(input, keys.Down)) k.Y -= 1;
+            if (Pushed(input, keys.Right)) k.X += 1;
+            if (Pushed(input, keys.Left)) k.X -= 1;
             if (k != Vector2.Zero)
             {
                 _direction = Vector2.Normalize(k);
@@ -165,6 +169,23 @@ public sealed class VirtualJoystick : Component
                 }
             }
         }
+    }
+
+    // A bound key or pad button of the action is held, and the other stick does not claim it.
+    private bool Pushed(InputState input, string action)
+    {
+        var bindings = input.Bindings;
+        var b = bindings.Get(action);
+        return (b.Key != Key.None && input.Key(b.Key) && !ClaimedElsewhere(bindings, b.Key))
+            || (b.SecondKey != Key.None && input.Key(b.SecondKey) && !ClaimedElsewhere(bindings, b.SecondKey))
+            || (b.HasPad && input.Pad(b.Pad));
+    }
+
+    private bool ClaimedElsewhere(InputBindings bindings, Key key)
+    {
+        if (givesWayTo is not { } other) return false;
+        return bindings.Get(other.Up).Uses(key) || bindings.Get(other.Down).Uses(key) || bindings.Get(other.Left).Uses(key)
+            || bindings.Get(other.Right).Uses(key);
     }
 
     private void UpdateTouch(InputState input)

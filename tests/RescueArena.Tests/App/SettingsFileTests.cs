@@ -1,6 +1,7 @@
 using RescueArena.App;
 using RescueArena.Content;
 using RescueArena.Engine;
+using RescueArena.Game;
 
 namespace RescueArena.Tests.App;
 
@@ -82,5 +83,42 @@ public class SettingsFileTests
     {
         string folder = Directory.CreateTempSubdirectory("ra-settings-").FullName;
         Assert.Throws<ArgumentException>(() => PreferenceStore.Open(folder, new Log(), new Notices(), name));
+    }
+
+    [Fact]
+    public void A_rebinding_survives_a_relaunch_and_a_damaged_binding_entry_falls_back_to_its_default()
+    {
+        string folder = Directory.CreateTempSubdirectory("ra-settings-").FullName;
+        using (var file = SettingsFile.Open(folder, new Log(), new Notices()))
+        {
+            var scene = NewScene();
+            file.ApplyTo(scene);
+            scene.Input.Bindings.BindKey(GameActions.Grenade, BindingSlot.Key, Key.T);
+            scene.Input.Bindings.BindPad(InputActions.Jump, PadButton.South);
+        }
+        using (var again = SettingsFile.Open(folder, new Log(), new Notices()))
+        {
+            var relaunched = NewScene();
+            again.ApplyTo(relaunched);
+            Assert.Equal(Key.T, relaunched.Input.Bindings.Get(GameActions.Grenade).Key);
+            Assert.Equal(PadButton.South, relaunched.Input.Bindings.Get(InputActions.Jump).Pad);
+        }
+
+        // A hand-edited file: a key number no key has, a float where a number belongs, a reserved key.
+        string path = Path.Combine(folder, SettingsFile.FileName);
+        File.WriteAllText(path, $$"""
+            { "ints": { "{{SettingsFile.BindingKey(GameActions.Grenade, BindingSlot.Key)}}": 4000,
+                        "{{SettingsFile.BindingKey(InputActions.Screenshot, BindingSlot.Key)}}": {{(int)Key.F12}},
+                        "{{SettingsFile.BindingKey(GameActions.Rifle, BindingSlot.Key)}}": {{(int)Key.Y}} },
+              "floats": { "{{SettingsFile.BindingKey(InputActions.Jump, BindingSlot.Key)}}": 3.5 } }
+            """);
+        using var damaged = SettingsFile.Open(folder, new Log(), new Notices());
+        var scene2 = NewScene();
+        damaged.ApplyTo(scene2);
+        var b = scene2.Input.Bindings;
+        Assert.Equal(Key.G, b.Get(GameActions.Grenade).Key);
+        Assert.Equal(Key.PrintScreen, b.Get(InputActions.Screenshot).Key);
+        Assert.Equal(Key.Space, b.Get(InputActions.Jump).Key);
+        Assert.Equal(Key.Y, b.Get(GameActions.Rifle).Key);
     }
 }

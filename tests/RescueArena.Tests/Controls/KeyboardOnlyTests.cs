@@ -192,7 +192,8 @@ public class KeyboardOnlyTests
         }
         Assert.Equal("SettingsBack", forward[^1]);
         Assert.Equal(Controls.Order().ToArray(), forward.Order().ToArray());
-        Assert.Equal(new[] { "MasterVolume", "MusicVolume", "SingleMode", "TwinMode" }, forward.Take(4));
+        // BACK's row ends with CONTROLS; then round to the top.
+        Assert.Equal(new[] { Screens.ControlsButton, "MasterVolume", "MusicVolume", "SingleMode", "TwinMode" }, forward.Take(5));
         var backward = new List<string>();
         for (int i = 0; i < Controls.Length; i++)
         {
@@ -230,7 +231,7 @@ public class KeyboardOnlyTests
     private static readonly string[] Controls =
     {
         "MasterVolume", "MusicVolume", "EffectsVolume", "ScreenShake", "Fullscreen", "SingleMode", "TwinMode", "LowQuality",
-        "MediumQuality", "HighQuality", "FixedStick", "OnScreenSticks", "SettingsBack",
+        "MediumQuality", "HighQuality", "FixedStick", "OnScreenSticks", "SettingsBack", Screens.ControlsButton,
     };
 
     private static readonly (Key Key, Key Back)[] Arrows =
@@ -495,7 +496,8 @@ public class KeyboardOnlyTests
     [InlineData(Screen.Settings, "ScreenShake", Key.Right, "LowQuality")]
     [InlineData(Screen.Settings, "Fullscreen", Key.Right, "FixedStick")]
     [InlineData(Screen.Settings, "FixedStick", Key.Up, "MediumQuality")]
-    [InlineData(Screen.Settings, "FixedStick", Key.Down, "SettingsBack")]
+    [InlineData(Screen.Settings, "FixedStick", Key.Down, Screens.ControlsButton)]
+    [InlineData(Screen.Settings, Screens.ControlsButton, Key.Left, "SettingsBack")]
     [InlineData(Screen.Settings, "MediumQuality", Key.Right, "HighQuality")]
     [InlineData(Screen.Settings, "LowQuality", Key.Up, "SingleMode")]
     [InlineData(Screen.Settings, "SingleMode", Key.Right, "TwinMode")]
