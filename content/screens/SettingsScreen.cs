@@ -70,6 +70,10 @@ internal static class SettingsScreen
         // ---- right: controls, quality, the stick ------------------------------------------------------------
         const float right = 620f;
         Label(box, "ControlsCaption", "Controls", TopLeft, new Vector2(right, 70), new Vector2(300, 40), RowLabelSize, align: TextAlign.Left);
+        // Which pad is in play, beside the caption of the controls.
+        var padName = Label(box, "PadName", PadNameLabel.NoPad, TopLeft, new Vector2(right + 160, 76), new Vector2(390, 30), 19f,
+            Palette.TextMuted, TextAlign.Right);
+        padName.SceneObject.Add(new PadNameLabel { label = padName });
         SceneObject Choice(string name, string label, float x, float y, float width, Color colour, params UiCall[] calls) =>
             ChosenMark(Button(box, name, label, TopLeft, new Vector2(x, y), new Vector2(width, 52), colour, calls), name + "_Back").SceneObject;
         var refresh = new UiCall(marks, nameof(SettingsUIManager.RefreshMarks));

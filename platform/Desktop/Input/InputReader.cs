@@ -4,28 +4,12 @@ using RescueArena.Engine;
 
 namespace RescueArena.Desktop;
 
-/// <summary>Reads the keyboard, mouse, touch and first gamepad into the engine's input frame.</summary>
+/// <summary>Reads the keyboard, mouse, touch and the pad in play (of up to four) into the engine's input frame.</summary>
 internal static class InputReader
 {
     public const float StickDeadZone = 0.15f;
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
-
-    private static readonly (PadButton Engine, GamepadButton Raylib)[] PadMap =
-    [
-        (PadButton.South, GamepadButton.RightFaceDown),
-        (PadButton.East, GamepadButton.RightFaceRight),
-        (PadButton.West, GamepadButton.RightFaceLeft),
-        (PadButton.North, GamepadButton.RightFaceUp),
-        (PadButton.Start, GamepadButton.MiddleRight),
-        (PadButton.Select, GamepadButton.MiddleLeft),
-        (PadButton.DPadUp, GamepadButton.LeftFaceUp),
-        (PadButton.DPadDown, GamepadButton.LeftFaceDown),
-        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
-        (PadButton.DPadRight, GamepadButton.LeftFaceRight),
-        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
-        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
-    ];
 
     private static KeyboardKey[] BuildKeyMap()
     {
@@ -51,6 +35,8 @@ internal static class InputReader
     }
 
     private static bool _everFocused;
+    private static readonly RaylibPads Pads = new();
+    private static readonly PadSelector PadSelector = new();
 
     public static void Read(InputFrame frame)
     {
@@ -75,18 +61,8 @@ internal static class InputReader
         _everFocused |= focused;
         frame.WindowFocused = focused || !_everFocused;
 
-        frame.PadConnected = Raylib.IsGamepadAvailable(0);
-        if (frame.PadConnected)
-        {
-            frame.LeftStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            frame.RightStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            foreach (var (engine, raylib) in PadMap) frame.PadButtons[(int)engine] = Raylib.IsGamepadButtonDown(0, raylib);
-        }
-        else
-        {
-            frame.LeftStick = frame.RightStick = Vector2.Zero;
-            Array.Clear(frame.PadButtons);
-        }
+        // Every pad raylib sees; one of them is in play at a time.
+        PadSelector.Read(Pads, frame);
     }
 
     /// <summary>

@@ -51,6 +51,16 @@ public sealed class Notices
         }
     }
 
+    /// <summary>Takes a message away at once (one that no longer holds, as a pad's that was pulled out).</summary>
+    public void Withdraw(string message)
+    {
+        lock (_gate)
+        {
+            _until.Remove(message);
+            if (_current.Remove(message)) _version++;
+        }
+    }
+
     private void Add(string message)
     {
         if (_current.Contains(message)) return;

@@ -35,6 +35,21 @@ public sealed class Scene
         Platform.Attach(ReportException);
     }
 
+    public const string PadGoneNotice = "Pad removed: keys and mouse play on.";
+    public static readonly TimeSpan PadNoticeTime = TimeSpan.FromSeconds(4);
+
+    public static string PadNotice(string name) => name.Length > 0 ? $"Pad in play: {name}" : "Pad in play";
+
+    private string? _padNotice;
+
+    // Only the latest word about the pads stands: a pad pulled out takes back the notice of its coming.
+    private void ShowPad()
+    {
+        if (_padNotice is not null) Notices.Withdraw(_padNotice);
+        _padNotice = Input.PadConnected ? PadNotice(Input.PadName) : PadGoneNotice;
+        Notices.Post(_padNotice, PadNoticeTime);
+    }
+
     public string Name { get; private set; } = "";
     public GameClock Time { get; } = new();
     public InputState Input { get; } = new();
@@ -334,6 +349,7 @@ public sealed class Scene
         Recorder?.Capture(dt, input);
         Input.Apply(covered ? _covered.Blank(input) : input, Time.FrameCount);
         if (covered) Input.HoldBack(input);
+        if (Input.PadChanged) ShowPad();
         DoPendingLoad();
         Ui.SetReserved(adverts.Reserved(AdPosition.Top), adverts.Reserved(AdPosition.Bottom));
         Platform.Step(Time.UnscaledDeltaTime, input, Ui.CanvasSize, Ui.Scale);

@@ -53,8 +53,17 @@ public sealed class HeadlessRunner : IDisposable
 
     public float Step { get; set; } = DefaultStep;
 
+    /// <summary>
+    /// Pads to read before each frame, as the window reads the machine's: one of them is put in play in
+    /// <see cref="Input"/>. Null leaves <see cref="Input"/>'s pad as the caller sets it.
+    /// </summary>
+    public IPadSource? Pads { get; set; }
+
+    private readonly PadSelector _padSelector = new();
+
     public void Frame()
     {
+        if (Pads is not null) _padSelector.Read(Pads, Input);
         Scene.Step(Step, Input);
         ThrowIfFaulted();
     }

@@ -28,7 +28,10 @@ public sealed class InputFrame
     /// <summary>Whether the window has the keyboard focus (a player who switches away pauses the run).</summary>
     public bool WindowFocused = true;
 
+    /// <summary>A pad is in play (see <see cref="PadSelector"/>: one at a time).</summary>
     public bool PadConnected;
+    /// <summary>The name the pad in play gives itself, or "".</summary>
+    public string PadName = "";
     public Vector2 LeftStick;
     public Vector2 RightStick;
 
@@ -43,6 +46,7 @@ public sealed class InputFrame
         PointerPosition = devices.PointerPosition;
         PointerPresent = devices.PointerPresent;
         PadConnected = devices.PadConnected;
+        PadName = devices.PadName;
         return this;
     }
 

@@ -45,6 +45,10 @@ public sealed class InputState
     public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     public bool PadConnected { get; private set; }
+    /// <summary>The name of the pad in play, or "" (none, or one that gives no name).</summary>
+    public string PadName { get; private set; } = "";
+    /// <summary>A pad came into play or went in this frame (or another one took over).</summary>
+    public bool PadChanged { get; private set; }
     public Vector2 LeftStick { get; private set; }
     public Vector2 RightStick { get; private set; }
     public float Wheel { get; private set; }
@@ -162,7 +166,9 @@ public sealed class InputState
         ScreenSize = frame.ScreenSize.X > 0 && frame.ScreenSize.Y > 0 ? frame.ScreenSize : ScreenSize;
         _previousFocused = WindowFocused;
         WindowFocused = frame.WindowFocused;
+        PadChanged = PadConnected != frame.PadConnected || (frame.PadConnected && PadName != frame.PadName);
         PadConnected = frame.PadConnected;
+        PadName = frame.PadConnected ? frame.PadName ?? "" : "";
         LeftStick = frame.LeftStick;
         RightStick = frame.RightStick;
         Wheel = frame.Wheel;
