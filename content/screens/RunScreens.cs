@@ -18,6 +18,7 @@ internal static class RunScreens
     public static Screens Build(Scene scene, GameManager manager, ControlSticks.Sticks sticks, PlayerController player)
     {
         var inRun = Hud.BuildInRun(scene);
+        CaptionLines.Build(scene);
         var start = Hud.BuildStart(scene);
         var choice = Hud.BuildControlChoice(start.Panel.SceneObject, sticks.Controls, start.TapToPlay, player);
         var offer = Hud.BuildContinueOffer(scene, manager);

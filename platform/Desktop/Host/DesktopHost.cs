@@ -54,7 +54,11 @@ public static class DesktopHost
         bool fullscreen = start.Fullscreen;
 
         if (audio is not null && !audio.Open())
+        {
             scene.Notices.Post(audio.IsRecording ? NoAudioButRecordingNotice : NoAudioNotice, NoAudioNoticeTime);
+            // Nothing is heard: captions say what would have been.
+            scene.Audio.NoDevice = true;
+        }
 
         var world = new SceneRenderer { Floor = options.Floor };
         var worldTarget = new WorldTarget();

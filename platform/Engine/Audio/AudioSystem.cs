@@ -56,6 +56,15 @@ public sealed class AudioSystem(IAudioOutput output, PlayerSettings settings)
         }
     }
 
+    /// <summary>The window found no audio device: nothing is heard (captions then show by default).</summary>
+    public bool NoDevice { get; set; }
+
+    /// <summary>
+    /// Raised for every sound handed to the output (not for one dropped while paused or from a crowd of the same
+    /// clip in one frame), with the channel it plays on: what captions are made from.
+    /// </summary>
+    public event Action<SoundEvent, SoundChannel>? Heard;
+
     internal int NextSourceId() => ++_nextSourceId;
 
     /// <summary>Where the camera that sounds are heard from is found (the scene's main camera).</summary>
@@ -68,6 +77,7 @@ public sealed class AudioSystem(IAudioOutput output, PlayerSettings settings)
         if (starts >= MaxStartsOfOneClipPerFrame) return;
         _startsThisFrame[sound.Clip] = starts + 1;
         Output.Play(sound with { Volume = sound.Volume * Settings.VolumeOf(channel) });
+        Heard?.Invoke(sound, channel);
     }
 
     /// <summary>

@@ -13,6 +13,13 @@ public sealed class PlayerSettings
     private bool _screenShake = true;
     private bool _fullscreen;
     private bool _sticksAlways;
+    private bool? _captions;
+    private bool _reduceFlashing;
+    private ColourFilter _colourFilter;
+    private float _interfaceScale = 1f;
+
+    public const float SmallestInterfaceScale = 0.75f;
+    public const float LargestInterfaceScale = 2f;
 
     /// <summary>Raised after any value changed to something new.</summary>
     public event Action? Changed;
@@ -35,6 +42,35 @@ public sealed class PlayerSettings
     /// (false, the default: with keys, a mouse or a pad they are in the way).
     /// </summary>
     public bool OnScreenSticksAlways { get => _sticksAlways; set => Set(ref _sticksAlways, value); }
+
+    /// <summary>
+    /// Captions of what is heard: on, off, or null for the default, which is on exactly when the game found no audio
+    /// device (<see cref="CaptionsShown"/>).
+    /// </summary>
+    public bool? Captions { get => _captions; set => Set(ref _captions, value); }
+
+    /// <summary>Whether captions show now: the player's choice, or on without an audio device.</summary>
+    public bool CaptionsShown(bool noAudioDevice) => _captions ?? noAudioDevice;
+
+    /// <summary>The red edge flash, the explosions' flashes and the boss look's pulsing lava are softened and slowed.</summary>
+    public bool ReduceFlashing { get => _reduceFlashing; set => Set(ref _reduceFlashing, value); }
+
+    /// <summary>A filter over the whole frame for a kind of colour blindness; the scene's own colours stay as they are.</summary>
+    public ColourFilter ColourFilter
+    {
+        get => _colourFilter;
+        set => Set(ref _colourFilter, Enum.IsDefined(value) ? value : ColourFilter.None);
+    }
+
+    /// <summary>
+    /// How large the interface is drawn, <see cref="SmallestInterfaceScale"/> to <see cref="LargestInterfaceScale"/>
+    /// of its ordinary size (a window too small for a large one shows it as large as fits).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => Set(ref _interfaceScale, float.IsFinite(value) ? Math.Clamp(value, SmallestInterfaceScale, LargestInterfaceScale) : 1f);
+    }
 
     /// <summary>The volume a sound of the channel plays at, the master volume included.</summary>
     public float VolumeOf(SoundChannel channel) =>
