@@ -58,7 +58,7 @@ internal static class CaptionLines
 
     public const int Lines = 4;
     // Within the left fifth of the window, clear of the run's middle.
-    private static readonly Vector2 LineSize = new(232, 28);
+    private static readonly Vector2 LineSize = new(232, 30);
 
     public static Captions Build(Scene scene)
     {
@@ -72,7 +72,7 @@ internal static class CaptionLines
             var back = Panel(screen, "Caption" + i, BottomLeft, new Vector2(20, -272 - i * (LineSize.Y + 4)), LineSize,
                 Palette.Ink.WithAlpha(0.7f), 8f);
             back.blocksPointer = false;
-            var text = Label(back.SceneObject, "Text", "", Left, new Vector2(10, 0), LineSize - new Vector2(16, 0), 17f, align: TextAlign.Left);
+            var text = Label(back.SceneObject, "Text", "", Left, new Vector2(10, 0), LineSize - new Vector2(16, 0), SmallestText, align: TextAlign.Left);
             captions.lines[i] = text;
             captions.boxes[i] = back.SceneObject;
             back.SceneObject.SetActive(false);

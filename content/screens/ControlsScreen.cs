@@ -87,7 +87,7 @@ internal static class ControlsScreen
             }
         }
 
-        var padName = Label(box, "PadName", PadNameLabel.NoPad, TopRight, new Vector2(-30, 24), new Vector2(320, 30), 19f, Palette.TextMuted,
+        var padName = Label(box, "PadName", PadNameLabel.NoPad, TopRight, new Vector2(-30, 24), new Vector2(320, 30), UiKit.SmallestText, Palette.TextMuted,
             TextAlign.Right);
         padName.SceneObject.Add(new PadNameLabel { label = padName });
         menu.status = Label(box, "Status", ControlsMenu.Hint, Bottom, new Vector2(0, -86), new Vector2(1160, 32), 21f, Palette.TextMuted);

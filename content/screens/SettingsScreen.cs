@@ -71,7 +71,7 @@ internal static class SettingsScreen
         const float right = 620f;
         Label(box, "ControlsCaption", "Controls", TopLeft, new Vector2(right, 70), new Vector2(300, 40), RowLabelSize, align: TextAlign.Left);
         // Which pad is in play, beside the caption of the controls.
-        var padName = Label(box, "PadName", PadNameLabel.NoPad, TopLeft, new Vector2(right + 160, 76), new Vector2(390, 30), 19f,
+        var padName = Label(box, "PadName", PadNameLabel.NoPad, TopLeft, new Vector2(right + 160, 76), new Vector2(390, 30), SmallestText,
             Palette.TextMuted, TextAlign.Right);
         padName.SceneObject.Add(new PadNameLabel { label = padName });
         SceneObject Choice(string name, string label, float x, float y, float width, Color colour, params UiCall[] calls) =>

@@ -77,6 +77,7 @@ public class LayoutTests
         { "run", "the boss's arrival and its message", 3f },
         { "run", "the kid carried and the hint over the top", 0.5f },
         { "boss", "the boss's defeat and its message", 1f },
+        { "run", "captions of a fight", 2f },
         { "boost", "the rifle out beside the boost, and a refused F", 0.5f },
         { "start", "a store link nothing opens", 0.3f },
     };
@@ -98,6 +99,11 @@ public class LayoutTests
                 game.Run.Find<Target>().Transform.Position = SeenAtBottom(game);
                 break;
             case "the boss's defeat and its message": game.Run.Find<LevelManager>().BossDied(1); break;
+            case "captions of a fight":
+                game.Scene.Settings.Captions = true;
+                game.Player.Grenade();
+                game.Player.Hit();
+                break;
             case "a store link nothing opens":
                 ((RecordingUrlOpener)game.Scene.Platform.UrlOpener).Opens = false;
                 Assert.True(game.Run.TapButton("RateButton"));
