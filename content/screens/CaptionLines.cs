@@ -65,7 +65,7 @@ internal static class CaptionLines
         var screen = Screen(scene, "Captions");
         var captions = screen.Add(new Captions { captionOf = new Dictionary<string, string>(Words) });
         captions.lines = new UiText[Lines];
-        captions.boxes = new SceneObject[Lines];
+        captions.boxes = new UiImage[Lines];
         for (int i = 0; i < Lines; i++)
         {
             // Bottom line first, rising above where the movement stick rests.
@@ -74,8 +74,8 @@ internal static class CaptionLines
             back.blocksPointer = false;
             var text = Label(back.SceneObject, "Text", "", Left, new Vector2(10, 0), LineSize - new Vector2(16, 0), SmallestText, align: TextAlign.Left);
             captions.lines[i] = text;
-            captions.boxes[i] = back.SceneObject;
-            back.SceneObject.SetActive(false);
+            captions.boxes[i] = back;
+            back.alpha = 0f;
         }
         return captions;
     }

@@ -14,8 +14,11 @@ public sealed class Captions : Component
 {
     /// <summary>The caption lines, bottom line first; their labels are written here.</summary>
     public UiText[] lines = Array.Empty<UiText>();
-    /// <summary>What shows and hides with each line (its backing), in the same order; the line itself where none.</summary>
-    public SceneObject[] boxes = Array.Empty<SceneObject>();
+    /// <summary>
+    /// Each line's backing, in the same order. A line without a caption is empty and its backing clear rather than
+    /// switched off, so whether captions show changes nothing of the scene's state a replay compares.
+    /// </summary>
+    public UiImage[] boxes = Array.Empty<UiImage>();
     /// <summary>What each clip's caption says, by the clip's name; a clip not here is not captioned.</summary>
     public Dictionary<string, string> captionOf = new();
     public float seconds = 3.5f;
@@ -93,16 +96,17 @@ public sealed class Captions : Component
         {
             var label = lines[i];
             int at = _showing.Count - 1 - i;
-            var box = i < boxes.Length ? boxes[i] : label.SceneObject;
+            var box = i < boxes.Length ? boxes[i] : null;
             if (at < 0)
             {
-                box.SetActive(false);
+                label.text = "";
+                if (box is not null) box.alpha = 0f;
                 continue;
             }
             var line = _showing[at];
             line.Written = Text(line);
             label.text = line.Written;
-            box.SetActive(true);
+            if (box is not null) box.alpha = 1f;
         }
     }
 

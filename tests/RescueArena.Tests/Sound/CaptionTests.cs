@@ -55,7 +55,7 @@ public class CaptionTests
         game.Run.Find<PauseMenu>().Pause();
         game.Run.Seconds(captions.seconds + 0.1f);
         Assert.Empty(captions.Showing);
-        Assert.False(game.Named("Caption0").ActiveSelf);
+        Assert.Equal("", game.Named("Caption0").Find("Text")!.Get<UiText>()!.text);
     }
 
     [Theory]
@@ -70,6 +70,6 @@ public class CaptionTests
         game.Player.Hit();
         game.Run.Frames(2);
         Assert.Equal(shown, game.Run.Find<Captions>().Showing.Any());
-        Assert.Equal(shown, game.Named("Caption0").ActiveSelf);
+        Assert.Equal(shown, game.Named("Caption0").Find("Text")!.Get<UiText>()!.text.Length > 0);
     }
 }
