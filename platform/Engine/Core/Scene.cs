@@ -38,16 +38,18 @@ public sealed class Scene
     public const string PadGoneNotice = "Pad removed: keys and mouse play on.";
     public static readonly TimeSpan PadNoticeTime = TimeSpan.FromSeconds(4);
 
-    public static string PadNotice(string name) => name.Length > 0 ? $"Pad in play: {name}" : "Pad in play";
+    public static string PadNotice(string name) => $"Pad in play: {name}";
 
     private string? _padNotice;
 
-    // Only the latest word about the pads stands: a pad pulled out takes back the notice of its coming.
+    // Only the latest word about the pads stands: a pad pulled out takes back the notice of its coming. Every real
+    // pad says its name; one that says none (the bot's, a test's) comes and goes without a word.
     private void ShowPad()
     {
         if (_padNotice is not null) Notices.Withdraw(_padNotice);
-        _padNotice = Input.PadConnected ? PadNotice(Input.PadName) : PadGoneNotice;
-        Notices.Post(_padNotice, PadNoticeTime);
+        _padNotice = Input.PadConnected ? Input.PadName.Length > 0 ? PadNotice(Input.PadName) : null
+            : _padNotice is not null ? PadGoneNotice : null;
+        if (_padNotice is not null) Notices.Post(_padNotice, PadNoticeTime);
     }
 
     public string Name { get; private set; } = "";
