@@ -23,7 +23,8 @@ public sealed class ImmediateUi
     {
         _commands.Clear();
         var input = _scene.Input;
-        if (input.PointerDown)
+        // A press a dialog kept for itself starts no click here either.
+        if (input.PointerDown && !_scene.Ui.PressKeptByDialog)
         {
             _pressPoint = _scene.Ui.ScreenToUi(input.PointerPosition);
             _pressActive = true;

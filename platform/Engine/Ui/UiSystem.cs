@@ -152,20 +152,29 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, inWorld);
     }
 
-    /// <summary>The topmost visible element under a point (interface units) that takes the pointer, or null.</summary>
+    /// <summary>
+    /// The topmost visible element under a point (interface units) that takes the pointer, or null. While a dialog
+    /// shows it takes the pointer as it takes the keys: a point that lands on nothing of its own answers the dialog
+    /// itself, so nothing behind it (or in the world) is pressed.
+    /// </summary>
     public UiElement? HitTest(Vector2 point)
     {
         var visible = CollectVisible();
+        var modal = UiNavigation.TopModal(visible);
         var canvas = CanvasSize;
         for (int i = visible.Count - 1; i >= 0; i--)
         {
             var e = visible[i];
             // An element with input switched off is passed through, as if it were not there.
             if (!e.blocksPointer || !e.InputAllowed) continue;
+            if (modal is not null && !UiNavigation.IsUnder(e.SceneObject, modal.SceneObject)) continue;
             if (e.ComputeRect(canvas).Contains(point)) return e;
         }
-        return null;
+        return modal;
     }
+
+    /// <summary>Whether the pointer's press in this frame was kept by a dialog, off all of its controls.</summary>
+    public bool PressKeptByDialog { get; private set; }
 
     private Camera? _passCamera;
     private long _passFrame = -1;
@@ -203,7 +212,15 @@ public sealed class UiSystem
             if (_hovered is not null) _hovered.IsHovered = true;
         }
 
-        if (input.PointerDown)
+        PressKeptByDialog = false;
+        if (input.PointerDown && hit is { modal: true })
+        {
+            // A press beside a dialog's controls is the dialog's: it changes nothing, the selection included.
+            PressKeptByDialog = true;
+            _pressed = null;
+            input.PointerOverInterface = true;
+        }
+        else if (input.PointerDown)
         {
             _pressed = hit;
             if (hit is not null) input.PointerOverInterface = true;

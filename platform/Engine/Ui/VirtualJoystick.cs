@@ -192,8 +192,9 @@ public sealed class VirtualJoystick : Component
     {
         var ui = Scene.Ui;
         var point = ui.ScreenToUi(input.PointerPosition);
-        // A press on a button over the stick's area (the grenade button, say) is the button's, not the stick's.
-        if (input.PointerDown && !input.PointerOverInterface && InTouchArea(point) && ui.HitTest(point) is not UiButton)
+        // A press on a button over the stick's area (the grenade button, say) is the button's, not the stick's, and
+        // a press while a dialog shows is the dialog's.
+        if (input.PointerDown && !input.PointerOverInterface && InTouchArea(point) && ui.HitTest(point) is not (UiButton or { modal: true }))
         {
             _touching = true;
             _touchBase = floating || stickBase is null ? point : stickBase.ComputeRect(ui.CanvasSize).Center;
