@@ -41,19 +41,22 @@ public static class Program
             return 2;
         }
 
-        if (options.ReplayPath is not null) return Playback.Run(options, recording);
-        if (options.RecordPath is { } recordPath && LaunchRecording.Problem(recordPath) is { } cannotRecord)
+        int code;
+        if (options.ReplayPath is not null) code = Playback.Run(options, recording);
+        else
         {
-            recording?.Dispose();
-            Console.Error.WriteLine(cannotRecord);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            if (options.RecordPath is { } recordPath && LaunchRecording.Problem(recordPath) is { } cannotRecord)
+            {
+                recording?.Dispose();
+                Console.Error.WriteLine(cannotRecord);
+                Console.Error.WriteLine();
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+            string dataFolder = DataFolder.Resolve(options.DataDir);
+            var content = new GameContent(new ContentOptions(DeveloperKeys: options.Developer));
+            code = options.Headless ? RunHeadless(content, dataFolder, options, recording) : RunWindow(content, dataFolder, options, recording);
         }
-
-        string dataFolder = DataFolder.Resolve(options.DataDir);
-        var content = new GameContent(new ContentOptions(DeveloperKeys: options.Developer));
-        int code = options.Headless ? RunHeadless(content, dataFolder, options, recording) : RunWindow(content, dataFolder, options, recording);
         if (recording?.Problem is { } failed)
         {
             Console.Error.WriteLine($"--audio-out: {recording.Path} could not be written to the end: {failed}");

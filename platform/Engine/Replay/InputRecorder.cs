@@ -42,8 +42,10 @@ public sealed class InputRecorder : IDisposable
         _spillInput = chunk => _writer.Spill(SpillPath(Input), chunk, _input);
         _spillChecks = chunk => _writer.Spill(SpillPath(Checks), chunk, _checks);
         _spillCheckpoints = chunk => _writer.Spill(SpillPath(Checkpoints), chunk, _checkpoints);
-        // A spill file left by a launch that did not end is no part of this one.
+        // A spill file left by a launch that did not end is no part of this one; those of the recordings folder left a
+        // day or more ago go too (a launch running beside this one keeps writing to its own).
         foreach (var part in new[] { Input, Checks, Checkpoints }) DeleteSpill(SpillPath(part));
+        if (_runFolder is not null) DeleteStaleSpills(_runFolder);
     }
 
     private const string Input = "input", Checks = "checks", Checkpoints = "checkpoints";
@@ -51,6 +53,18 @@ public sealed class InputRecorder : IDisposable
 
     /// <summary>Where the frames written so far wait for the whole recording to be written, beside its file.</summary>
     private string SpillPath(string part) => $"{FilePath}.{part}.tmp";
+
+    private static void DeleteStaleSpills(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var path in Directory.GetFiles(folder, RunPrefix + "*" + Recording.Extension + ".*.tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(path) > TimeSpan.FromDays(1)) DeleteSpill(path);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     private static void DeleteSpill(string path)
     {

@@ -16,6 +16,12 @@ public class RecordingFolderTests
         // Twelve older runs, and a file of the player's own that is not one of the folder's runs.
         for (int i = 0; i < 12; i++) File.WriteAllText(Path.Combine(replays, $"run-2020010{i / 10}-1200{i % 10}0-000.replay"), "old");
         File.WriteAllText(Path.Combine(replays, "mine.replay"), "kept by hand");
+        // The frames of a launch that died two days ago, and of one running beside this one.
+        string stale = Path.Combine(replays, "run-20200101-000000-000.replay.input.tmp");
+        string running = Path.Combine(replays, "run-20200102-000000-000.replay.checks.tmp");
+        File.WriteAllText(stale, "frames");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddDays(-2));
+        File.WriteAllText(running, "frames");
 
         var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "30", "--data-dir", data);
         Assert.True(code == 0, errors);
@@ -26,6 +32,10 @@ public class RecordingFolderTests
         string newest = Path.Combine(replays, runs[^1]!);
         Assert.Equal(30, Recording.Read(File.ReadAllBytes(newest), GameRules.Version).Frames);
         Assert.True(File.Exists(Path.Combine(replays, "mine.replay")));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(running));
+        // This launch's own spill files went with it.
+        Assert.Equal([running], Directory.GetFiles(replays).Where(f => f.EndsWith(".tmp", StringComparison.Ordinal)));
     }
 
     [Fact]
