@@ -215,10 +215,12 @@ public sealed class UiSystem
         PressKeptByDialog = false;
         if (input.PointerDown && hit is { modal: true })
         {
-            // A press beside a dialog's controls is the dialog's: it changes nothing, the selection included.
+            // A press beside a dialog's controls is the dialog's: nothing behind it is pressed, and as on any
+            // empty space the selection is let go (the ring goes back to the dialog's own default).
             PressKeptByDialog = true;
             _pressed = null;
             input.PointerOverInterface = true;
+            SetSelected(null);
         }
         else if (input.PointerDown)
         {

@@ -31,12 +31,13 @@ public class DialogPointerTests
         Assert.False(Shows(game, "SettingsScreen"));
         Assert.True(Shows(game, "SetControl_InGame"));
         Assert.False(game.Manager.gameStarted);
-        // The press changed nothing of the dialog either: its ring is where keys left it.
         Assert.Equal("SingleButton", game.Scene.Ui.Focus?.Name);
 
+        // A press beside every control (over the start screen's title) reaches nothing behind: the ring stays
+        // on the dialog's answer that keys left it on.
         game.Run.PressKey(Key.Right);
         Assert.Equal("MultiButton", game.Scene.Ui.Focus?.Name);
-        game.Run.Tap(new Vector2(game.ScreenMiddle.X, 20)); // beside every control, over the start screen's title
+        game.Run.Tap(new Vector2(game.ScreenMiddle.X, 20));
         Assert.Equal("MultiButton", game.Scene.Ui.Focus?.Name);
         Assert.True(Shows(game, "SetControl_InGame"));
 
