@@ -20,7 +20,7 @@ internal static class ItemShopScreen
 
     public static readonly Color Swatch = Color.FromHex(0xffffff, 0.9f);
 
-    public const string ChooserHint = "{MenuLeft} {MenuRight}: another character  ·  Enter or pad A: keep it  ·  " + BackHint + ": back, as it was";
+    public const string ChooserHint = "{MenuLeft} {MenuRight}: another character  ·  {Confirm}: keep it  ·  " + BackHint + ": back, as it was";
 
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, Customization_Manager Items, Customize_Color Colours,
         SceneObject CharacterScreen, UiButton CharacterBack, CharacterSelect Chooser);

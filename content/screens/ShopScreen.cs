@@ -13,7 +13,7 @@ namespace RescueArena.Content;
 internal static class ShopScreen
 {
     /// <summary>What each key and pad button does here, as bound; the keyboard's B opens the shop, the pad's B leaves it.</summary>
-    public const string Hint = "{MenuUp} {MenuDown}: choose  ·  {Confirm}: buy  ·  " + BackHint;
+    public const string Hint = "{MenuUp} {MenuDown}: choose  ·  {Confirm}: buy  ·  " + BackHint + ": back";
 
 
     public sealed record Parts(SceneObject Screen, UiButton Open, UiButton Back, UiButton BuyHeart, UiButton BuySpeed,
