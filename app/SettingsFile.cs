@@ -25,6 +25,11 @@ public sealed class SettingsFile : IDisposable
     public const string QualityKey = "quality";
     /// <summary>When the on-screen sticks show: 0 auto (while they are used), 1 always.</summary>
     public const string OnScreenSticksKey = "on_screen_sticks";
+    /// <summary>Captions: 1 on, 0 off; absent (or anything else) for the default, on exactly without an audio device.</summary>
+    public const string CaptionsKey = "captions";
+    public const string ReduceFlashingKey = "reduce_flashing";
+    /// <summary>0 none, 1 deuteranopia, 2 protanopia, 3 tritanopia.</summary>
+    public const string ColourFilterKey = "colour_filter";
 
     private readonly PreferenceStore _store;
     private Scene? _scene;
@@ -54,6 +59,10 @@ public sealed class SettingsFile : IDisposable
         settings.ScreenShake = Switch(ScreenShakeKey, defaults.ScreenShake);
         settings.Fullscreen = Switch(FullscreenKey, defaults.Fullscreen);
         settings.OnScreenSticksAlways = Switch(OnScreenSticksKey, defaults.OnScreenSticksAlways);
+        settings.Captions = _store.GetInt(CaptionsKey, -1) switch { 0 => false, 1 => true, _ => null };
+        settings.ReduceFlashing = Switch(ReduceFlashingKey, defaults.ReduceFlashing);
+        int filter = _store.GetInt(ColourFilterKey, 0);
+        settings.ColourFilter = Enum.IsDefined((ColourFilter)filter) ? (ColourFilter)filter : ColourFilter.None;
         int quality = _store.GetInt(QualityKey, DefaultQuality);
         scene.Render.SetQualityLevel(quality is >= 0 and <= RenderSettings.MaxQualityLevel ? quality : DefaultQuality);
 
@@ -90,6 +99,9 @@ public sealed class SettingsFile : IDisposable
         _store.SetInt(ScreenShakeKey, settings.ScreenShake ? 1 : 0);
         _store.SetInt(FullscreenKey, settings.Fullscreen ? 1 : 0);
         _store.SetInt(OnScreenSticksKey, settings.OnScreenSticksAlways ? 1 : 0);
+        _store.SetInt(CaptionsKey, settings.Captions switch { true => 1, false => 0, null => -1 });
+        _store.SetInt(ReduceFlashingKey, settings.ReduceFlashing ? 1 : 0);
+        _store.SetInt(ColourFilterKey, (int)settings.ColourFilter);
     }
 
     private void SaveQuality(int level) => _store.SetInt(QualityKey, level);

@@ -12,6 +12,7 @@ internal static class RunScreens
 {
     public sealed record Screens(Hud.InRun InRun, Hud.StartScreen Start, SceneObject ControlChoice, Hud.ContinueOffer Offer,
         Hud.GameOverScreen GameOver, PauseScreen.PauseParts Pause, SettingsScreen.Parts Settings, ControlsScreen.Parts Controls,
+        AccessibilityScreen.Parts Accessibility,
         PauseScreen.QuitParts Quit,
         Animator Transition, BackKey Back);
 
@@ -26,10 +27,11 @@ internal static class RunScreens
         var pause = PauseScreen.BuildPause(scene, manager);
         var settings = SettingsScreen.Build(scene, sticks.Controls, player);
         var controlsScreen = ControlsScreen.Build(scene);
+        var accessibility = AccessibilityScreen.Build(scene);
         var quit = PauseScreen.BuildQuitQuestion(scene);
         var transition = Hud.BuildTransition(scene);
         var back = scene.CreateObject("BackKey").Add(new BackKey());
-        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, controlsScreen, quit, transition, back);
+        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, controlsScreen, accessibility, quit, transition, back);
         ConnectMenus(scene, screens, manager, sticks.Root);
         return screens;
     }
@@ -46,6 +48,7 @@ internal static class RunScreens
             new Vector2(220, 64), Palette.ButtonBlue, open);
         screens.Pause.Settings.onClick.Add(open);
         screens.Settings.Controls.onClick.Add(new UiCall(screens.Controls.Menu, nameof(ControlsMenu.Open)));
+        screens.Settings.Accessibility.onClick.Add(new UiCall(screens.Accessibility.Menu, nameof(AccessibilityMenu.Open)));
         scene.CreateObject("TouchFix").Add(new TouchFix());
 
         UiElement Shown(SceneObject screen) => screen.Get<UiElement>()!;
@@ -54,6 +57,7 @@ internal static class RunScreens
         {
             new BackStep(Shown(screens.Quit.Dialog), new UiCall(screens.Quit.Close, nameof(PanelSwitch.Apply))),
             new BackStep(Shown(screens.Controls.Screen), new UiCall(screens.Controls.Menu, nameof(ControlsMenu.Back))),
+            new BackStep(Shown(screens.Accessibility.Screen), new UiCall(screens.Accessibility.Menu, nameof(AccessibilityMenu.Back))),
             new BackStep(Shown(screens.Settings.Screen), new UiCall(settings, nameof(SettingsMenu.Back))),
             new BackStep(Shown(screens.Pause.Panel), new UiCall(pause, nameof(PauseMenu.Resume))),
             // Back declines the continue offer (the summary then shows); in the run it pauses; after game over it
@@ -72,7 +76,7 @@ internal static class RunScreens
     {
         var click = new UiCall(cues, nameof(AudioManager.UI_Click));
         var buttons = new List<UiButton>();
-        foreach (var menu in new[] { screens.Settings.Screen, screens.Controls.Screen, screens.Pause.Panel, screens.Quit.Dialog })
+        foreach (var menu in new[] { screens.Settings.Screen, screens.Controls.Screen, screens.Accessibility.Screen, screens.Pause.Panel, screens.Quit.Dialog })
         {
             buttons.Clear();
             menu.GetAllInChildren(buttons);

@@ -12,7 +12,8 @@ namespace RescueArena.Content;
 /// </summary>
 internal static class SettingsScreen
 {
-    public sealed record Parts(SceneObject Screen, SettingsMenu Menu, SettingsUIManager Marks, Joystick TryOutStick, UiButton Controls);
+    public sealed record Parts(SceneObject Screen, SettingsMenu Menu, SettingsUIManager Marks, Joystick TryOutStick, UiButton Controls,
+        UiButton Accessibility);
 
     /// <summary>The quality levels the screen offers, low to high.</summary>
     public static readonly (string Name, string Label, int Level)[] QualityButtons =
@@ -118,8 +119,11 @@ internal static class SettingsScreen
         // The keys and pad buttons of every action, on a screen of their own.
         var controlsButton = Button(box, Screens.ControlsButton, "CONTROLS", BottomRight, new Vector2(-30, -18), new Vector2(260, 60),
             Palette.ButtonBlue);
+        // Captions, calmer flashes and the colour filter, on a screen of their own.
+        var accessibility = Button(box, Screens.AccessibilityButton, "ACCESSIBILITY", BottomLeft, new Vector2(30, -18), new Vector2(260, 60),
+            Palette.ButtonBlue);
         screen.Add(new SelectOnShow { first = leave.SceneObject });
-        return new Parts(screen, menu, marks, stick, controlsButton);
+        return new Parts(screen, menu, marks, stick, controlsButton, accessibility);
     }
 
     private static Joystick Stick(SceneObject screen, SceneObject box, float right, SettingsMenu menu)

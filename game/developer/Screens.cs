@@ -38,6 +38,7 @@ public static class Screens
         ("pause", PauseMenuScreen),
         ("quit", QuitQuestion),
         ("controls", ControlsScreen),
+        ("accessibility", AccessibilityScreen),
     };
 
     /// <summary>The names of the shop's button that opens the item shop, and of the item shop's that opens the model chooser.</summary>
@@ -318,6 +319,17 @@ public static class Screens
 
     /// <summary>The settings screen's button that opens the controls.</summary>
     public const string ControlsButton = "ControlsButton";
+
+    /// <summary>The settings screen's button that opens the accessibility screen.</summary>
+    public const string AccessibilityButton = "AccessibilityButton";
+
+    /// <summary>The accessibility screen as the settings screen's button opens it.</summary>
+    private static IEnumerator AccessibilityScreen(Scene scene)
+    {
+        yield return SettingsScreen(scene);
+        yield return null;
+        scene.FindByName(AccessibilityButton)?.Get<UiButton>()?.Click();
+    }
 
     /// <summary>The controls screen as the settings screen's button opens it.</summary>
     private static IEnumerator ControlsScreen(Scene scene)

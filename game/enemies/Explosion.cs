@@ -41,7 +41,7 @@ public sealed class Explosion : Component
             if (body is null || !body.SceneObject.CompareTag("EnemyRagdoll")) continue;
             body.AddExplosionForce(force, center, radius);
             Scene.Log.Info("Exploded");
-            explosion?.Play();
+            CalmerEffects.PlayBlast(explosion, Scene.Settings);
         }
         _inRange.Clear();
     }

@@ -44,7 +44,7 @@ public sealed class Grenade : Component
         if (rend is not null) rend.Enabled = false;
         HideParts();
         audiosource?.Play();
-        explosion?.Play();
+        CalmerEffects.PlayBlast(explosion, Scene.Settings);
         CameraShaker.Main(Scene)?.ShakeOnce(4f, 4f, 0.1f, 1f);
 
         var center = Transform.Position;

@@ -27,11 +27,14 @@ public sealed class GlowPulse : Component
     protected override void OnFrame()
     {
         if (period <= 0f) return;
-        double phase = Scene.Time.Now / period;
+        // Calmer: shallower and slower waves.
+        bool calm = Scene.Settings.ReduceFlashing;
+        float waveDepth = calm ? depth * CalmerEffects.PulseDepth : depth;
+        double phase = Scene.Time.Now / (calm ? period * CalmerEffects.PulseSlowing : period);
         for (int i = 0; i < renderers.Length && i < _rest.Length; i++)
         {
             float wave = (float)Math.Sin((phase + i * stagger) * Math.Tau);
-            renderers[i].material.EmissionStrength = _rest[i] * (1f + depth * wave);
+            renderers[i].material.EmissionStrength = _rest[i] * (1f + waveDepth * wave);
         }
     }
 }

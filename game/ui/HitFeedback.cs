@@ -22,6 +22,8 @@ public sealed class HitFeedback : Component
     public float popScale = 1.8f;
 
     private int _lastHealth;
+    private double _lastFlash = double.NegativeInfinity;
+    private float _peak;
     private bool _seen;
     private float _flashLeft;
     private float _popLeft;
@@ -52,7 +54,15 @@ public sealed class HitFeedback : Component
 
     private void Hurt(int health)
     {
-        _flashLeft = flashSeconds;
+        // Calmer: a weaker flash, and none again until a while after the last.
+        bool calm = Scene.Settings.ReduceFlashing;
+        double now = Scene.Time.Now;
+        if (!calm || now - _lastFlash >= CalmerEffects.EdgeFlashGap)
+        {
+            _flashLeft = flashSeconds;
+            _peak = calm ? flashAlpha * CalmerEffects.EdgeFlashPeak : flashAlpha;
+            _lastFlash = now;
+        }
         // The slot that just emptied is the one at the new count; below none there is none left to pop.
         if (_popping >= 0 && _popping < hearts.Length) hearts[_popping].scale = 1f;
         _popping = health >= 0 && health < hearts.Length ? health : -1;
@@ -64,7 +74,7 @@ public sealed class HitFeedback : Component
         if (edgeFlash is not null)
         {
             float t = flashSeconds > 0f ? _flashLeft / flashSeconds : 0f;
-            edgeFlash.alpha = flashAlpha * t * t;
+            edgeFlash.alpha = _peak * t * t;
             edgeFlash.SceneObject.SetActive(_flashLeft > 0f);
         }
         if (_popping >= 0 && _popping < hearts.Length)

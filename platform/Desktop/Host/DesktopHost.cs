@@ -62,6 +62,7 @@ public static class DesktopHost
 
         var world = new SceneRenderer { Floor = options.Floor };
         var worldTarget = new WorldTarget();
+        var colourFilter = new ColourFilterPass();
         var ui = new InterfaceRenderer();
         var input = new InputFrame();
         var played = new InputFrame();
@@ -118,7 +119,10 @@ public static class DesktopHost
                     world.Draw(scene, worldTarget.Width, worldTarget.Height);
                     worldTarget.End();
                 }
-                Raylib.BeginDrawing();
+                // Under a colour-blind filter the whole frame is drawn into a picture first and put on the window through it.
+                var filter = settings.ColourFilter;
+                bool filtered = filter != ColourFilter.None && colourFilter.Begin(width, height, sky);
+                if (!filtered) Raylib.BeginDrawing();
                 Raylib.ClearBackground(sky);
                 if (scaled) worldTarget.DrawOnto(width, height);
                 else world.Draw(scene, width, height);
@@ -126,6 +130,12 @@ public static class DesktopHost
                 Rlgl.DisableBackfaceCulling();
                 ui.Draw(scene);
                 readout.Draw(stats, ui.Text, readoutStrip);
+                if (filtered)
+                {
+                    colourFilter.End();
+                    Raylib.BeginDrawing();
+                    colourFilter.DrawOnto(filter);
+                }
 
                 frames++;
                 // The frame before a quit the game asked for counts as the last one too.
@@ -156,6 +166,7 @@ public static class DesktopHost
             shots.WaitForAll();
             ui.Dispose();
             worldTarget.Dispose();
+            colourFilter.Dispose();
             world.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

@@ -30,6 +30,8 @@ public sealed class ParticleEffect : Component
     public Color startColor = Color.White;
     public Color endColor = Color.White.WithAlpha(0f);
     public bool playOnEnable = true;
+    /// <summary>How bright the particles are drawn, 0 to 1 of their colours (a calmer blast is dimmer and more see-through).</summary>
+    public float brightness = 1f;
     public bool loop = false;
     /// <summary>Emitted particles stay in the world rather than moving with the object.</summary>
     public bool worldSpace = true;
@@ -140,7 +142,9 @@ public sealed class ParticleEffect : Component
     public (Color Color, float Size) Look(in Particle p)
     {
         float t = p.Life > 0 ? p.Age / p.Life : 1f;
-        return (Color.Lerp(startColor, endColor, t), startSize + (endSize - startSize) * t);
+        var c = Color.Lerp(startColor, endColor, t);
+        if (brightness < 1f) c = new Color(c.R * brightness, c.G * brightness, c.B * brightness, c.A * brightness);
+        return (c, startSize + (endSize - startSize) * t);
     }
 
     private void Emit()

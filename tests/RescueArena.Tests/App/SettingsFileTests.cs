@@ -121,4 +121,29 @@ public class SettingsFileTests
         Assert.Equal(Key.Space, b.Get(InputActions.Jump).Key);
         Assert.Equal(Key.Y, b.Get(GameActions.Rifle).Key);
     }
+
+    [Theory]
+    [InlineData("""{ "ints": { "captions": 1, "reduce_flashing": 1, "colour_filter": 3 } }""", true, true, ColourFilter.Tritanopia)]
+    [InlineData("""{ "ints": { "captions": 0, "reduce_flashing": 0, "colour_filter": 1 } }""", false, false, ColourFilter.Deuteranopia)]
+    [InlineData("""{ "ints": { "captions": 7, "reduce_flashing": 2, "colour_filter": 9 } }""", null, false, ColourFilter.None)]
+    [InlineData("""{ "ints": { }, "floats": { "captions": 1.0, "colour_filter": 2.0 } }""", null, false, ColourFilter.None)]
+    public void Captions_calmer_flashes_and_the_colour_filter_are_read_back_and_a_damaged_value_is_the_default(string text, bool? captions,
+        bool calm, ColourFilter filter)
+    {
+        string folder = Directory.CreateTempSubdirectory("ra-settings-").FullName;
+        File.WriteAllText(Path.Combine(folder, SettingsFile.FileName), text);
+        using (var file = SettingsFile.Open(folder, new Log(), new Notices()))
+        {
+            var scene = NewScene();
+            file.ApplyTo(scene);
+            Assert.Equal((captions, calm, filter), (scene.Settings.Captions, scene.Settings.ReduceFlashing, scene.Settings.ColourFilter));
+            // And what the player chooses next is what the next launch reads.
+            scene.Settings.Captions = false;
+            scene.Settings.ColourFilter = ColourFilter.Protanopia;
+        }
+        using var again = SettingsFile.Open(folder, new Log(), new Notices());
+        var relaunched = NewScene();
+        again.ApplyTo(relaunched);
+        Assert.Equal((false, ColourFilter.Protanopia), (relaunched.Settings.Captions, relaunched.Settings.ColourFilter));
+    }
 }

@@ -231,7 +231,7 @@ public class KeyboardOnlyTests
     private static readonly string[] Controls =
     {
         "MasterVolume", "MusicVolume", "EffectsVolume", "ScreenShake", "Fullscreen", "SingleMode", "TwinMode", "LowQuality",
-        "MediumQuality", "HighQuality", "FixedStick", "OnScreenSticks", "SettingsBack", Screens.ControlsButton,
+        "MediumQuality", "HighQuality", "FixedStick", "OnScreenSticks", "SettingsBack", Screens.ControlsButton, Screens.AccessibilityButton,
     };
 
     private static readonly (Key Key, Key Back)[] Arrows =
