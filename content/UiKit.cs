@@ -161,6 +161,20 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A screen that opens over another and keeps the keys to itself: a shade that takes the pointer, a panel in the
+    /// middle and its gold heading at the top. Answers the screen and the panel.
+    /// </summary>
+    public static (SceneObject Screen, SceneObject Box) MenuBox(Scene scene, string name, Vector2 size, string heading)
+    {
+        var screen = Screen(scene, name);
+        screen.Get<UiGroup>()!.modal = true;
+        Fill(screen, "Shade", Palette.Shade.WithAlpha(0.6f)).blocksPointer = true;
+        var box = Panel(screen, "Box", Center, Vector2.Zero, size, Palette.PanelSolid, 30f).SceneObject;
+        Label(box, "Heading", heading, Top, new Vector2(0, 10), new Vector2(600, 50), 42f, Palette.Gold);
+        return (screen, box);
+    }
+
     /// <summary>A full-screen button with no look of its own, for "tap anywhere" prompts.</summary>
     public static UiButton TapArea(SceneObject parent, string name, params UiCall[] calls)
     {

@@ -14,11 +14,7 @@ internal static class AccessibilityScreen
 
     public static Parts Build(Scene scene)
     {
-        var screen = Screen(scene, "AccessibilityScreen");
-        screen.Get<UiGroup>()!.modal = true;
-        Fill(screen, "Shade", Palette.Shade.WithAlpha(0.6f)).blocksPointer = true;
-        var box = Panel(screen, "Box", Center, Vector2.Zero, BoxSize, Palette.PanelSolid, 30f).SceneObject;
-        Label(box, "Heading", "ACCESSIBILITY", Top, new Vector2(0, 10), new Vector2(600, 50), 42f, Palette.Gold);
+        var (screen, box) = MenuBox(scene, "AccessibilityScreen", BoxSize, "ACCESSIBILITY");
         var menu = screen.Add(new AccessibilityMenu { screen = screen });
 
         UiText Row(string name, string caption, string note, float y, string operation)

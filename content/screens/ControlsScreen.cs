@@ -52,11 +52,7 @@ internal static class ControlsScreen
 
     public static Parts Build(Scene scene)
     {
-        var screen = Screen(scene, "ControlsScreen");
-        screen.Get<UiGroup>()!.modal = true;
-        Fill(screen, "Shade", Palette.Shade.WithAlpha(0.6f)).blocksPointer = true;
-        var box = Panel(screen, "Box", Center, Vector2.Zero, BoxSize, Palette.PanelSolid, 30f).SceneObject;
-        Label(box, "Heading", "CONTROLS", Top, new Vector2(0, 10), new Vector2(600, 50), 42f, Palette.Gold);
+        var (screen, box) = MenuBox(scene, "ControlsScreen", BoxSize, "CONTROLS");
 
         var menu = screen.Add(new ControlsMenu { screen = screen });
         var bindings = scene.Input.Bindings;
