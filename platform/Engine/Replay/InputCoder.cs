@@ -17,7 +17,7 @@ public sealed class InputCoder
     public const float Tick = 1f / 60f;
 
     [Flags]
-    private enum Changed : byte
+    private enum Changed
     {
         Keys = 1,
         Pad = 2,
@@ -27,6 +27,7 @@ public sealed class InputCoder
         ScreenSize = 32,
         Wheel = 64,
         Step = 128,
+        PadName = 256,
     }
 
     private readonly InputFrame _previous = new();
@@ -62,6 +63,7 @@ public sealed class InputCoder
         if (f.ScreenSize != p.ScreenSize) changed |= Changed.ScreenSize;
         if (BitConverter.SingleToInt32Bits(f.Wheel) != BitConverter.SingleToInt32Bits(p.Wheel)) changed |= Changed.Wheel;
         if (BitConverter.SingleToInt32Bits(step) != BitConverter.SingleToInt32Bits(_previousStep)) changed |= Changed.Step;
+        if (!string.Equals(f.PadName ?? "", p.PadName, StringComparison.Ordinal)) changed |= Changed.PadName;
         Frames++;
         if (changed == 0)
         {
@@ -70,7 +72,7 @@ public sealed class InputCoder
         }
         to.WriteVarint((ulong)_unchanged);
         _unchanged = 0;
-        to.Write((byte)changed);
+        to.WriteVarint((ulong)changed);
         if ((changed & Changed.Keys) != 0) WriteToggles(f.Keys, p.Keys, to);
         if ((changed & Changed.Pad) != 0) WriteToggles(f.PadButtons, p.PadButtons, to);
         if ((changed & Changed.Pointer) != 0)
@@ -96,6 +98,7 @@ public sealed class InputCoder
         }
         if ((changed & Changed.Wheel) != 0) to.WriteFloat(f.Wheel);
         if ((changed & Changed.Step) != 0) WriteStep(step, to);
+        if ((changed & Changed.PadName) != 0) WritePadName(f.PadName ?? "", to);
         CopyInto(f, p);
         _previousStep = step;
     }
@@ -150,6 +153,16 @@ public sealed class InputCoder
         to.WriteFloat(step);
     }
 
+    /// <summary>A pad's name is kept to this many bytes of UTF-8: it only ever names the pad on screen.</summary>
+    public const int MaxPadNameBytes = 4096;
+
+    private static void WritePadName(string name, ByteLog to)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(name);
+        to.WriteVarint((ulong)bytes.Length);
+        foreach (var b in bytes) to.Write(b);
+    }
+
     private static byte SwitchesOf(InputFrame f) =>
         (byte)((f.PointerHeld ? 1 : 0) | (f.PointerPresent ? 2 : 0) | (f.WindowFocused ? 4 : 0) | (f.PadConnected ? 8 : 0) |
                (f.PointerIsTouch ? 16 : 0));
@@ -168,6 +181,7 @@ public sealed class InputCoder
         to.LeftStick = from.LeftStick;
         to.RightStick = from.RightStick;
         to.Wheel = from.Wheel;
+        to.PadName = from.PadName ?? "";
     }
 
     // ---- reading ---------------------------------------------------------------------------------------------
@@ -190,7 +204,9 @@ public sealed class InputCoder
         if (_unchanged == 0 && _held == 0 && !_endAfterRun)
         {
             long run = (long)from.ReadVarint();
-            var changed = (Changed)from.ReadByte();
+            ulong mask = from.ReadVarint();
+            if (mask >= (ulong)Changed.PadName << 1) throw RecordingRefusedException.Damaged("a frame changes something this build does not know");
+            var changed = (Changed)mask;
             if (changed == 0) _endAfterRun = true;
             else _held = changed;
             _unchanged = run;
@@ -252,6 +268,11 @@ public sealed class InputCoder
             ulong ticks = from.ReadVarint();
             if (ticks >= 1000) throw RecordingRefusedException.Damaged("a frame's step is out of range");
             _previousStep = ticks == 0 ? from.ReadFloat() : (int)ticks * Tick;
+        }
+        if ((changed & Changed.PadName) != 0)
+        {
+            string name = from.ReadString(MaxPadNameBytes);
+            into.PadName = name;
         }
     }
 

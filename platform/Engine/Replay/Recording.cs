@@ -18,7 +18,7 @@ namespace RescueArena.Engine;
 /// </remarks>
 public sealed class Recording
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     public const int CheckpointFrames = 60;
     public const string Extension = ".replay";
 

@@ -29,7 +29,13 @@ public class InputCoderTests
             if (i == 150) f.WindowFocused = false;
             if (i == 170) f.WindowFocused = true;
             if (i == 180) f.ScreenSize = new Vector2(641.5f, 480);
-            if (i == 300) f.PadConnected = true;
+            if (i == 300)
+            {
+                f.PadConnected = true;
+                f.PadName = "Pad · Ünïcode";
+            }
+            if (i == 330) f.PadName = "";
+            if (i is > 340 and < 350) f.PointerIsTouch = true;
             if (i == 310) f.PointerPresent = false;
             f.Wheel = i % 17 == 0 ? 1.5f : 0f;
             InputCoder.Quantize(f);
@@ -71,12 +77,26 @@ public class InputCoderTests
             Assert.Equal(Bits(want.LeftStick), Bits(into.LeftStick));
             Assert.Equal(Bits(want.RightStick), Bits(into.RightStick));
             Assert.Equal(Bits(want.ScreenSize), Bits(into.ScreenSize));
-            Assert.Equal((want.PointerHeld, want.PointerPresent, want.WindowFocused, want.PadConnected),
-                (into.PointerHeld, into.PointerPresent, into.WindowFocused, into.PadConnected));
+            Assert.Equal((want.PointerHeld, want.PointerPresent, want.PointerIsTouch, want.WindowFocused, want.PadConnected, want.PadName),
+                (into.PointerHeld, into.PointerPresent, into.PointerIsTouch, into.WindowFocused, into.PadConnected, into.PadName));
             Assert.Equal(want.Wheel, into.Wheel);
         }
         Assert.False(coder.Next(reader, into, out _));
         Assert.True(reader.AtEnd);
+    }
+
+    /// <summary>The input a recording keeps: a field added to the frame without a place here plays back as its default.</summary>
+    [Fact]
+    public void Every_field_of_the_input_frame_is_one_the_recording_keeps()
+    {
+        string[] kept =
+        [
+            "Keys", "PadButtons", "ScreenSize", "PointerHeld", "PointerPosition", "PointerPresent", "PointerIsTouch", "WindowFocused",
+            "PadConnected", "PadName", "LeftStick", "RightStick", "Wheel",
+        ];
+        var fields = typeof(InputFrame).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic |
+            System.Reflection.BindingFlags.Instance).Select(f => f.Name);
+        Assert.Equal(kept.Order(), fields.Order());
     }
 
     [Theory]
@@ -100,6 +120,7 @@ public class InputCoderTests
         {
             ScreenSize = f.ScreenSize, PointerHeld = f.PointerHeld, PointerPosition = f.PointerPosition, PointerPresent = f.PointerPresent,
             WindowFocused = f.WindowFocused, PadConnected = f.PadConnected, LeftStick = f.LeftStick, RightStick = f.RightStick, Wheel = f.Wheel,
+            PointerIsTouch = f.PointerIsTouch, PadName = f.PadName,
         };
         Array.Copy(f.Keys, c.Keys, c.Keys.Length);
         Array.Copy(f.PadButtons, c.PadButtons, c.PadButtons.Length);
