@@ -38,13 +38,37 @@ internal static class InputReader
     private static readonly RaylibPads Pads = new();
     private static readonly PadSelector PadSelector = new();
 
+    // The game's key for each of raylib's key codes (Key.None for the keys the game does not read).
+    private static readonly Key[] FromRaylib = BuildReverseMap();
+
+    private static Key[] BuildReverseMap()
+    {
+        int highest = 0;
+        foreach (var k in KeyMap) highest = Math.Max(highest, (int)k);
+        highest = Math.Max(highest, (int)KeyboardKey.KpEnter);
+        var map = new Key[highest + 1];
+        for (int i = 1; i < KeyMap.Length; i++)
+            if (KeyMap[i] != KeyboardKey.Null) map[(int)KeyMap[i]] = (Key)i;
+        // The numeric keypad's Enter does what Enter does.
+        map[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return map;
+    }
+
+    /// <summary>
+    /// The game's key for a raylib key code, or Key.None. A key pressed and let go again between two frames
+    /// reads as up by then; its code still comes through raylib's queue of the frame's presses.
+    /// </summary>
+    public static Key KeyOf(int raylibKey) => raylibKey > 0 && raylibKey < FromRaylib.Length ? FromRaylib[raylibKey] : Key.None;
+
     public static void Read(InputFrame frame)
     {
         for (int i = 1; i < KeyMap.Length; i++)
-            // A press and release between two frames still counts as held for one frame, so quick taps are never lost.
-            frame.Keys[i] = KeyMap[i] != KeyboardKey.Null && (Raylib.IsKeyDown(KeyMap[i]) || Raylib.IsKeyPressed(KeyMap[i]));
-        // The numeric keypad's Enter does what Enter does.
+            frame.Keys[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) frame.Keys[(int)Key.Enter] = true;
+        // A press and release between two frames still counts as held for one frame, so quick taps are never
+        // lost: the state above says up for them, the queue of this frame's presses still holds them.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyOf(code) is var key and not Key.None) frame.Keys[(int)key] = true;
 
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
