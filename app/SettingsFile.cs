@@ -30,6 +30,8 @@ public sealed class SettingsFile : IDisposable
     public const string ReduceFlashingKey = "reduce_flashing";
     /// <summary>0 none, 1 deuteranopia, 2 protanopia, 3 tritanopia.</summary>
     public const string ColourFilterKey = "colour_filter";
+    /// <summary>Pixels an interface unit takes, 0.75 to 2; absent, 0 or anything else for as large as the window holds it.</summary>
+    public const string InterfaceScaleKey = "interface_scale";
 
     private readonly PreferenceStore _store;
     private Scene? _scene;
@@ -63,6 +65,8 @@ public sealed class SettingsFile : IDisposable
         settings.ReduceFlashing = Switch(ReduceFlashingKey, defaults.ReduceFlashing);
         int filter = _store.GetInt(ColourFilterKey, 0);
         settings.ColourFilter = Enum.IsDefined((ColourFilter)filter) ? (ColourFilter)filter : ColourFilter.None;
+        float scale = _store.HasKey(InterfaceScaleKey) ? _store.GetFloat(InterfaceScaleKey) : 0f;
+        settings.InterfaceScale = scale >= PlayerSettings.SmallestInterfaceScale && scale <= PlayerSettings.LargestInterfaceScale ? scale : null;
         int quality = _store.GetInt(QualityKey, DefaultQuality);
         scene.Render.SetQualityLevel(quality is >= 0 and <= RenderSettings.MaxQualityLevel ? quality : DefaultQuality);
 
@@ -102,6 +106,7 @@ public sealed class SettingsFile : IDisposable
         _store.SetInt(CaptionsKey, settings.Captions switch { true => 1, false => 0, null => -1 });
         _store.SetInt(ReduceFlashingKey, settings.ReduceFlashing ? 1 : 0);
         _store.SetInt(ColourFilterKey, (int)settings.ColourFilter);
+        _store.SetFloat(InterfaceScaleKey, settings.InterfaceScale ?? 0f);
     }
 
     private void SaveQuality(int level) => _store.SetInt(QualityKey, level);

@@ -5,12 +5,12 @@ using static RescueArena.Content.UiKit;
 
 namespace RescueArena.Content;
 
-/// <summary>The ACCESSIBILITY screen, opened from the settings: captions, reduce flashing and the colour filter.</summary>
+/// <summary>The ACCESSIBILITY screen, opened from the settings: captions, reduce flashing, the colour filter and the interface's size.</summary>
 internal static class AccessibilityScreen
 {
     public sealed record Parts(SceneObject Screen, AccessibilityMenu Menu);
 
-    private static readonly Vector2 BoxSize = new(860, 430);
+    private static readonly Vector2 BoxSize = new(860, 526);
 
     public static Parts Build(Scene scene)
     {
@@ -31,6 +31,8 @@ internal static class AccessibilityScreen
             nameof(AccessibilityMenu.ToggleReduceFlashing));
         menu.filterText = Row("ColourFilter", "Colour filter", "For colour blindness, over the whole picture", 268,
             nameof(AccessibilityMenu.CycleColourFilter));
+        menu.scaleText = Row("InterfaceScale", "Interface size", "AUTO fills the window; the sizes offered are those it holds", 364,
+            nameof(AccessibilityMenu.CycleInterfaceScale));
 
         var leave = Button(box, "AccessibilityBack", "BACK", Bottom, new Vector2(0, -16), new Vector2(260, 56), Palette.ButtonRed,
             new UiCall(menu, nameof(AccessibilityMenu.Back)));

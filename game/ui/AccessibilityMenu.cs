@@ -4,7 +4,7 @@ namespace RescueArena.Game;
 
 /// <summary>
 /// The ACCESSIBILITY screen's switches, opened from the settings: captions (AUTO shows them when no audio device was
-/// found), reduce flashing, and the colour-blind display filter. Each press takes effect at once and is kept with
+/// found), reduce flashing, the colour-blind display filter and the interface's size. Each press takes effect at once and is kept with
 /// the other settings.
 /// </summary>
 public sealed class AccessibilityMenu : Component
@@ -13,6 +13,7 @@ public sealed class AccessibilityMenu : Component
     public UiText? captionsText;
     public UiText? flashingText;
     public UiText? filterText;
+    public UiText? scaleText;
 
     public override bool RunsWhilePaused => true;
 
@@ -52,6 +53,18 @@ public sealed class AccessibilityMenu : Component
     }
 
     /// <summary>None, then each filter in turn, then none again.</summary>
+    /// <summary>AUTO (as large as the window holds it), then each size the window holds the layout at, then AUTO again.</summary>
+    public void CycleInterfaceScale()
+    {
+        var settings = Scene.Settings;
+        var offered = UiSystem.OfferedScales(Scene.Input.ScreenSize).ToList();
+        int at = settings.InterfaceScale is { } s ? offered.FindIndex(o => MathF.Abs(o - s) < 1e-3f) : -1;
+        settings.InterfaceScale = at + 1 < offered.Count ? offered[at + 1] : null;
+        Show();
+    }
+
+    public static string NameOf(float? scale) => scale is { } s ? $"{MathF.Round(s * 100)} %" : "AUTO";
+
     public void CycleColourFilter()
     {
         var settings = Scene.Settings;
@@ -65,5 +78,6 @@ public sealed class AccessibilityMenu : Component
         if (captionsText is not null) captionsText.text = NameOf(settings.Captions);
         if (flashingText is not null) flashingText.text = settings.ReduceFlashing ? "ON" : "OFF";
         if (filterText is not null) filterText.text = NameOf(settings.ColourFilter);
+        if (scaleText is not null) scaleText.text = NameOf(settings.InterfaceScale);
     }
 }

@@ -16,7 +16,7 @@ public sealed class PlayerSettings
     private bool? _captions;
     private bool _reduceFlashing;
     private ColourFilter _colourFilter;
-    private float _interfaceScale = 1f;
+    private float? _interfaceScale;
 
     public const float SmallestInterfaceScale = 0.75f;
     public const float LargestInterfaceScale = 2f;
@@ -63,14 +63,18 @@ public sealed class PlayerSettings
     }
 
     /// <summary>
-    /// How large the interface is drawn, <see cref="SmallestInterfaceScale"/> to <see cref="LargestInterfaceScale"/>
-    /// of its ordinary size (a window too small for a large one shows it as large as fits).
+    /// How many window pixels an interface unit takes, <see cref="SmallestInterfaceScale"/> to
+    /// <see cref="LargestInterfaceScale"/>, or null (the default) for as large as the window holds the layout. A window
+    /// too small for the chosen size shows the interface as large as fits.
     /// </summary>
-    public float InterfaceScale
+    public float? InterfaceScale
     {
         get => _interfaceScale;
-        set => Set(ref _interfaceScale, float.IsFinite(value) ? Math.Clamp(value, SmallestInterfaceScale, LargestInterfaceScale) : 1f);
+        set => Set(ref _interfaceScale, value is { } v && float.IsFinite(v) ? Math.Clamp(v, SmallestInterfaceScale, LargestInterfaceScale) : null);
     }
+
+    /// <summary>The interface sizes a player may choose from.</summary>
+    public static readonly float[] InterfaceScales = { 0.75f, 1f, 1.25f, 1.5f, 2f };
 
     /// <summary>The volume a sound of the channel plays at, the master volume included.</summary>
     public float VolumeOf(SoundChannel channel) =>

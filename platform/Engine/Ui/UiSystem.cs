@@ -24,14 +24,28 @@ public sealed class UiSystem
         _navigation = new UiNavigation(this);
     }
 
-    /// <summary>Pixels per interface unit.</summary>
+    /// <summary>
+    /// Pixels per interface unit: the player's interface size where the window holds the whole layout at it, else
+    /// as large as the window holds it.
+    /// </summary>
     public float Scale
     {
         get
         {
-            var screen = _scene.Input.ScreenSize;
-            return MathF.Max(0.01f, MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y));
+            float fit = FitScale(_scene.Input.ScreenSize);
+            return _scene.Settings.InterfaceScale is { } chosen && chosen <= fit ? chosen : fit;
         }
+    }
+
+    /// <summary>The largest scale at which a window of this size holds the reference layout.</summary>
+    public static float FitScale(Vector2 screen) => MathF.Max(0.01f, MathF.Min(screen.X / ReferenceSize.X, screen.Y / ReferenceSize.Y));
+
+    /// <summary>The interface sizes a window of this size can show the whole layout at.</summary>
+    public static IEnumerable<float> OfferedScales(Vector2 screen)
+    {
+        float fit = FitScale(screen);
+        foreach (var s in PlayerSettings.InterfaceScales)
+            if (s <= fit + 1e-4f) yield return s;
     }
 
     /// <summary>The canvas in interface units: the reference layout widened or heightened to the window's shape.</summary>

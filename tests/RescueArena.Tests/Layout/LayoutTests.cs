@@ -68,6 +68,48 @@ public class LayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [MemberData(nameof(ScreenNames))]
+    public void At_every_interface_size_a_window_offers_nothing_lies_on_anything_else_or_off_it_either(string screen)
+    {
+        var metrics = Metrics.Value!;
+        using var game = Opened(screen);
+        var faults = new List<string>();
+        int tried = 0;
+        foreach (var (width, height) in Sizes)
+        {
+            var size = new Vector2(width, height);
+            foreach (var scale in UiSystem.OfferedScales(size))
+            {
+                game.Run.Input.ScreenSize = size;
+                game.Scene.Settings.InterfaceScale = scale;
+                Settle(game, metrics);
+                Assert.Equal(scale, game.Scene.Ui.Scale);
+                tried++;
+                foreach (var fault in Faults(game.Scene, metrics)) faults.Add($"{screen} at {width}×{height}, size {scale:P0}: {fault}");
+            }
+        }
+        Assert.True(tried >= 10, $"only {tried} sizes offered");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_window_offers_only_the_interface_sizes_it_holds_the_layout_at_and_shows_a_larger_one_as_large_as_fits()
+    {
+        Assert.Equal(new[] { 0.75f, 1f }, UiSystem.OfferedScales(new Vector2(1280, 720)));
+        Assert.Equal(new[] { 0.75f, 1f, 1.25f, 1.5f, 2f }, UiSystem.OfferedScales(new Vector2(2560, 1440)));
+        Assert.Empty(UiSystem.OfferedScales(new Vector2(640, 400)));
+        using var game = Opened("run");
+        game.Run.Input.ScreenSize = new Vector2(1280, 720);
+        game.Scene.Settings.InterfaceScale = 2f;
+        game.Run.Frame();
+        Assert.Equal(1f, game.Scene.Ui.Scale);
+        game.Scene.Settings.InterfaceScale = 0.75f;
+        game.Run.Frame();
+        Assert.Equal(0.75f, game.Scene.Ui.Scale);
+        Assert.Equal(new Vector2(1280, 720) / 0.75f, game.Scene.Ui.CanvasSize);
+    }
+
     /// <summary>What comes and goes on a screen: each is made to happen there and watched for a while, at every size.</summary>
     public static TheoryData<string, string, float> Moments() => new()
     {
