@@ -257,14 +257,22 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt(score, 0);
         store.Flush();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        static void Sets(PreferenceStore store, string best, string speed, string score)
         {
-            store.SetInt(best, 12);
-            store.SetFloat(speed, 3.5f);
-            store.SetInt(score, i); // a changing value on an existing key should not allocate either
-            _ = store.GetInt(best);
+            for (var i = 0; i < 10_000; i++)
+            {
+                store.SetInt(best, 12);
+                store.SetFloat(speed, 3.5f);
+                store.SetInt(score, i); // a changing value on an existing key should not allocate either
+                _ = store.GetInt(best);
+            }
         }
+
+        // Once before measuring: the runtime's own first-run work on this thread (compiling the loop again once
+        // it is hot) is not the store's.
+        Sets(store, best, speed, score);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sets(store, best, speed, score);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
