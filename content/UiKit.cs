@@ -151,6 +151,8 @@ internal static class UiKit
     public static UiText Prompt(UiText label, string template)
     {
         label.SceneObject.Add(new BoundPrompt { target = label, template = template });
+        // Written now too, so a label not shown yet never holds the template itself.
+        label.text = InputNames.Fill(template, label.SceneObject.Scene.Input.Bindings, InputDevice.Keyboard);
         return label;
     }
 
