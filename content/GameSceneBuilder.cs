@@ -51,6 +51,9 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         var shop = ShopScreen.Build(screens, economy, content.Options.DeveloperKeys);
         var wardrobe = Wardrobe.Build(figure.Root);
         ItemShopScreen.Build(screens, shop, wardrobe, economy.Coins, figure.Root, camera.Intro.Get<Camera>()!);
+        // The first-launch question goes over everything the start screen was given after it (its corner buttons,
+        // the coins, the shop), so its shade lies over them too.
+        screens.ControlChoice.Transform.SetAsLastSibling();
         WeaponButtons.Build(sticks.Root, player.Controller, economy.Weapons, hud);
         var levels = RunFlow.BuildLevels(scene, arena, sun);
         var soundCues = RunFlow.BuildSoundCues(scene, Sounds);

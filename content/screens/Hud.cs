@@ -100,6 +100,8 @@ internal static class Hud
     {
         var choice = Group(startPanel, "SetControl_InGame");
         choice.Get<UiGroup>()!.modal = true;
+        // A light shade says that what lies behind waits for the answer (the title still reads through it).
+        Fill(choice, "Shade", Palette.Shade.WithAlpha(0.45f));
         var box = Panel(choice, "Box", Center, new Vector2(0, 75), new Vector2(1000, 330), Palette.PanelDark, 28f).SceneObject;
         Label(box, "Heading", "How do you want to play?", Top, new Vector2(0, 22), new Vector2(900, 50), 38f);
         var switchToPrompt = choice.Add(new PanelSwitch { show = new[] { tapToPlay }, hide = new[] { choice } });

@@ -104,6 +104,18 @@ public sealed class Transform
         SceneObject.OnParentChanged(oldParent);
     }
 
+    /// <summary>
+    /// Moves this transform to the end of its parent's children, so that an interface element is drawn over its
+    /// siblings (a dialog over the screen it belongs to, whatever was added to that screen after it).
+    /// </summary>
+    public void SetAsLastSibling()
+    {
+        var siblings = Parent?._children;
+        if (siblings is null || siblings[^1] == this) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     /// <summary>The first descendant (depth first) with this name, or null.</summary>
     public Transform? Find(string name)
     {

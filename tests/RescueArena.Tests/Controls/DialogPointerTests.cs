@@ -50,6 +50,22 @@ public class DialogPointerTests
     }
 
     [Fact]
+    public void The_first_launch_question_s_shade_is_drawn_over_everything_of_the_start_screen_behind_it()
+    {
+        using var game = new GameFixture();
+        game.Run.Frames(3);
+        var drawn = game.Scene.Ui.CollectVisible().ToList();
+        var shade = game.Named("SetControl_InGame").Find("Shade")!.Get<UiElement>()!;
+        int shadeAt = drawn.IndexOf(shade);
+        Assert.True(shadeAt >= 0);
+        foreach (var behind in new[] { Screens.SettingsButton, "RateButton", "Title" })
+        {
+            var element = game.Named(behind).Get<UiElement>()!;
+            Assert.True(drawn.IndexOf(element) is >= 0 and var at && at < shadeAt, $"{behind} is drawn over the question's shade");
+        }
+    }
+
+    [Fact]
     public void A_click_beside_the_quit_question_reaches_neither_the_start_screen_nor_the_world()
     {
         using var game = new GameFixture(s => s.SetInt(SaveKeys.FirstLaunch, 1));
