@@ -38,6 +38,9 @@ public sealed class FrameStats
     /// </summary>
     public double LastSwapMs { get; private set; }
 
+    /// <summary>Outlined labels the last frame copied from their kept pictures instead of drawing them anew.</summary>
+    public int LastLabelsFromAtlas { get; internal set; }
+
     /// <summary>Averages over about the last half second, for the readout.</summary>
     public double RecentFrameMs { get; private set; }
     public double RecentMainThreadMs { get; private set; }

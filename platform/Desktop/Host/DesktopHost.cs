@@ -64,6 +64,7 @@ public static class DesktopHost
         var worldTarget = new WorldTarget();
         var colourFilter = new ColourFilterPass();
         var ui = new InterfaceRenderer();
+        ui.Text.CacheOutlines = options.OutlinedTextAtlas;
         var input = new InputFrame();
         var played = new InputFrame();
         bool playbackOver = false;
@@ -129,6 +130,7 @@ public static class DesktopHost
                 // Interface shapes are wound either way; none of them should ever be culled.
                 Rlgl.DisableBackfaceCulling();
                 ui.Draw(scene);
+                stats.LastLabelsFromAtlas = ui.Text.Outlines.DrawnThisFrame;
                 readout.Draw(stats, ui.Text, readoutStrip);
                 if (filtered)
                 {

@@ -24,8 +24,12 @@ namespace RescueArena.Desktop;
 /// Step the scene by this many seconds every frame instead of by the time the frame took, so that a benchmark's
 /// windows play the same frames whatever the machine's speed.
 /// </param>
+/// <param name="OutlinedTextAtlas">
+/// Draw outlined labels that stay the same from pictures kept in an atlas (the default); off, every outlined label is
+/// drawn as its eight shade copies and fill every frame (tests compare the two).
+/// </param>
 /// <param name="Playback">Steps a recording's input instead of the devices' (the devices then only steer the playback).</param>
 public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title,
     bool UncappedFrameRate = false, FrameStats? Stats = null, Action<int, InputFrame>? InputScript = null,
     int Width = DesktopHost.DefaultWidth, int Height = DesktopHost.DefaultHeight, bool ShowFrameReadout = false,
-    FloorProbe? Floor = null, float? FixedStep = null, IFramePlayback? Playback = null);
+    FloorProbe? Floor = null, float? FixedStep = null, IFramePlayback? Playback = null, bool OutlinedTextAtlas = true);

@@ -51,6 +51,7 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public void Draw(Scene scene)
     {
+        _text.NextFrame();
         var ui = scene.Ui;
         float scale = ui.Scale;
         var canvas = ui.CanvasSize;

@@ -36,6 +36,7 @@ internal sealed unsafe class TextPainter : IDisposable
     ];
 
     private readonly Dictionary<string, byte[]> _utf8 = new(256);
+    private readonly OutlinedTextAtlas _outlines = new();
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly float _spacingPerPixel;
@@ -149,18 +150,38 @@ internal sealed unsafe class TextPainter : IDisposable
         if (outlined)
         {
             float o = MathF.Max(1f, MathF.Round(size * 0.06f));
-            var shade = new RlColor((byte)20, (byte)24, (byte)32, (byte)(colour.A * 0.8f));
-            for (int i = 0; i < 8; i++)
-            {
-                float a = i * MathF.PI / 4f;
-                Draw(text, at + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), size, shade);
-            }
+            if (CacheOutlines && _outlines.TryDraw(text, at, size, colour, measured, o, this)) return;
+            DrawOutlined(text, at, size, colour, o);
+        }
+        else Draw(text, at, size, colour);
+    }
+
+    /// <summary>
+    /// Whether outlined labels that stay the same are drawn from pictures kept in an atlas (one quad each) rather
+    /// than as eight shade copies and the fill every frame. Both give the same pixels.
+    /// </summary>
+    public bool CacheOutlines { get; set; } = true;
+
+    internal OutlinedTextAtlas Outlines => _outlines;
+
+    /// <summary>Called once a frame before the interface is drawn: a label is kept once it shows two frames running.</summary>
+    public void NextFrame() => _outlines.NextFrame();
+
+    /// <summary>The outline: eight shade copies a little way round the text (whole pixels), then the text.</summary>
+    internal void DrawOutlined(string text, Vector2 at, float size, RlColor colour, float o)
+    {
+        var shade = new RlColor((byte)20, (byte)24, (byte)32, (byte)(colour.A * 0.8f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Draw(text, at + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), size, shade);
         }
         Draw(text, at, size, colour);
     }
 
     public void Dispose()
     {
+        _outlines.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font);
     }
 }
