@@ -11,15 +11,16 @@ namespace RescueArena.Desktop;
 /// The atlas holds the picture with its colour multiplied by its opacity, built with the same blending as the window
 /// would do, so copying it over the window gives the same pixels as drawing the copies there.
 /// A label is kept once it shows two frames running (a fading or counting one never settles and is drawn as it is).
-/// When the atlas is full it is emptied and fills again with what is drawn next; a window resized or an interface
-/// scale changed only asks for other sizes, which take the room of the old ones at the next emptying.
+/// When the atlas is full it is emptied (once a second at most) and fills again with what is drawn next; a window
+/// resized or an interface scale changed only asks for other sizes, which take the room of the old ones then.
 /// </summary>
 internal sealed class OutlinedTextAtlas : IDisposable
 {
     internal const int Width = 2048;
     internal const int Height = 1024;
-    /// <summary>More labels than this seen since the atlas was emptied (most never kept) empties it too.</summary>
+    /// <summary>More labels than this seen and not kept (fading or counting ones) are forgotten.</summary>
     private const int MaxEntries = 1024;
+    private const int MinFramesBetweenEmptying = 60;
 
     // OpenGL's blend factors and equation.
     private const int GlOne = 1;
@@ -41,18 +42,14 @@ internal sealed class OutlinedTextAtlas : IDisposable
     }
 
     private readonly Dictionary<Key, Entry> _entries = new(256);
+    /// <summary>Entries forgotten, for new labels to reuse.</summary>
+    private readonly Stack<Entry> _spare = new(64);
     private RenderTexture2D _target;
     private bool _loaded;
     private bool _clearPending = true;
     private int _shelfY, _shelfHeight, _cursorX;
     private int _frame;
-    private int _emptiedInFrame = -1;
-
-    /// <summary>How many label pictures are in the atlas now (for tests and the readout).</summary>
-    public int KeptCount { get; private set; }
-
-    /// <summary>How many times a picture was drawn into the atlas since it was made.</summary>
-    public int Bakes { get; private set; }
+    private int _emptiedInFrame = -MinFramesBetweenEmptying;
 
     /// <summary>How many labels this frame were copied from their kept pictures.</summary>
     public int DrawnThisFrame { get; private set; }
@@ -73,8 +70,11 @@ internal sealed class OutlinedTextAtlas : IDisposable
         var key = new Key(text, size, Pack(colour));
         if (!_entries.TryGetValue(key, out var entry))
         {
-            if (_entries.Count >= MaxEntries) Empty();
-            _entries[key] = new Entry { LastFrame = _frame };
+            if (_entries.Count >= MaxEntries) Forget();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.LastFrame = _frame;
+            entry.Kept = entry.Direct = false;
+            _entries[key] = entry;
             return false;
         }
         if (!entry.Kept)
@@ -107,9 +107,10 @@ internal sealed class OutlinedTextAtlas : IDisposable
         }
         if (!Place(w, h, out int x, out int y))
         {
-            // Emptied once a frame at most: a frame with more labels than room draws the rest as they are.
-            if (_emptiedInFrame == _frame) return false;
-            Empty();
+            // Emptied once a second at most: with more labels than room the rest are drawn as they are, not made
+            // again and again.
+            if (_frame - _emptiedInFrame < MinFramesBetweenEmptying) return false;
+            Empty(except: entry);
             _emptiedInFrame = _frame;
             // The entry went with the rest; it comes back as kept.
             _entries[new Key(text, size, Pack(colour))] = entry;
@@ -139,8 +140,6 @@ internal sealed class OutlinedTextAtlas : IDisposable
 
         entry.X = x; entry.Y = y; entry.W = w; entry.H = h; entry.Margin = margin;
         entry.Kept = true;
-        KeptCount++;
-        Bakes++;
         return true;
     }
 
@@ -165,12 +164,21 @@ internal sealed class OutlinedTextAtlas : IDisposable
         return true;
     }
 
-    private void Empty()
+    /// <summary>Forgets the labels seen but not kept; all of them if that leaves too many.</summary>
+    private void Forget()
     {
+        foreach (var (key, entry) in _entries)
+            if (!entry.Kept && _entries.Remove(key)) _spare.Push(entry);
+        if (_entries.Count >= MaxEntries / 2) Empty();
+    }
+
+    private void Empty(Entry? except = null)
+    {
+        foreach (var entry in _entries.Values)
+            if (entry != except) _spare.Push(entry);
         _entries.Clear();
         _shelfY = _shelfHeight = _cursorX = 0;
         _clearPending = true;
-        KeptCount = 0;
     }
 
     private static uint Pack(RlColor c) => (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
