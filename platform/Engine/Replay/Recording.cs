@@ -63,13 +63,15 @@ public sealed class Recording
     {
         public static Section Of(ByteLog log, string? spillPath) => new(spillPath, log.Spilled, log.Chunks(), log.Length);
 
-        public void CopyTo(Stream to)
+        public void CopyTo(Stream to) => CopyTo(to, new byte[ByteLog.ChunkSize]);
+
+        /// <summary>The section's bytes to <paramref name="to"/>, those in the spill file read through <paramref name="buffer"/>.</summary>
+        public void CopyTo(Stream to, byte[] buffer)
         {
             if (Spilled > 0)
             {
-                using var spill = new FileStream(SpillPath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var spill = new FileStream(SpillPath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
                 if (spill.Length < Spilled) throw new IOException($"{SpillPath} holds {spill.Length} of its {Spilled} bytes.");
-                var buffer = new byte[ByteLog.ChunkSize];
                 for (long left = Spilled; left > 0;)
                 {
                     int n = spill.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
@@ -86,39 +88,109 @@ public sealed class Recording
     public readonly record struct Parts(RecordingHeader Header, long Frames, Section Input, long Unchanged, Section Checks,
         Section Checkpoints, long CheckpointCount, ulong EndHash);
 
+    /// <summary>
+    /// Writes the recording to <paramref name="to"/> (a stream that seeks) without holding its body in memory: the
+    /// body is read twice from where the recorder keeps it, once for the length and hash that stand before it and once
+    /// through the compressor straight into the file, whose compressed length is then filled in. However long the
+    /// session, a write holds a block's worth of bytes and the compressor's own state.
+    /// </summary>
     public static void Write(Stream to, in Parts parts)
     {
-        var body = new ByteLog();
-        parts.Header.Write(body);
-        body.WriteVarint((ulong)parts.Frames);
+        if (!to.CanSeek) throw new ArgumentException("A recording is written to a stream that seeks.", nameof(to));
+        var head = new ByteLog();
+        parts.Header.Write(head);
+        head.WriteVarint((ulong)parts.Frames);
         var end = new ByteLog();
         InputCoder.WriteEnd(end, parts.Unchanged);
-        body.WriteVarint((ulong)(parts.Input.Length + end.Length));
-        using var bodyStream = new MemoryStream();
-        body.CopyTo(bodyStream, body.Length);
-        parts.Input.CopyTo(bodyStream);
-        end.CopyTo(bodyStream, end.Length);
-        parts.Checks.CopyTo(bodyStream);
-        var tail = new ByteLog();
-        tail.WriteVarint((ulong)parts.CheckpointCount);
-        tail.CopyTo(bodyStream, tail.Length);
-        parts.Checkpoints.CopyTo(bodyStream);
+        head.WriteVarint((ulong)(parts.Input.Length + end.Length));
+        var count = new ByteLog();
+        count.WriteVarint((ulong)parts.CheckpointCount);
         var last = new ByteLog();
         last.WriteUInt64(parts.EndHash);
-        last.CopyTo(bodyStream, last.Length);
+        var buffer = new byte[ByteLog.ChunkSize];
 
-        var bytes = bodyStream.GetBuffer().AsSpan(0, (int)bodyStream.Length);
+        var measure = new FnvStream();
+        WriteBody(measure, parts, head, end, count, last, buffer);
+        if (measure.Length > MaxBodyBytes) throw new IOException($"The recording's body of {measure.Length:N0} bytes is too long to read back.");
+
+        long start = to.Position;
         Span<byte> preamble = stackalloc byte[PreambleBytes];
         Magic.CopyTo(preamble);
         BinaryPrimitives.WriteUInt16LittleEndian(preamble[8..], FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(preamble[10..], (ushort)parts.Header.RulesVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], bytes.Length);
-        BinaryPrimitives.WriteUInt64LittleEndian(preamble[16..], Fnv(bytes));
-        using var compressed = new MemoryStream();
-        using (var deflate = new DeflateStream(compressed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(bytes);
-        BinaryPrimitives.WriteInt32LittleEndian(preamble[24..], (int)compressed.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(preamble[12..], (int)measure.Length);
+        BinaryPrimitives.WriteUInt64LittleEndian(preamble[16..], measure.Hash);
         to.Write(preamble);
-        to.Write(compressed.GetBuffer(), 0, (int)compressed.Length);
+        var check = new FnvStream();
+        using (var deflate = new DeflateStream(to, CompressionLevel.SmallestSize, leaveOpen: true))
+            WriteBody(new TeeStream(deflate, check), parts, head, end, count, last, buffer);
+        // Nothing but the writer's own thread adds to a spill file, and the game only appends past what was handed
+        // over, so both readings see the same bytes; were they ever to differ, the file would not pass its own check.
+        if (check.Length != measure.Length || check.Hash != measure.Hash)
+            throw new IOException("The recording's frames changed while it was written.");
+        long after = to.Position;
+        long compressed = after - start - PreambleBytes;
+        if (compressed > int.MaxValue) throw new IOException("The recording's compressed body is too long.");
+        BinaryPrimitives.WriteInt32LittleEndian(preamble[24..], (int)compressed);
+        to.Position = start + 24;
+        to.Write(preamble[24..]);
+        to.Position = after;
+    }
+
+    private static void WriteBody(Stream to, in Parts parts, ByteLog head, ByteLog end, ByteLog count, ByteLog last, byte[] buffer)
+    {
+        head.CopyTo(to, head.Length);
+        parts.Input.CopyTo(to, buffer);
+        end.CopyTo(to, end.Length);
+        parts.Checks.CopyTo(to, buffer);
+        count.CopyTo(to, count.Length);
+        parts.Checkpoints.CopyTo(to, buffer);
+        last.CopyTo(to, last.Length);
+    }
+
+    /// <summary>Takes bytes only to count them and hash them as the file's preamble does.</summary>
+    private sealed class FnvStream : Stream
+    {
+        public ulong Hash { get; private set; } = FnvStart;
+        private long _length;
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Hash = Fnv(buffer, Hash);
+            _length += buffer.Length;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => _length;
+        public override long Position { get => _length; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    /// <summary>Hands every byte written to two streams.</summary>
+    private sealed class TeeStream(Stream first, Stream second) : Stream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            first.Write(buffer);
+            second.Write(buffer);
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => first.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>
@@ -193,9 +265,10 @@ public sealed class Recording
         return new Recording(header, frames, body, framesStart, framesEnd, checks, checkpoints, endHash);
     }
 
-    private static ulong Fnv(ReadOnlySpan<byte> bytes)
+    private const ulong FnvStart = 14695981039346656037UL;
+
+    private static ulong Fnv(ReadOnlySpan<byte> bytes, ulong h = FnvStart)
     {
-        ulong h = 14695981039346656037UL;
         foreach (var b in bytes) h = (h ^ b) * 1099511628211UL;
         return h;
     }
