@@ -99,12 +99,18 @@ public static class AutoplaySession
         return bot;
     }
 
+    /// <summary>
+    /// The bytes of every object still reachable, as the full collection itself found them: the heap it left less
+    /// its free space. (<see cref="GC.GetTotalMemory"/> is an estimate that, with pinned buffers holding free space
+    /// in the youngest generation, came out up to a quarter below this at one restart and not at the next.)
+    /// </summary>
     private static long HeapAfterFullCollection()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return GC.GetTotalMemory(forceFullCollection: false);
+        var after = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        return after.HeapSizeBytes - after.FragmentedBytes;
     }
 
     private static void Write(TextWriter report, string name, long value) =>
