@@ -165,20 +165,10 @@ public static class Screens
     }
 
     /// <summary>The item shop, opened from the shop's button as a player would.</summary>
-    private static IEnumerator Items(Scene scene)
-    {
-        yield return Shop(scene);
-        yield return null;
-        scene.FindByName(ItemsButton)?.Get<UiButton>()?.Click();
-    }
+    private static IEnumerator Items(Scene scene) => ThenClick(scene, Shop(scene), ItemsButton);
 
     /// <summary>The model chooser, opened from the item shop's button as a player would.</summary>
-    private static IEnumerator Character(Scene scene)
-    {
-        yield return Items(scene);
-        yield return null;
-        scene.FindByName(CharacterButton)?.Get<UiButton>()?.Click();
-    }
+    private static IEnumerator Character(Scene scene) => ThenClick(scene, Items(scene), CharacterButton);
 
     /// <summary>
     /// A run with the character beside one of the arena's pads, gates or traps, or stepping onto it when asked; game
@@ -324,19 +314,17 @@ public static class Screens
     public const string AccessibilityButton = "AccessibilityButton";
 
     /// <summary>The accessibility screen as the settings screen's button opens it.</summary>
-    private static IEnumerator AccessibilityScreen(Scene scene)
-    {
-        yield return SettingsScreen(scene);
-        yield return null;
-        scene.FindByName(AccessibilityButton)?.Get<UiButton>()?.Click();
-    }
+    private static IEnumerator AccessibilityScreen(Scene scene) => ThenClick(scene, SettingsScreen(scene), AccessibilityButton);
 
     /// <summary>The controls screen as the settings screen's button opens it.</summary>
-    private static IEnumerator ControlsScreen(Scene scene)
+    private static IEnumerator ControlsScreen(Scene scene) => ThenClick(scene, SettingsScreen(scene), ControlsButton);
+
+    /// <summary>Plays to a screen, then presses one of its buttons a frame later, as a player's click would.</summary>
+    private static IEnumerator ThenClick(Scene scene, IEnumerator before, string button)
     {
-        yield return SettingsScreen(scene);
+        yield return before;
         yield return null;
-        scene.FindByName(ControlsButton)?.Get<UiButton>()?.Click();
+        scene.FindByName(button)?.Get<UiButton>()?.Click();
     }
 
     /// <summary>A run just begun, paused as Esc pauses it.</summary>
