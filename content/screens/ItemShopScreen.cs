@@ -52,7 +52,7 @@ internal static class ItemShopScreen
         KeyHint(back, BackHint);
 
         // ---- items ----
-        var box = Panel(screen, "ItemPanel", Left, new Vector2(24, 30), new Vector2(440, 520), Palette.PanelDark, 24f).SceneObject;
+        var box = Panel(screen, "ItemPanel", Left, new Vector2(24, 20), new Vector2(440, 500), Palette.PanelDark, 24f).SceneObject;
         Label(box, "Heading", "ITEMS", Top, new Vector2(0, 10), new Vector2(400, 44), 34f, Palette.Gold);
         // On an object of its own that is there from the scene's load, so worn items go on before the shop ever opens.
         var manager = startPanel.Scene.CreateObject("ItemShop").Add(new Customization_Manager { coinmanager = coins });
@@ -116,7 +116,7 @@ internal static class ItemShopScreen
 
         // ---- colours ----
         var colours = wardrobe.Colours;
-        var panel = Panel(screen, "ColourPanel", Right, new Vector2(-24, 30), new Vector2(440, 520), Palette.PanelDark, 24f).SceneObject;
+        var panel = Panel(screen, "ColourPanel", Right, new Vector2(-24, 20), new Vector2(440, 500), Palette.PanelDark, 24f).SceneObject;
         Label(panel, "Heading", "COLOURS", Top, new Vector2(0, 10), new Vector2(400, 44), 34f, Palette.Gold);
         var slots = new (string Name, Color[] Palette, string Change, string Key)[]
         {
