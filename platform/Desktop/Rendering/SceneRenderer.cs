@@ -213,6 +213,9 @@ internal sealed class SceneRenderer : IDisposable
                         });
                     else (radius > LargeRadius ? _large : _opaque)[(int)r.mesh].Add() = Surface(world, m);
                     break;
+                case Markings k when k.IsActiveAndEnabled && k.shape is { } shape:
+                    AddMarkings(shape, world);
+                    break;
                 case ParticleEffect p when p.IsActiveAndEnabled && p.AliveCount > 0:
                     _effects.Add(p);
                     break;
@@ -224,6 +227,22 @@ internal sealed class SceneRenderer : IDisposable
 
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world);
+    }
+
+    /// <summary>A marking's parts go out with the solid objects of their shapes: no draw of their own.</summary>
+    private void AddMarkings(MarkingShape shape, in Matrix4x4 world)
+    {
+        foreach (ref readonly var part in shape.Parts)
+        {
+            var at = part.Local * world;
+            if (!InView(at.Translation, Mesh(part.Mesh).Radius * WorldScale(at))) continue;
+            _opaque[(int)part.Mesh].Add() = new Instance
+            {
+                World = at,
+                Colour = Rgba(part.Colour.WithAlpha(1f)),
+                Emission = new Vector4(Rgb(part.Glow), 0f),
+            };
+        }
     }
 
     private static Instance Surface(in Matrix4x4 world, RescueArena.Engine.Material m) => new()
