@@ -23,6 +23,9 @@ public static class Palette
     public static readonly Color LavaGlow = Color.FromHex(0xff4500);
     /// <summary>The molten patches on the lava, hotter than the rest.</summary>
     public static readonly Color LavaHot = Color.FromHex(0xffb32e);
+    /// <summary>The dark cracks across the lava's crust, and the pale ripples on the water: the two told apart in shape.</summary>
+    public static readonly Color LavaCrack = Color.FromHex(0x1a0f0b);
+    public static readonly Color Ripple = Color.FromHex(0xe6f6ff);
     public static readonly Color RescueZone = Color.FromHex(0x2ecc71);
     public static readonly Color KidCircle = Color.FromHex(0xffd23f);
     public static readonly Color Snow = Color.FromHex(0xf4f8ff);
@@ -30,6 +33,8 @@ public static class Palette
     public static readonly Color WarningText = Color.FromHex(0xff6b6b);
     public static readonly Color PowerUp = Color.FromHex(0x74b9ff);
     public static readonly Color PowerUpGlow = Color.FromHex(0x0984e3);
+    /// <summary>The speed arrows on a power-up's ring.</summary>
+    public static readonly Color PowerUpArrow = Color.White;
 
     public static readonly Color Skin = Color.FromHex(0xf1c27d);
     public static readonly Color Shirt = Color.FromHex(0xff4757);
@@ -59,6 +64,8 @@ public static class Palette
     public static readonly Color DevilAngry = Color.FromHex(0xff2a1a);
     public static readonly Color DevilPants = Color.FromHex(0x2b1b1b);
     public static readonly Color Horn = Color.FromHex(0xf5e6c8);
+    public static readonly Color DevilTail = Color.FromHex(0x6e0f1a);
+    public static readonly Color Crown = Color.FromHex(0xffd23f);
     public static readonly Color EnemyEyes = Color.FromHex(0xfff3a0);
     public static readonly Color EnemyMouth = Color.FromHex(0x2a1010);
     public static readonly Color Blood = Color.FromHex(0xc0001e);

@@ -85,6 +85,7 @@ internal static class Arena
         water.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.85f, 30f, 0.85f) });
         // Enemies walk around the pond rather than through it.
         water.Add(new NavStaticObstacle { shape = NavShape.Circle, radius = 0.45f });
+        Marks.Paint(water, Marks.Ripples(water.Transform.LocalScale));
         Shapes.Part(water, "Shore", PrimitiveMesh.Cylinder, new Vector3(0, -0.3f, 0), new Vector3(1.12f, 0.5f, 1.12f), Palette.Sand)
             .Get<MeshRenderer>()!.castShadow = false;
 
@@ -95,6 +96,7 @@ internal static class Arena
         lava.Add(new BoxCollider { isTrigger = true, size = new Vector3(0.95f, 40f, 0.95f) });
         Shapes.Part(lava, "Crust", PrimitiveMesh.Cube, new Vector3(0, -0.2f, 0), new Vector3(1.06f, 1f, 1.08f), Palette.StoneDark);
         BuildLavaHeat(lava);
+        Marks.Paint(lava, Marks.Cracks(LavaSize));
         lava.SetActive(false); // the boss look shows it
 
         var (snow, snowFall) = BuildSnow(scene);

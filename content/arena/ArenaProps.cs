@@ -22,6 +22,7 @@ internal static class ArenaProps
         gem.Get<MeshRenderer>()!.material.Unlit = true;
         Shapes.Part(powerUp, "Ring", PrimitiveMesh.Ring, new Vector3(0, 0.05f, 0), new Vector3(1.6f, 1f, 1.6f), Palette.PowerUp,
             Palette.PowerUpGlow).Get<MeshRenderer>()!.castShadow = false;
+        Marks.Paint(powerUp, Marks.SpeedArrows());
         powerUp.Add(new SphereCollider { isTrigger = true, radius = 0.9f, center = new Vector3(0, 0.8f, 0), layer = Layers.Items });
         powerUp.Add(new Pickup { lifetime = PowerUpLifetime, collectedClip = sounds.PowerUp });
         powerUp.Add(new ClipPlayer

@@ -85,6 +85,9 @@ internal sealed class EnemyFigures
         return root;
     }
 
+    /// <summary>Horns long enough to stand out of a devil's outline in the smallest window.</summary>
+    private static readonly Vector3 HornSize = new(0.16f, 0.42f, 0.16f);
+
     private static SceneObject Model(SceneObject root, EnemyKind kind)
     {
         root.Tag = kind.Tag;
@@ -105,11 +108,13 @@ internal sealed class EnemyFigures
         Shapes.Part(head, "Mouth", PrimitiveMesh.Cube, new Vector3(0, -0.12f, 0.22f), new Vector3(0.2f, 0.05f, 0.02f), Palette.EnemyMouth);
         if (kind.Horns)
         {
-            Shapes.Part(head, "HornL", PrimitiveMesh.Cone, new Vector3(-0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Palette.Horn,
+            Shapes.Part(head, "HornL", PrimitiveMesh.Cone, new Vector3(-0.15f, 0.32f, 0), HornSize, Palette.Horn,
                 euler: new Vector3(0, 0, 18));
-            Shapes.Part(head, "HornR", PrimitiveMesh.Cone, new Vector3(0.15f, 0.32f, 0), new Vector3(0.12f, 0.3f, 0.12f), Palette.Horn,
+            Shapes.Part(head, "HornR", PrimitiveMesh.Cone, new Vector3(0.15f, 0.32f, 0), HornSize, Palette.Horn,
                 euler: new Vector3(0, 0, -18));
         }
+        if (kind.Crown) Marks.Paint(head, Marks.Crown());
+        if (kind.Tail) Marks.Paint(body, Marks.Tail());
         foreach (var (side, x) in new[] { ("L", -0.16f), ("R", 0.16f) })
         {
             var leg = Shapes.Pivot(body, "Leg" + side, new Vector3(x, 0.8f, 0));

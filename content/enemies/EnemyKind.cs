@@ -20,6 +20,13 @@ internal sealed record EnemyKind
     public required Color Angry { get; init; }
 
     public bool Horns { get; init; }
+
+    /// <summary>A tail behind: a devil's, so it reads as one from behind and from afar.</summary>
+    public bool Tail { get; init; }
+
+    /// <summary>A crown on the head: a boss's, whatever its size on screen.</summary>
+    public bool Crown { get; init; }
+
     public float Scale { get; init; } = 1f;
     public required float WalkSpeed { get; init; }
     public required float RunSpeed { get; init; }

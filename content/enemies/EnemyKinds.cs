@@ -15,7 +15,7 @@ internal static class EnemyKinds
     public static readonly EnemyKind Devil = new()
     {
         Name = "Devil", Tag = "Devil",
-        Skin = Palette.DevilSkin, Shirt = Palette.DevilSkin * 0.7f, Pants = Palette.DevilPants, Angry = Palette.DevilAngry, Horns = true,
+        Skin = Palette.DevilSkin, Shirt = Palette.DevilSkin * 0.7f, Pants = Palette.DevilPants, Angry = Palette.DevilAngry, Horns = true, Tail = true,
         WalkSpeed = 1.6f, RunSpeed = 3.8f, Coins = 1,
     };
 
@@ -29,7 +29,7 @@ internal static class EnemyKinds
     public static EnemyKind Boss(int number) => new()
     {
         Name = $"Boss{number}", Tag = "Boss",
-        Skin = BossSkin, Shirt = Palette.BossShirt, Pants = Palette.ZombiePants, Angry = Palette.ZombieAngry, Horns = number % 2 == 0,
+        Skin = BossSkin, Shirt = Palette.BossShirt, Pants = Palette.ZombiePants, Angry = Palette.ZombieAngry, Horns = number % 2 == 0, Crown = true,
         Scale = 1.6f + number * 0.06f,
         WalkSpeed = 1.4f, RunSpeed = 3f + number * 0.12f,
         Health = 30 + 10 * number,
