@@ -278,6 +278,8 @@ public abstract class EnemyBehaviour : Component
         Scene.Remove(SceneObject);
     }
 
+    protected override void OnRemoved() => path?.Release();
+
     // The axe trap hurts a calm enemy more, and makes it angry.
     protected override void OnTriggerEnter(Collider other)
     {

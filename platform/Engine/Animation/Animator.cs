@@ -9,9 +9,8 @@ public sealed class Animator : Component
     public AnimatorController? controller;
     public float speed = 1f;
 
-    private readonly Dictionary<string, int> _values = new();
-    private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SceneObject, object> _rest = new();
+    // Taken when the animator first runs and handed back when it is removed (see AnimatorStore).
+    private AnimatorStore? _store;
     private AnimState? _state;
     private float _time;
     private bool _enteredThisFrame;
@@ -22,16 +21,28 @@ public sealed class Animator : Component
     protected internal override void OnLoad()
     {
         if (controller is null) return;
-        foreach (var (name, p) in controller.Parameters) _values[name] = p.Default;
+        var values = Store.Values;
+        foreach (var (name, p) in controller.Parameters) values[name] = p.Default;
         if (controller.DefaultState is not null) Enter(controller.FindState(controller.DefaultState));
     }
 
-    public void SetTrigger(string name) => _values[name] = 1;
-    public void ResetTrigger(string name) => _values[name] = 0;
-    public void SetBool(string name, bool value) => _values[name] = value ? 1 : 0;
-    public bool GetBool(string name) => _values.TryGetValue(name, out var v) && v != 0;
-    public void SetInteger(string name, int value) => _values[name] = value;
-    public int GetInteger(string name) => _values.TryGetValue(name, out var v) ? v : 0;
+    private AnimatorStore Store => _store ??= AnimatorStore.Take(controller);
+
+    public void SetTrigger(string name) => Store.Values[name] = 1;
+    public void ResetTrigger(string name) => Store.Values[name] = 0;
+    public void SetBool(string name, bool value) => Store.Values[name] = value ? 1 : 0;
+    public bool GetBool(string name) => GetInteger(name) != 0;
+    public void SetInteger(string name, int value) => Store.Values[name] = value;
+    public int GetInteger(string name) => _store is not null && _store.Values.TryGetValue(name, out var v) ? v : 0;
+
+    protected internal override void OnRemoved()
+    {
+        // The storage goes on to the next animator of this controller; this one keeps its state and clip but reads
+        // its parameters as a fresh animator's from now on.
+        var store = _store;
+        _store = null;
+        store?.GiveBack();
+    }
 
     /// <summary>Whether a trigger is set and not yet taken by a transition.</summary>
     public bool IsTriggerSet(string name) => GetBool(name);
@@ -79,7 +90,7 @@ public sealed class Animator : Component
             if (t.AfterClipEnds && (_state.Clip is null ? false : _time < _state.Clip.Length)) continue;
             if (!ConditionsHold(t.Conditions)) continue;
             foreach (var c in t.Conditions)
-                if (c.Type == AnimParameterType.Trigger) _values[c.Parameter] = 0;
+                if (c.Type == AnimParameterType.Trigger) Store.Values[c.Parameter] = 0;
             Enter(controller.FindState(t.To));
             return;
         }
@@ -89,7 +100,7 @@ public sealed class Animator : Component
     {
         foreach (var c in conditions)
         {
-            int v = _values.TryGetValue(c.Parameter, out var x) ? x : 0;
+            int v = GetInteger(c.Parameter);
             bool ok = c.Type switch
             {
                 AnimParameterType.Trigger => v != 0,
@@ -117,11 +128,13 @@ public sealed class Animator : Component
 
     private ClipBinding BindingFor(AnimationClip clip)
     {
-        if (!_bindings.TryGetValue(clip, out var binding))
+        var store = Store;
+        if (!store.Bindings.TryGetValue(clip, out var binding))
         {
-            binding = new ClipBinding(clip, SceneObject, _rest);
-            _bindings[clip] = binding;
+            binding = new ClipBinding(clip);
+            store.Bindings[clip] = binding;
         }
+        if (binding.Root != SceneObject) binding.Bind(SceneObject, store.Rests);
         return binding;
     }
 }

@@ -12,6 +12,9 @@ public sealed class AnimatorController(string name)
     public List<AnimTransition> Transitions { get; } = new();
     public string? DefaultState { get; set; }
 
+    /// <summary>What removed animators of this controller left, for the next ones (see <see cref="AnimatorStore"/>).</summary>
+    internal readonly Stack<AnimatorStore> SpareStores = new();
+
     public AnimatorController Trigger(string parameter)
     {
         Parameters[parameter] = (AnimParameterType.Trigger, 0);

@@ -5,64 +5,56 @@ namespace RescueArena.Engine;
 /// <summary>A clip bound to one animated object: tracks resolved to their targets, rest poses remembered.</summary>
 internal sealed class ClipBinding
 {
-    private readonly record struct Target(AnimationTrack Track, SceneObject? Object, UiElement? Element, Rest? Rest);
+    private readonly record struct Target(AnimationTrack Track, SceneObject? Object, UiElement? Element, RestPose? Rest);
 
     private readonly Target[] _targets;
-    // The rest poses of the objects this clip moves, each once, in the order the tracks first name them: an array
-    // rather than a map, since every clone's animator binds its clips afresh.
-    private readonly Rest[] _rests;
+    // The rest poses of the objects this clip moves, each once, in the order the tracks first name them.
+    private RestPose[] _rests = Array.Empty<RestPose>();
+    private SceneObject? _root;
 
-    private sealed class Rest(SceneObject target)
-    {
-        public readonly SceneObject Object = target;
-        public Vector3 Position;
-        public Vector3 Euler;
-        public Vector3 Scale;
-        public Vector2 UiPosition;
-        public float UiScale;
-        public Vector3 PendingEuler;
-        public bool EulerDirty;
-    }
-
-    public ClipBinding(AnimationClip clip, SceneObject root, Dictionary<SceneObject, object> restCache)
+    public ClipBinding(AnimationClip clip)
     {
         Clip = clip;
         _targets = new Target[clip.Tracks.Count];
-        var rests = _scratch ??= new List<Rest>();
-        rests.Clear();
-        for (int i = 0; i < clip.Tracks.Count; i++)
+    }
+
+    /// <summary>The tree the tracks are bound to, or null while unbound.</summary>
+    public SceneObject? Root => _root;
+
+    /// <summary>Resolves the tracks below <paramref name="root"/>, rest poses taken from (or kept in) <paramref name="rests"/>.</summary>
+    public void Bind(SceneObject root, RestPoses rests)
+    {
+        _root = root;
+        var gathered = _scratch ??= new List<RestPose>();
+        gathered.Clear();
+        for (int i = 0; i < _targets.Length; i++)
         {
-            var track = clip.Tracks[i];
+            var track = Clip.Tracks[i];
             var target = track.Path.Length == 0 ? root : root.FindPath(track.Path);
             if (target is null)
             {
                 _targets[i] = new Target(track, null, null, null);
                 continue;
             }
-            if (!restCache.TryGetValue(target, out var cached))
-            {
-                var t = target.Transform;
-                var e = target.Get<UiElement>();
-                cached = new Rest(target)
-                {
-                    Position = t.LocalPosition,
-                    Euler = VectorMath.ToEuler(t.LocalRotation),
-                    Scale = t.LocalScale,
-                    UiPosition = e?.position ?? Vector2.Zero,
-                    UiScale = e?.scale ?? 1f,
-                };
-                restCache[target] = cached;
-            }
-            var rest = (Rest)cached;
-            if (!rests.Contains(rest)) rests.Add(rest);
+            var rest = rests.For(target);
+            if (!gathered.Contains(rest)) gathered.Add(rest);
             _targets[i] = new Target(track, target, target.Get<UiElement>(), rest);
         }
-        _rests = rests.ToArray();
-        rests.Clear();
+        if (_rests.Length != gathered.Count) _rests = gathered.ToArray();
+        else gathered.CopyTo(_rests);
+        gathered.Clear();
+    }
+
+    /// <summary>Lets go of the tree it was bound to; <see cref="Bind"/> binds it again.</summary>
+    public void Unbind()
+    {
+        _root = null;
+        Array.Clear(_targets);
+        Array.Clear(_rests);
     }
 
     // Gathers a binding's rest poses before they go into its array; binding runs no game code, so one list serves.
-    [ThreadStatic] private static List<Rest>? _scratch;
+    [ThreadStatic] private static List<RestPose>? _scratch;
 
     public AnimationClip Clip { get; }
 
@@ -98,7 +90,7 @@ internal sealed class ClipBinding
             }
         }
         foreach (var r in _rests)
-            if (r.EulerDirty) r.Object.Transform.LocalRotation = VectorMath.Euler(r.PendingEuler);
+            if (r.EulerDirty) r.Object!.Transform.LocalRotation = VectorMath.Euler(r.PendingEuler);
     }
 
     /// <summary>Fires the events whose time lies in (from, to], wrapping for looping clips.</summary>

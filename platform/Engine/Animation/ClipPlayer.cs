@@ -6,7 +6,7 @@ public sealed class ClipPlayer : Component
     public AnimationClip? clip;
     public bool playOnEnable;
 
-    private readonly Dictionary<SceneObject, object> _rest = new();
+    private RestPoses? _rests;
     private ClipBinding? _binding;
     private float _time;
     private bool _playing;
@@ -21,7 +21,11 @@ public sealed class ClipPlayer : Component
     public void Play()
     {
         if (clip is null) return;
-        _binding ??= new ClipBinding(clip, SceneObject, _rest);
+        if (_binding is null)
+        {
+            _binding = new ClipBinding(clip);
+            _binding.Bind(SceneObject, _rests ??= new RestPoses());
+        }
         _time = 0f;
         _playing = true;
         _binding.Apply(0f);

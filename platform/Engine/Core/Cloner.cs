@@ -44,7 +44,7 @@ internal static class Cloner
     private static SceneObject CopyObject(Scene scene, SceneObject original, Dictionary<object, object> map,
         List<(Component, Component)> pairs)
     {
-        var copy = scene.CreateObjectDetached(original.Name, original.ComponentList.Count);
+        var copy = scene.CreateObjectDetached(original.Name);
         copy.Transform.ReserveChildren(original.Transform.ChildList.Count);
         copy.Tag = original.Tag;
         copy.SetActiveSilently(original.ActiveSelf);
@@ -54,15 +54,19 @@ internal static class Cloner
         map[original] = copy;
         map[original.Transform] = copy.Transform;
 
-        foreach (var c in original.ComponentList)
+        var originals = original.ComponentList;
+        var made = originals.Length == 0 ? originals : new Component[originals.Length];
+        for (int i = 0; i < originals.Length; i++)
         {
+            var c = originals[i];
             var fresh = (Component)(Activator.CreateInstance(c.GetType())
                                     ?? throw new InvalidOperationException($"{c.GetType().Name} cannot be created."));
             fresh.Enabled = c.Enabled;
-            copy.AttachSilently(fresh);
+            made[i] = fresh;
             map[c] = fresh;
             pairs.Add((c, fresh));
         }
+        copy.AttachAllSilently(made);
         foreach (var child in original.Transform.ChildList)
         {
             var childCopy = CopyObject(scene, child.SceneObject, map, pairs);

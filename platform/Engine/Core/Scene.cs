@@ -125,7 +125,7 @@ public sealed class Scene
     }
 
     /// <summary>An object that belongs to no parent yet; it joins the scene when given a parent.</summary>
-    internal SceneObject CreateObjectDetached(string name, int components = 0) => new(this, name, isTemplate: false, components);
+    internal SceneObject CreateObjectDetached(string name) => new(this, name, isTemplate: false);
 
     /// <summary>Creates a template: an object kept outside the scene, only ever cloned.</summary>
     public SceneObject CreateTemplate(string name)

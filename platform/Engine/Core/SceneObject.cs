@@ -11,13 +11,13 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components;
+    // Exactly as long as the object has components: an addition replaces the array (additions come while the
+    // content builds; a clone gets its components all at once), so the object holds no list beside it.
+    private Component[] _components = Array.Empty<Component>();
     private bool _activeSelf = true;
 
-    /// <param name="components">Room for this many components (a clone knows how many it gets).</param>
-    internal SceneObject(Scene scene, string name, bool isTemplate, int components = 0)
+    internal SceneObject(Scene scene, string name, bool isTemplate)
     {
-        _components = new List<Component>(components);
         Scene = scene;
         Name = name;
         IsTemplate = isTemplate;
@@ -30,8 +30,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public ListView<Component> Components => new(_components);
 
-    /// <summary>The components as the list itself, for engine loops that run every step.</summary>
-    internal List<Component> ComponentList => _components;
+    /// <summary>The components as the array itself, for engine loops that run every step.</summary>
+    internal Component[] ComponentList => _components;
 
     /// <summary>Templates are kept outside the scene: they never run, they are only cloned.</summary>
     public bool IsTemplate { get; }
@@ -66,7 +66,7 @@ public sealed class SceneObject
     {
         if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
-        _components.Add(component);
+        Append(component);
         if (ActiveInHierarchy) Scene.Lifecycle.Activate(component);
         return component;
     }
@@ -135,7 +135,22 @@ public sealed class SceneObject
     internal void AttachSilently(Component component)
     {
         component.Attach(this);
-        _components.Add(component);
+        Append(component);
+    }
+
+    /// <summary>A clone's components, made all at once and not yet attached.</summary>
+    internal void AttachAllSilently(Component[] components)
+    {
+        foreach (var c in components) c.Attach(this);
+        _components = components;
+    }
+
+    private void Append(Component component)
+    {
+        var grown = new Component[_components.Length + 1];
+        _components.CopyTo(grown, 0);
+        grown[^1] = component;
+        _components = grown;
     }
 
     public void SetActive(bool active)

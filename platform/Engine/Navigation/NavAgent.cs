@@ -76,7 +76,11 @@ public sealed class NavAgent : Component
 
     protected internal override void OnDisabled() => _world?.Unregister(this);
 
-    protected internal override void OnRemoved() => _world?.Unregister(this);
+    protected internal override void OnRemoved()
+    {
+        _world?.Unregister(this);
+        _path.Release();
+    }
 
     /// <summary>
     /// Sends it toward <paramref name="target"/>, working out the route at once. False when no route could be

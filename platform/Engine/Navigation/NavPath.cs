@@ -4,17 +4,26 @@ namespace RescueArena.Engine;
 
 /// <summary>
 /// A walkable route as straight legs between corners, first corner the start and last the end, all at floor
-/// height. Keep one and hand it to every query: its corner list is refilled, not reallocated.
+/// height. Keep one and hand it to every query: its corner list is refilled, not reallocated. A path whose owner
+/// is done with it is released: its corner list goes on to the next path that needs one, and it reads as empty.
 /// </summary>
 public sealed class NavPath
 {
-    private readonly List<Vector3> _corners = new(16);
+    private const int MaxSpareLists = 256;
+    private static readonly List<Vector3> NoCorners = new(0);
+
+    // Taken with the first corner and handed on by Release; one a thread, as scenes run on one thread each.
+    [ThreadStatic] private static Stack<List<Vector3>>? _spareLists;
+
+    private List<Vector3>? _cornerList;
+
+    private List<Vector3> Stored => _cornerList ?? NoCorners;
 
     public NavPathStatus status { get; internal set; } = NavPathStatus.Invalid;
 
-    public IReadOnlyList<Vector3> corners => _corners;
+    public IReadOnlyList<Vector3> corners => Stored;
 
-    public int cornerCount => _corners.Count;
+    public int cornerCount => Stored.Count;
 
     /// <summary>Sum of the legs.</summary>
     public float length
@@ -22,21 +31,35 @@ public sealed class NavPath
         get
         {
             float total = 0f;
-            for (int i = 1; i < _corners.Count; i++) total += Vector3.Distance(_corners[i - 1], _corners[i]);
+            var c = Stored;
+            for (int i = 1; i < c.Count; i++) total += Vector3.Distance(c[i - 1], c[i]);
             return total;
         }
     }
 
     /// <summary>The last corner, or zero for an invalid path.</summary>
-    public Vector3 end => _corners.Count > 0 ? _corners[^1] : Vector3.Zero;
+    public Vector3 end => Stored.Count > 0 ? Stored[^1] : Vector3.Zero;
 
     public void Clear()
     {
-        _corners.Clear();
+        _cornerList?.Clear();
         status = NavPathStatus.Invalid;
     }
 
-    internal void Add(Vector3 corner) => _corners.Add(corner);
+    /// <summary>Empties the path and hands its corner list on: for an owner that is going (a removed agent).</summary>
+    public void Release()
+    {
+        Clear();
+        if (_cornerList is null) return;
+        var spares = _spareLists ??= new Stack<List<Vector3>>();
+        if (spares.Count < MaxSpareLists) spares.Push(_cornerList);
+        _cornerList = null;
+    }
+
+    private List<Vector3> Writable =>
+        _cornerList ??= _spareLists is { Count: > 0 } spares ? spares.Pop() : new List<Vector3>(16);
+
+    internal void Add(Vector3 corner) => Writable.Add(corner);
 
     /// <summary>
     /// The cell that blocked the straight line from this route's start to its goal when it was last worked out
@@ -56,8 +79,13 @@ public sealed class NavPath
 
     internal void CopyFrom(NavPath other)
     {
-        _corners.Clear();
-        for (int i = 0; i < other._corners.Count; i++) _corners.Add(other._corners[i]);
+        _cornerList?.Clear();
+        var from = other.Stored;
+        if (from.Count > 0)
+        {
+            var into = Writable;
+            for (int i = 0; i < from.Count; i++) into.Add(from[i]);
+        }
         status = other.status;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RescueArena.Engine;
+using RescueArena.Engine.Core;
 
 namespace RescueArena.Tests.Engine;
 
@@ -65,5 +66,46 @@ public sealed class CloneRecyclingTests
         effect.Play();
         effect.Play();
         Assert.Equal(20, effect.AliveCount);
+    }
+
+    [Fact]
+    public void An_animator_made_after_removed_ones_moves_its_own_figure_from_its_own_rest_pose()
+    {
+        SceneObject? template = null;
+        // Raising the arm is an offset from where the arm rests; "Walk" counts in an integer the figure starts at 0.
+        var raise = new AnimationClip("Raise", 1f, loop: true).Track("Arm", AnimProperty.PositionY, (0f, 1f), (1f, 1f));
+        var controller = new AnimatorController("Figure").Int("Walk").State("Raise", raise);
+        using var run = TestLibrary.Run(scene =>
+        {
+            template = scene.AddTemplate("Figure");
+            template.Add(new Animator { controller = controller });
+            template.CreateChild("Arm", new Vector3(0f, 2f, 0f));
+        });
+        run.Frame();
+        var scene = run.Scene;
+
+        var old = scene.Clone(template!, Vector3.Zero, Quaternion.Identity);
+        var oldAnimator = old.Get<Animator>()!;
+        var oldArm = old.Find("Arm")!;
+        oldAnimator.SetInteger("Walk", 7);
+        run.Frames(2);
+        Assert.Equal(3f, oldArm.Transform.LocalPosition.Y, 4);
+        scene.Remove(old);
+        run.Frame();
+
+        // The next figure rests its arm elsewhere; its animator takes what the removed one left.
+        template!.Find("Arm")!.Transform.LocalPosition = new Vector3(0f, 5f, 0f);
+        var copy = scene.Clone(template, Vector3.Zero, Quaternion.Identity);
+        var arm = copy.Find("Arm")!;
+        oldArm.Transform.LocalPosition = new Vector3(0f, -10f, 0f);
+        run.Frames(2);
+
+        Assert.Equal(6f, arm.Transform.LocalPosition.Y, 4);
+        Assert.Equal(-10f, oldArm.Transform.LocalPosition.Y, 4);
+        Assert.Equal(0, copy.Get<Animator>()!.GetInteger("Walk"));
+        // The removed animator stays removed and its figure untouched, whatever its storage does now.
+        Assert.True(oldAnimator.IsMissing());
+        Assert.True(old.IsMissing());
+        Assert.Equal(0, oldAnimator.GetInteger("Walk"));
     }
 }

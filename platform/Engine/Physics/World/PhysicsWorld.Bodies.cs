@@ -277,7 +277,7 @@ public sealed partial class PhysicsWorld
     private void GatherMoved(SceneObject o, List<Collider> into)
     {
         var components = o.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
             if (components[i] is Collider { Id: >= 0 } c && c.World == this) into.Add(c);
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -293,7 +293,7 @@ public sealed partial class PhysicsWorld
         for (var o = from; o is not null; o = o.Parent)
         {
             var components = o.ComponentList;
-            for (int i = 0; i < components.Count; i++)
+            for (int i = 0; i < components.Length; i++)
             {
                 if (components[i] is not Rigidbody rb) continue;
                 rb.Moves.Clear();
