@@ -6,7 +6,7 @@ namespace RescueArena.App;
 /// The app's own settings, kept in <see cref="FileName"/> in the data folder apart from the game's saved progress:
 /// the volumes, screen shake, fullscreen, when the on-screen sticks show, the graphics quality level and what each
 /// action is bound to (three numbers an action: <c>bind.ACTION.key</c>, <c>bind.ACTION.key2</c> and
-/// <c>bind.ACTION.pad</c>). It is written with the same care as the
+/// <c>bind.ACTION.pad</c>, 0 and -1 for a place left empty) and which pad stick moves. It is written with the same care as the
 /// saved progress (a temporary file renamed over the old one, an unreadable file set aside), at the moment a value
 /// changes. A value missing or out of range in the file reads as its default or the nearest sensible value.
 /// </summary>
@@ -32,6 +32,10 @@ public sealed class SettingsFile : IDisposable
     public const string ColourFilterKey = "colour_filter";
     /// <summary>Pixels an interface unit takes, 0.75 to 2; absent, 0 or anything else for as large as the window holds it.</summary>
     public const string InterfaceScaleKey = "interface_scale";
+    /// <summary>1: the pad's right stick moves and its left one aims; 0 (or anything else) the other way round.</summary>
+    public const string SwapSticksKey = "swap_sticks";
+    /// <summary>What a binding's pad place holds when the player cleared it (a key place holds 0, <see cref="Key.None"/>).</summary>
+    public const int NoPadButton = -1;
 
     private readonly PreferenceStore _store;
     private Scene? _scene;
@@ -119,27 +123,30 @@ public sealed class SettingsFile : IDisposable
     };
 
     // A place missing from the file keeps the default; one that holds no key or button of the game (or a float, or a
-    // key another action already holds) falls back to the default, as the table's loading decides.
+    // key another action already holds) falls back to the default, as the table's loading decides. A place the
+    // player cleared stays empty, unless that leaves an action the player cannot do without with nothing at all.
     private void LoadBindings(InputBindings bindings)
     {
         var stored = new Dictionary<string, Binding>();
         foreach (var action in bindings.Actions)
         {
             var defaults = bindings.DefaultOf(action);
+            int pad = Stored(action, BindingSlot.Pad, (int)defaults.Pad);
             stored[action] = new Binding(
                 (Key)Stored(action, BindingSlot.Key, (int)defaults.Key),
                 (Key)Stored(action, BindingSlot.SecondKey, (int)defaults.SecondKey),
-                (PadButton)Stored(action, BindingSlot.Pad, (int)defaults.Pad));
+                pad == NoPadButton ? PadButton.Count : (PadButton)pad);
         }
         bindings.Load(stored);
+        bindings.SetSwapSticks(_store.GetInt(SwapSticksKey, 0) == 1);
     }
 
     private int Stored(string action, BindingSlot slot, int fallback)
     {
         string key = BindingKey(action, slot);
         if (!_store.HasKey(key)) return fallback;
-        // An unreadable place reads as a value no key has, which the table replaces by the default.
-        return _store.GetInt(key, -1);
+        // An unreadable place reads as a value no key or button has, which the table replaces by the default.
+        return _store.GetInt(key, int.MinValue);
     }
 
     private void SaveBindings()
@@ -151,8 +158,9 @@ public sealed class SettingsFile : IDisposable
             var b = bindings.Get(action);
             _store.SetInt(BindingKey(action, BindingSlot.Key), (int)b.Key);
             _store.SetInt(BindingKey(action, BindingSlot.SecondKey), (int)b.SecondKey);
-            _store.SetInt(BindingKey(action, BindingSlot.Pad), (int)b.Pad);
+            _store.SetInt(BindingKey(action, BindingSlot.Pad), b.HasPad ? (int)b.Pad : NoPadButton);
         }
+        _store.SetInt(SwapSticksKey, bindings.SwapSticks ? 1 : 0);
     }
 
     /// <summary>Writes what is still waiting and lets go of the scene.</summary>

@@ -7,16 +7,16 @@ namespace RescueArena.Content;
 
 /// <summary>
 /// The CONTROLS screen, opened from the settings: every action of the binding table in two columns, each row its
-/// name and three buttons (key, second key, pad button) that listen for a new press; under them the line that
-/// says what a press did, RESET and BACK.
+/// name and three buttons (key, second key, pad button) that listen for a new press, and a row that swaps the pad's
+/// sticks; under them the line that says what a press did, RESET, CLEAR and BACK.
 /// </summary>
 internal static class ControlsScreen
 {
     public sealed record Parts(SceneObject Screen, ControlsMenu Menu);
 
-    private static readonly Vector2 BoxSize = new(1220, 590);
-    private const int RowsPerColumn = 11;
-    private const float RowHeight = 34f;
+    private static readonly Vector2 BoxSize = new(1220, 620);
+    private const int RowsPerColumn = 12;
+    private const float RowHeight = 33f;
     private const float FirstRow = 96f;
     private const float ColumnWidth = 570f;
     private const float NameWidth = 210f;
@@ -24,27 +24,31 @@ internal static class ControlsScreen
     private const float CellGap = 6f;
     private const float RowTextSize = UiKit.SmallestText;
 
+    /// <summary>The row of the pad's sticks, which names no action of the table.</summary>
+    public const string SticksRow = "PadSticks";
+    public const string SticksButton = "PadSticksSwap";
+
     public static readonly (BindingSlot Slot, string Heading)[] Places =
     {
         (BindingSlot.Key, "KEY"), (BindingSlot.SecondKey, "2ND KEY"), (BindingSlot.Pad, "PAD"),
     };
 
-    /// <summary>The order of the rows: the run's actions first, then the window's, then the menus'.</summary>
+    /// <summary>The order of the rows: the run's actions first (the sticks after the keys that push them), then the window's, then the menus'.</summary>
     public static readonly string[] Order =
     {
         GameActions.MoveUp, GameActions.MoveDown, GameActions.MoveLeft, GameActions.MoveRight,
-        GameActions.AimUp, GameActions.AimDown, GameActions.AimLeft, GameActions.AimRight,
+        GameActions.AimUp, GameActions.AimDown, GameActions.AimLeft, GameActions.AimRight, SticksRow,
         InputActions.Jump, GameActions.Grenade, GameActions.Rifle, GameActions.DoubleBarrel,
-        GameActions.Back, GameActions.Shop, InputActions.Screenshot, InputActions.FrameReadout,
+        GameActions.Back, GameActions.Shop, GameActions.KeepRun, InputActions.Screenshot, InputActions.FrameReadout,
         InputActions.Confirm, GameActions.MenuBack, InputActions.MenuUp, InputActions.MenuDown, InputActions.MenuLeft, InputActions.MenuRight,
     };
 
-    /// <summary>Every action of the table in <see cref="Order"/>, any the list misses after it.</summary>
+    /// <summary>Every action of the table in <see cref="Order"/> (with the sticks' row), any the list misses after it.</summary>
     public static List<string> Rows(InputBindings bindings)
     {
         var rows = new List<string>();
-        foreach (var action in Order)
-            if (bindings.IsDefined(action)) rows.Add(action);
+        foreach (var row in Order)
+            if (row == SticksRow || bindings.IsDefined(row)) rows.Add(row);
         foreach (var action in bindings.Actions)
             if (!rows.Contains(action)) rows.Add(action);
         return rows;
@@ -69,6 +73,17 @@ internal static class ControlsScreen
             string action = rows[i];
             float x = 30 + i / RowsPerColumn * (ColumnWidth + 20);
             float y = FirstRow + i % RowsPerColumn * RowHeight;
+            if (action == SticksRow)
+            {
+                Label(box, action + "Name", "Pad sticks", TopLeft, new Vector2(x, y), new Vector2(NameWidth - 8, CellSize.Y), RowTextSize,
+                    align: TextAlign.Left);
+                var wide = new Vector2(Places.Length * CellSize.X + (Places.Length - 1) * CellGap, CellSize.Y);
+                var sticks = Button(box, SticksButton, "", TopLeft, new Vector2(x + NameWidth, y), wide, Palette.ButtonOrange,
+                    new UiCall(menu, nameof(ControlsMenu.SwapSticks)));
+                sticks.cornerRadius = 10f;
+                menu.sticksLabel = Label(sticks.SceneObject, "Label", ControlsMenu.LeftMoves, Center, Vector2.Zero, wide, RowTextSize);
+                continue;
+            }
             Label(box, action + "Name", bindings.TitleOf(action), TopLeft, new Vector2(x, y), new Vector2(NameWidth - 8, CellSize.Y),
                 RowTextSize, align: TextAlign.Left);
             for (int p = 0; p < Places.Length; p++)
@@ -87,8 +102,10 @@ internal static class ControlsScreen
             TextAlign.Right);
         padName.SceneObject.Add(new PadNameLabel { label = padName });
         menu.status = Label(box, "Status", ControlsMenu.Hint, Bottom, new Vector2(0, -86), new Vector2(1160, 32), 21f, Palette.TextMuted);
-        Button(box, "ControlsReset", "RESET", BottomLeft, new Vector2(30, -16), new Vector2(240, 56), Palette.ButtonOrange,
+        Button(box, "ControlsReset", "RESET", BottomLeft, new Vector2(30, -16), new Vector2(200, 56), Palette.ButtonOrange,
             new UiCall(menu, nameof(ControlsMenu.ResetDefaults)));
+        menu.clearButton = Button(box, "ControlsClear", "CLEAR", BottomLeft, new Vector2(250, -16), new Vector2(200, 56), Palette.ButtonBlue,
+            new UiCall(menu, nameof(ControlsMenu.ClearChosen)));
         Button(box, "ControlsBack", "BACK", Bottom, new Vector2(0, -16), new Vector2(260, 56), Palette.ButtonRed,
             new UiCall(menu, nameof(ControlsMenu.Back)));
         screen.Add(new SelectOnShow { first = box.Find($"{rows[0]}_{BindingSlot.Key}") });

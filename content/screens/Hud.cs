@@ -250,7 +250,7 @@ internal static class Hud
 
     private static readonly string OfferSecondsText = OutsideServices.OfferSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public static GameOverScreen BuildGameOver(Scene scene)
+    public static GameOverScreen BuildGameOver(Scene scene, GameManager manager)
     {
         var panelObject = Screen(scene, "GameOverPanel");
         var animator = panelObject.Add(new Animator { controller = Motions.SlideInOnTrigger("GameOver", "Game over") });
@@ -270,9 +270,13 @@ internal static class Hud
         var hint = Prompt(Label(box.SceneObject, "RestartHint", "", Bottom, new Vector2(0, -24), new Vector2(500, 50), 30f),
             "Click, {Confirm.key} or pad {Confirm.pad} to restart");
         hint.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("RestartPulse", 0.08f, 1.2f) });
-        // Under the box: every run is recorded, and S keeps this one under a name of its own.
-        Label(panelObject, "KeepRecordingHint", "S keeps a recording of this run", Center, new Vector2(0, 232), new Vector2(520, 36), 24f,
-            Palette.TextMuted);
+        // Under the box: every run is recorded, and this button (or its key) keeps this one's recording under a name of
+        // its own. A click on it is the button's, not the panel's restart; the ring never lands on it, so Enter still
+        // restarts.
+        var keep = Button(panelObject, "KeepRecordingButton", "SAVE REPLAY", Center, new Vector2(0, 262), new Vector2(340, 74),
+            Palette.ButtonBlue, new UiCall(manager, nameof(GameManager.KeepRecording)));
+        keep.navigable = false;
+        KeyHint(keep, "{KeepRun}");
         return new GameOverScreen(animator, best, score, coins);
     }
 

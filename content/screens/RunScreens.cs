@@ -23,7 +23,7 @@ internal static class RunScreens
         var start = Hud.BuildStart(scene);
         var choice = Hud.BuildControlChoice(start.Panel.SceneObject, sticks.Controls, start.TapToPlay, player);
         var offer = Hud.BuildContinueOffer(scene, manager);
-        var gameOver = Hud.BuildGameOver(scene);
+        var gameOver = Hud.BuildGameOver(scene, manager);
         var pause = PauseScreen.BuildPause(scene, manager);
         var settings = SettingsScreen.Build(scene, sticks.Controls, player);
         var controlsScreen = ControlsScreen.Build(scene);

@@ -64,25 +64,35 @@ public sealed class GameManager : Component
         StartRoutine(StartBanner());
     }
 
-    // Once the run is over, a click or tap restarts, and so do the keys that start a run on the desktop.
-    // S keeps the recording of the run that just ended under a name of its own, without restarting.
+    // Once the run is over, a click or tap restarts, and so do the keys that start a run on the desktop. The keep
+    // press (S, the pad's X, or the panel's SAVE REPLAY button) keeps the recording of the run that just ended
+    // under a name of its own, without restarting.
     protected override void OnFrame()
     {
         if (gamePanel is null || gamePanel.SceneObject.ActiveSelf) return;
-        if (Scene.Input.TakeKeyDown(Key.S)) KeepRecording();
+        if (Scene.Input.TakeActionDown(GameActions.KeepRun)) KeepRecording();
         else if (TakeRestartPress()) StartRoutine(RestartGame());
     }
 
-    private void KeepRecording()
+    public const string NothingRecorded = "Nothing of this run was recorded.";
+
+    /// <summary>Keeps the recording of the run that just ended under a name of its own; the run is not restarted.</summary>
+    public void KeepRecording()
     {
-        if (Scene.Recorder is not { } recorder) return;
+        if (Scene.Recorder is not { } recorder)
+        {
+            Scene.Notices.Post(NothingRecorded);
+            return;
+        }
         Scene.Notices.Post($"The run's recording is kept as {recorder.Keep()}");
     }
 
+    // A click anywhere restarts, but not one on a button of the panel (its SAVE REPLAY): that is the button's.
     private bool TakeRestartPress()
     {
         var input = Scene.Input;
-        return input.PointerDown | input.TakeActionDown(InputActions.Confirm) | input.TakeActionDown(InputActions.Jump);
+        bool click = input.PointerDown && Scene.Ui.HitTest(Scene.Ui.ScreenToUi(input.PointerPosition)) is not UiButton;
+        return click | input.TakeActionDown(InputActions.Confirm) | input.TakeActionDown(InputActions.Jump);
     }
 
     /// <summary>Shows the control-mode choice on the very first launch, the tap-to-play prompt otherwise.</summary>
@@ -147,6 +157,9 @@ public sealed class GameManager : Component
         SetText(scoreText, score);
         SetText(coin_amount, Store.GetInt(In_Game_Coin, 0));
         gamePanel.SceneObject.SetActive(false);
+        // The run's sticks and weapon buttons go with it, so their keys and pad buttons (the double barrel's X is the
+        // panel's keep press) are not heard over the panel.
+        Control_UI?.SetActive(false);
         gameOverPanel?.SetTrigger("Game over");
         if (!player.IsMissing()) player.Die();
         Store.SetInt(In_Game_Coin, 0);

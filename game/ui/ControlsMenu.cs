@@ -8,24 +8,40 @@ namespace RescueArena.Game;
 /// of them listens for the next key (or pad button) and binds it; Esc (or the pad's Start or B, for a key) keeps
 /// what was there, except on the back action's own key, which Esc may take. A key another action held passes to
 /// the new action and that action takes the old key instead: the line under the table says so and the other row
-/// shows in gold for a moment. A key the window takes for itself is refused with its reason. RESET puts every
-/// action back on its default.
+/// shows in gold for a moment. A key the window takes for itself is refused with its reason. Delete (or the pad's
+/// X) empties the ringed place, or the one listening; CLEAR empties the place chosen last. An action the player
+/// cannot do without keeps its last press. The sticks' row swaps which pad stick moves and which aims. RESET puts
+/// every action back on its default.
 /// </summary>
 public sealed class ControlsMenu : Component
 {
     public SceneObject? screen;
     public UiText? status;
+    /// <summary>The CLEAR button: a press on it leaves the place listening, so it can empty it.</summary>
+    public UiButton? clearButton;
+    /// <summary>The label of the sticks' row, naming which pad stick moves.</summary>
+    public UiText? sticksLabel;
     /// <summary>How long the row that gave up its key stays marked.</summary>
     public float markSeconds = 3f;
 
-    public const string ListeningKey = "Press a key for {0}   (Esc: keep it as it was)";
-    public const string ListeningPad = "Press a pad button for {0}   (Esc: keep it as it was)";
+    public const string ListeningKey = "Press a key for {0}   (Esc: keep it as it was · Delete: clear it)";
+    public const string ListeningPad = "Press a pad button for {0}   (Esc: keep it as it was · Delete: clear it)";
     public const string Unchanged = "Nothing changed.";
-    public const string ResetDone = "Every action is back on its own key and button.";
-    public const string Hint = "Choose a key, second key or pad button and press the one you want.";
+    public const string ResetDone = "Every action is back on its own key and button, and the sticks in their places.";
+    public const string Hint = "Choose a place and press the key or pad button you want. Delete or pad X clears the ringed one.";
+    public const string NothingChosen = "Choose a key, second key or pad button first, then CLEAR.";
+    public const string LeftMoves = "LEFT MOVES · RIGHT AIMS";
+    public const string RightMoves = "RIGHT MOVES · LEFT AIMS";
+    public const string SticksSwapped = "The pad's right stick moves and its left stick aims.";
+    public const string SticksInPlace = "The pad's left stick moves and its right stick aims.";
+
+    /// <summary>The pad button that clears the ringed place (it binds, while a pad place listens).</summary>
+    public const PadButton ClearPad = PadButton.West;
 
     private BindButton? _listening;
+    private BindButton? _chosen;
     private double _markUntil;
+    private int _sticksVersion = -1;
 
     public override bool RunsWhilePaused => true;
 
@@ -37,9 +53,13 @@ public sealed class ControlsMenu : Component
     /// <summary>The action that last gave up its key or button to another, while it stays marked; null otherwise.</summary>
     public string? MarkedAction { get; private set; }
 
+    /// <summary>The place chosen last (pressed to listen), which CLEAR empties; null before one was.</summary>
+    public BindButton? Chosen => _listening ?? _chosen;
+
     public void Open()
     {
         if (screen is null) return;
+        _chosen = null;
         screen.SetActive(true);
         Say(Hint);
     }
@@ -56,6 +76,26 @@ public sealed class ControlsMenu : Component
         screen?.SetActive(false);
     }
 
+    /// <summary>CLEAR: empties the place listening, or the one chosen last.</summary>
+    public void ClearChosen()
+    {
+        if (Chosen is not { } button)
+        {
+            Say(NothingChosen);
+            return;
+        }
+        Clear(button);
+    }
+
+    /// <summary>The sticks' row: the pad's two sticks trade moving and aiming.</summary>
+    public void SwapSticks()
+    {
+        StopListening();
+        var bindings = Scene.Input.Bindings;
+        bindings.SetSwapSticks(!bindings.SwapSticks);
+        Say(bindings.SwapSticks ? SticksSwapped : SticksInPlace);
+    }
+
     public void ResetDefaults()
     {
         StopListening();
@@ -68,6 +108,7 @@ public sealed class ControlsMenu : Component
     public void Listen(BindButton button)
     {
         _listening = button;
+        _chosen = button;
         Scene.Input.Bindings.Capturing = true;
         var title = Scene.Input.Bindings.TitleOf(button.action);
         Say(string.Format(button.slot == BindingSlot.Pad ? ListeningPad : ListeningKey, title));
@@ -77,8 +118,45 @@ public sealed class ControlsMenu : Component
 
     protected override void OnFrame()
     {
-        Capture();
+        if (_listening is null) ClearRinged();
+        else Capture();
         if (MarkedAction is not null && Scene.Time.RealNow >= _markUntil) MarkedAction = null;
+        ShowSticks();
+    }
+
+    // Delete or the pad's X on a ringed place empties it.
+    private void ClearRinged()
+    {
+        if (Scene.Ui.Selected?.Get<BindButton>() is not { } ringed) return;
+        var input = Scene.Input;
+        if (input.TakeKeyDown(Key.Delete) | input.TakePadDown(ClearPad)) Clear(ringed);
+    }
+
+    private void Clear(BindButton button)
+    {
+        StopListening();
+        var bindings = Scene.Input.Bindings;
+        string title = bindings.TitleOf(button.action);
+        var before = bindings.Get(button.action);
+        string held = button.slot switch
+        {
+            BindingSlot.Key => InputNames.Of(before.Key),
+            BindingSlot.SecondKey => InputNames.Of(before.SecondKey),
+            _ => InputNames.Of(before.Pad),
+        };
+        string place = button.slot switch { BindingSlot.Key => "key", BindingSlot.SecondKey => "second key", _ => "pad button" };
+        var result = bindings.Clear(button.action, button.slot);
+        if (!result.Bound) Say($"{title} keeps {held}: it is {result.RefusedBecause}, and it cannot do without one.");
+        else if (held == InputNames.Unbound) Say($"{title} has no {place} to clear.");
+        else Say($"{title}: {place} {held} cleared.");
+    }
+
+    private void ShowSticks()
+    {
+        var bindings = Scene.Input.Bindings;
+        if (sticksLabel is null || _sticksVersion == bindings.Version) return;
+        _sticksVersion = bindings.Version;
+        sticksLabel.text = bindings.SwapSticks ? RightMoves : LeftMoves;
     }
 
     // The first press after the button was pressed; the press is taken, so nothing else acts on it.
@@ -96,6 +174,11 @@ public sealed class ControlsMenu : Component
                 Finish(button, bindings.BindPad(button.action, pad), InputNames.Of(pad), InputNames.Of(bindings.Get(button.action).Pad));
                 return;
             }
+            if (input.TakeKeyDown(Key.Delete))
+            {
+                Clear(button);
+                return;
+            }
             if (input.TakeKeyDown(Key.Escape)) Cancel();
         }
         else
@@ -108,6 +191,13 @@ public sealed class ControlsMenu : Component
                 Cancel();
                 return;
             }
+            if (key == Key.Delete || input.PadDown(ClearPad))
+            {
+                input.TakeKeyDown(Key.Delete);
+                input.TakePadDown(ClearPad);
+                Clear(button);
+                return;
+            }
             if (key != Key.None)
             {
                 input.TakeKeyDown(key);
@@ -117,7 +207,14 @@ public sealed class ControlsMenu : Component
             }
             if (input.TakePadDown(PadButton.Start) | input.TakePadDown(PadButton.East)) Cancel();
         }
-        if (input.PointerDown) Cancel();
+        // A press anywhere but on CLEAR lets the place be; CLEAR's own press empties it when it lands.
+        if (input.PointerDown && !OnClearButton()) Cancel();
+    }
+
+    private bool OnClearButton()
+    {
+        var ui = Scene.Ui;
+        return clearButton is not null && ui.HitTest(ui.ScreenToUi(Scene.Input.PointerPosition)) == clearButton;
     }
 
     private void Finish(BindButton button, BindResult result, string pressed, string old)

@@ -24,6 +24,7 @@ public static class GameActions
     public const string Back = "Back";
     public const string Shop = "Shop";
     public const string MenuBack = "MenuBack";
+    public const string KeepRun = "KeepRun";
 
     public static readonly StickBinding MoveStick = new(MoveUp, MoveDown, MoveLeft, MoveRight);
     public static readonly StickBinding AimStick = new(AimUp, AimDown, AimLeft, AimRight);
@@ -41,8 +42,10 @@ public static class GameActions
         bindings.Define(Grenade, "Grenade", BindingGroup.Run, new Binding(Key.G, Pad: PadButton.RightShoulder));
         bindings.Define(Rifle, "Rifle", BindingGroup.Run, new Binding(Key.R, Pad: PadButton.North));
         bindings.Define(DoubleBarrel, "Double barrel", BindingGroup.Run, new Binding(Key.F, Pad: PadButton.West));
-        bindings.Define(Back, "Pause / back", BindingGroup.Everywhere, new Binding(Key.Escape, Pad: PadButton.Start));
+        bindings.Define(Back, "Pause / back", BindingGroup.Everywhere, new Binding(Key.Escape, Pad: PadButton.Start), essential: true);
         bindings.Define(Shop, "Shop", BindingGroup.Menu, new Binding(Key.B, Pad: PadButton.North));
         bindings.Define(MenuBack, "Menu: back", BindingGroup.Menu, new Binding(Key.Backspace, Pad: PadButton.East));
+        // On the game-over panel, where A, Start and a click play again; X is free there.
+        bindings.Define(KeepRun, "Save replay", BindingGroup.Menu, new Binding(Key.S, Pad: PadButton.West));
     }
 }

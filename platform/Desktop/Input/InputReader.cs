@@ -31,6 +31,7 @@ internal static class InputReader
         map[(int)Key.Left] = KeyboardKey.Left;
         map[(int)Key.Right] = KeyboardKey.Right;
         map[(int)Key.PrintScreen] = KeyboardKey.PrintScreen;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
         return map;
     }
 

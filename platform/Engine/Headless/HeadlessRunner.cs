@@ -137,6 +137,16 @@ public sealed class HeadlessRunner : IDisposable
         Frame();
     }
 
+    /// <summary>Presses a button of the connected pad for one frame and releases it in the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        Input.PadConnected = true;
+        Input.PadButtons[(int)button] = true;
+        Frame();
+        Input.PadButtons[(int)button] = false;
+        Frame();
+    }
+
     public T Find<T>() where T : class => Scene.Find<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name} in the scene.");
 
     public SceneObject Object(string name) =>

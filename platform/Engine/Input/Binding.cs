@@ -10,6 +10,9 @@ public readonly record struct Binding(Key Key, Key SecondKey = Key.None, PadButt
 
     public bool HasPad => Pad != PadButton.Count;
 
+    /// <summary>No key, no second key and no pad button: nothing presses the action.</summary>
+    public bool IsEmpty => Key == Key.None && SecondKey == Key.None && !HasPad;
+
     /// <summary>Whether the key is one of this binding's two keys.</summary>
     public bool Uses(Key key) => key != Key.None && (Key == key || SecondKey == key);
 

@@ -20,7 +20,8 @@ public static class InputActions
         bindings.Define(Jump, "Jump", BindingGroup.Run, new Binding(Key.Space));
         bindings.Define(Screenshot, "Screenshot", BindingGroup.Everywhere, new Binding(Key.PrintScreen));
         bindings.Define(FrameReadout, "Frame readout", BindingGroup.Everywhere, new Binding(Key.F3));
-        bindings.Define(Confirm, "Menu: confirm", BindingGroup.Menu, new Binding(Key.Enter, Pad: PadButton.South));
+        bindings.Define(Confirm, "Menu: confirm", BindingGroup.Menu, new Binding(Key.Enter, Pad: PadButton.South),
+            essential: true);
         bindings.Define(MenuUp, "Menu: up", BindingGroup.Menu, new Binding(Key.Up, Pad: PadButton.DPadUp));
         bindings.Define(MenuDown, "Menu: down", BindingGroup.Menu, new Binding(Key.Down, Pad: PadButton.DPadDown));
         bindings.Define(MenuLeft, "Menu: left", BindingGroup.Menu, new Binding(Key.Left, Pad: PadButton.DPadLeft));

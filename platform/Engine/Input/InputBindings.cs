@@ -12,12 +12,13 @@ public sealed class InputBindings
 {
     public readonly record struct KeyAxis(Key Positive, Key Negative);
 
-    private sealed class Entry(string name, string title, BindingGroup group, Binding defaults)
+    private sealed class Entry(string name, string title, BindingGroup group, Binding defaults, bool essential)
     {
         public readonly string Name = name;
         public readonly string Title = title;
         public readonly BindingGroup Group = group;
         public readonly Binding Defaults = defaults;
+        public readonly bool Essential = essential;
         public Binding Current = defaults;
     }
 
@@ -57,13 +58,42 @@ public sealed class InputBindings
 
     // ---- actions -------------------------------------------------------------------------------------------------
 
-    /// <summary>Adds an action with its default binding; defining one that exists already keeps its current binding.</summary>
-    public void Define(string action, string title, BindingGroup group, Binding defaults)
+    /// <summary>
+    /// Adds an action with its default binding; defining one that exists already keeps its current binding. An
+    /// essential action (confirming in menus, pause and back) is one a player cannot do without: it is never left
+    /// with no key and no pad button at all, whatever is cleared, rebound or loaded.
+    /// </summary>
+    public void Define(string action, string title, BindingGroup group, Binding defaults, bool essential = false)
     {
         if (_entries.ContainsKey(action)) return;
-        _entries[action] = new Entry(action, title, group, defaults);
+        if (essential && defaults.IsEmpty) throw new ArgumentException($"{action} cannot do without a press, so it needs a default one", nameof(defaults));
+        _entries[action] = new Entry(action, title, group, defaults, essential);
         _order.Add(action);
     }
+
+    /// <summary>Whether the action must always keep at least one press.</summary>
+    public bool IsEssential(string action) => _entries.TryGetValue(action, out var e) && e.Essential;
+
+    /// <summary>
+    /// Whether the pad's two sticks trade places: the right stick moves and the left one aims. A stick of the game
+    /// asks <see cref="StickFor"/> which pad stick to read.
+    /// </summary>
+    public bool SwapSticks { get; private set; }
+
+    public void SetSwapSticks(bool swap)
+    {
+        if (SwapSticks == swap) return;
+        SwapSticks = swap;
+        Bump();
+    }
+
+    /// <summary>The pad stick that drives what is laid out for <paramref name="authored"/> (left moves, right aims).</summary>
+    public PadStick StickFor(PadStick authored) => !SwapSticks ? authored : authored switch
+    {
+        PadStick.Left => PadStick.Right,
+        PadStick.Right => PadStick.Left,
+        _ => authored,
+    };
 
     public bool IsDefined(string action) => _entries.ContainsKey(action);
 
@@ -132,7 +162,9 @@ public sealed class InputBindings
         if (swappedWith is not null)
         {
             var other = _entries[swappedWith];
-            other.Current = other.Current.Key == key ? other.Current with { Key = old } : other.Current with { SecondKey = old };
+            var given = other.Current.Key == key ? other.Current with { Key = old } : other.Current with { SecondKey = old };
+            if (other.Essential && given.IsEmpty) return BindResult.Refused(LastPressOf(other));
+            other.Current = given;
         }
         entry.Current = slot == BindingSlot.Key ? current with { Key = key } : current with { SecondKey = key };
         Bump();
@@ -149,37 +181,51 @@ public sealed class InputBindings
         if (swappedWith is not null)
         {
             var other = _entries[swappedWith];
-            other.Current = other.Current with { Pad = old };
+            var given = other.Current with { Pad = old };
+            if (other.Essential && given.IsEmpty) return BindResult.Refused(LastPressOf(other));
+            other.Current = given;
         }
         entry.Current = entry.Current with { Pad = pad };
         Bump();
         return BindResult.Done(swappedWith);
     }
 
-    /// <summary>Takes one place of the action's binding away.</summary>
-    public void Clear(string action, BindingSlot slot)
+    /// <summary>
+    /// Takes one place of the action's binding away. An essential action's last press is refused, with the reason;
+    /// clearing a place that is empty already changes nothing.
+    /// </summary>
+    public BindResult Clear(string action, BindingSlot slot)
     {
-        if (!_entries.TryGetValue(action, out var entry)) return;
+        if (!_entries.TryGetValue(action, out var entry)) return BindResult.Refused(null);
         var b = entry.Current;
-        entry.Current = slot switch
+        var cleared = slot switch
         {
             BindingSlot.Key => b with { Key = Key.None },
             BindingSlot.SecondKey => b with { SecondKey = Key.None },
             _ => b with { Pad = PadButton.Count },
         };
+        if (cleared == b) return BindResult.Done(null);
+        if (entry.Essential && cleared.IsEmpty) return BindResult.Refused(LastPressOf(entry));
+        entry.Current = cleared;
         Bump();
+        return BindResult.Done(null);
     }
 
+    private static string LastPressOf(Entry entry) => $"the only press left for {entry.Title}";
+
+    /// <summary>Every action back on its default, and the pad's sticks back in their places.</summary>
     public void ResetAll()
     {
         foreach (var e in _entries.Values) e.Current = e.Defaults;
+        SwapSticks = false;
         Bump();
     }
 
     /// <summary>
     /// Takes bindings as a settings file holds them, in the table's order. Whatever is not a key or pad button of
     /// this table, a reserved key, or a press an action taken earlier in the order already holds, falls back to its
-    /// default, or to none when the default is held too.
+    /// default, or to none when the default is held too. An essential action left with nothing at all gets its
+    /// defaults back, taken from whichever actions held them.
     /// </summary>
     public void Load(IReadOnlyDictionary<string, Binding> stored)
     {
@@ -195,7 +241,32 @@ public sealed class InputBindings
             var second = LoadKey(name, wanted.SecondKey, e.Defaults.SecondKey);
             e.Current = e.Current with { SecondKey = second == e.Current.Key ? Key.None : second };
         }
+        // Taking a press from another may empty an essential action met earlier, so go round until none is empty;
+        // the defaults never clash, so each round settles one more for good.
+        for (int round = 0; round < _order.Count && RestoreOneEssential(); round++) { }
         Bump();
+    }
+
+    private bool RestoreOneEssential()
+    {
+        foreach (var name in _order)
+        {
+            var e = _entries[name];
+            if (!e.Essential || !e.Current.IsEmpty) continue;
+            e.Current = e.Defaults;
+            foreach (var otherName in _order)
+            {
+                var other = _entries[otherName];
+                if (other == e || !Overlap(e.Group, other.Group)) continue;
+                var o = other.Current;
+                if (e.Current.Uses(o.Key)) o = o with { Key = Key.None };
+                if (e.Current.Uses(o.SecondKey)) o = o with { SecondKey = Key.None };
+                if (e.Current.Uses(o.Pad)) o = o with { Pad = PadButton.Count };
+                other.Current = o;
+            }
+            return true;
+        }
+        return false;
     }
 
     private Key LoadKey(string action, Key wanted, Key fallback)

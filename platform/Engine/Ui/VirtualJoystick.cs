@@ -27,6 +27,7 @@ public sealed class VirtualJoystick : Component
     /// with one stick the arrows move).
     /// </summary>
     public StickBinding? givesWayTo;
+    /// <summary>The pad stick laid out for this one (left moves, right aims); the player may swap the two (<see cref="InputBindings.SwapSticks"/>).</summary>
     public PadStick pad = PadStick.None;
     /// <summary>Aim by mouse: the direction from <see cref="aimOrigin"/> to the cursor on the ground.</summary>
     public bool aimWithMouse;
@@ -122,7 +123,7 @@ public sealed class VirtualJoystick : Component
             return;
         }
 
-        var stick = pad switch
+        var stick = input.Bindings.StickFor(pad) switch
         {
             PadStick.Left => input.LeftStick,
             PadStick.Right => input.RightStick,

@@ -122,6 +122,52 @@ public class SettingsFileTests
         Assert.Equal(Key.Y, b.Get(GameActions.Rifle).Key);
     }
 
+    [Fact]
+    public void Cleared_places_and_swapped_sticks_survive_a_relaunch_and_a_file_that_empties_pause_gives_it_its_defaults()
+    {
+        string folder = Directory.CreateTempSubdirectory("ra-settings-").FullName;
+        using (var file = SettingsFile.Open(folder, new Log(), new Notices()))
+        {
+            var scene = NewScene();
+            file.ApplyTo(scene);
+            scene.Input.Bindings.Clear(GameActions.Grenade, BindingSlot.Key);
+            scene.Input.Bindings.Clear(GameActions.Grenade, BindingSlot.Pad);
+            scene.Input.Bindings.Clear(GameActions.MoveUp, BindingSlot.SecondKey);
+            scene.Input.Bindings.SetSwapSticks(true);
+        }
+        using (var again = SettingsFile.Open(folder, new Log(), new Notices()))
+        {
+            var b = Relaunched(again);
+            Assert.True(b.Get(GameActions.Grenade).IsEmpty);
+            Assert.Equal(new Binding(Key.W), b.Get(GameActions.MoveUp));
+            Assert.True(b.SwapSticks);
+        }
+
+        // Hand-edited: every place of pause / back emptied, and a sticks value that is no choice.
+        string path = Path.Combine(folder, SettingsFile.FileName);
+        File.WriteAllText(path, $$"""
+            { "ints": { "{{SettingsFile.BindingKey(GameActions.Back, BindingSlot.Key)}}": 0,
+                        "{{SettingsFile.BindingKey(GameActions.Back, BindingSlot.SecondKey)}}": 0,
+                        "{{SettingsFile.BindingKey(GameActions.Back, BindingSlot.Pad)}}": {{SettingsFile.NoPadButton}},
+                        "{{SettingsFile.BindingKey(GameActions.Grenade, BindingSlot.Pad)}}": {{SettingsFile.NoPadButton}},
+                        "{{SettingsFile.SwapSticksKey}}": 7 },
+              "floats": { "{{SettingsFile.BindingKey(GameActions.Rifle, BindingSlot.Pad)}}": 1.5 } }
+            """);
+        using var edited = SettingsFile.Open(folder, new Log(), new Notices());
+        var loaded = Relaunched(edited);
+        Assert.Equal(loaded.DefaultOf(GameActions.Back), loaded.Get(GameActions.Back));
+        Assert.False(loaded.Get(GameActions.Grenade).HasPad);
+        Assert.Equal(PadButton.North, loaded.Get(GameActions.Rifle).Pad);
+        Assert.False(loaded.SwapSticks);
+    }
+
+    private static InputBindings Relaunched(SettingsFile file)
+    {
+        var scene = NewScene();
+        file.ApplyTo(scene);
+        return scene.Input.Bindings;
+    }
+
     [Theory]
     [InlineData("""{ "ints": { "captions": 1, "reduce_flashing": 1, "colour_filter": 3 } }""", true, true, ColourFilter.Tritanopia)]
     [InlineData("""{ "ints": { "captions": 0, "reduce_flashing": 0, "colour_filter": 1 } }""", false, false, ColourFilter.Deuteranopia)]

@@ -23,6 +23,11 @@ public class BindingTableTests
         Assert.Equal(new Binding(Key.W, Key.Up), b.Get(GameActions.MoveUp));
         Assert.Equal(new Binding(Key.Escape, Pad: PadButton.Start), b.Get(GameActions.Back));
         Assert.Equal(new Binding(Key.Enter, Pad: PadButton.South), b.Get(InputActions.Confirm));
+        NoPressMeansTwoThings(b);
+    }
+
+    private static void NoPressMeansTwoThings(InputBindings b)
+    {
         foreach (var action in b.Actions)
         {
             var binding = b.Get(action);
@@ -123,5 +128,87 @@ public class BindingTableTests
         Assert.Equal(expected, InputNames.Fill("BACK  [{Back}]  ·  {Nothing}  ·  {Grenade}", b, device));
         b.BindKey(GameActions.Back, BindingSlot.Key, Key.Q);
         Assert.Contains(device == InputDevice.Pad ? "pad Start" : "[Q]", InputNames.Fill("BACK  [{Back}]", b, device));
+    }
+
+    [Fact]
+    public void A_cleared_place_is_empty_but_an_action_the_player_cannot_do_without_keeps_its_last_press()
+    {
+        var b = GameTable();
+        Assert.True(b.Clear(GameActions.Grenade, BindingSlot.Key).Bound);
+        Assert.True(b.Clear(GameActions.Grenade, BindingSlot.Pad).Bound);
+        Assert.True(b.Get(GameActions.Grenade).IsEmpty);
+
+        foreach (var (action, last) in new[] { (InputActions.Confirm, BindingSlot.Pad), (GameActions.Back, BindingSlot.Key) })
+        {
+            var other = last == BindingSlot.Pad ? BindingSlot.Key : BindingSlot.Pad;
+            Assert.True(b.Clear(action, other).Bound);
+            // The second key is empty already: clearing it changes nothing and is no refusal.
+            int version = b.Version;
+            Assert.True(b.Clear(action, BindingSlot.SecondKey).Bound);
+            Assert.Equal(version, b.Version);
+            var before = b.Get(action);
+            var refused = b.Clear(action, last);
+            Assert.False(refused.Bound);
+            Assert.Contains(b.TitleOf(action), refused.RefusedBecause);
+            Assert.Equal(before, b.Get(action));
+            Assert.False(before.IsEmpty);
+        }
+    }
+
+    [Fact]
+    public void A_swap_that_would_leave_an_essential_action_with_nothing_is_refused()
+    {
+        var b = GameTable();
+        // Pause / back down to Esc alone: Esc on the jump's empty second key would hand it nothing.
+        b.Clear(GameActions.Back, BindingSlot.Pad);
+        var refused = b.BindKey(InputActions.Jump, BindingSlot.SecondKey, Key.Escape);
+        Assert.False(refused.Bound);
+        Assert.Equal(new Binding(Key.Escape), b.Get(GameActions.Back));
+        Assert.Equal(new Binding(Key.Space), b.Get(InputActions.Jump));
+        // Onto a place that holds a key it is a plain swap.
+        Assert.Equal(GameActions.Back, b.BindKey(InputActions.Jump, BindingSlot.Key, Key.Escape).SwappedWith);
+        Assert.Equal(new Binding(Key.Space), b.Get(GameActions.Back));
+
+        // The same with the pad: menu confirm down to pad A alone, and A onto the screenshot, which has no pad button.
+        b.Clear(InputActions.Confirm, BindingSlot.Key);
+        Assert.False(b.BindPad(InputActions.Screenshot, PadButton.South).Bound);
+        Assert.Equal(new Binding(Key.None, Pad: PadButton.South), b.Get(InputActions.Confirm));
+        Assert.Equal(GameActions.Shop, b.BindPad(InputActions.Confirm, PadButton.North).SwappedWith);
+        Assert.Equal(PadButton.South, b.Get(GameActions.Shop).Pad);
+    }
+
+    [Fact]
+    public void Loaded_bindings_keep_cleared_places_empty_but_give_an_emptied_essential_action_its_defaults_back()
+    {
+        var b = GameTable();
+        b.Load(new Dictionary<string, Binding>
+        {
+            [InputActions.Jump] = Binding.None,
+            [InputActions.Confirm] = Binding.None,
+            // The menus' back took Enter while confirm had nothing: confirm takes it back.
+            [GameActions.MenuBack] = new(Key.Enter, Key.Q),
+            [GameActions.Back] = new(Key.None, Pad: PadButton.Select),
+        });
+        Assert.True(b.Get(InputActions.Jump).IsEmpty);
+        Assert.Equal(b.DefaultOf(InputActions.Confirm), b.Get(InputActions.Confirm));
+        Assert.Equal(new Binding(Key.None, Key.Q), b.Get(GameActions.MenuBack));
+        Assert.Equal(new Binding(Key.None, Pad: PadButton.Select), b.Get(GameActions.Back));
+        NoPressMeansTwoThings(b);
+    }
+
+    [Fact]
+    public void Swapped_sticks_trade_the_left_and_right_pad_sticks_and_reset_puts_them_back()
+    {
+        var b = GameTable();
+        Assert.Equal(PadStick.Left, b.StickFor(PadStick.Left));
+        int version = b.Version;
+        b.SetSwapSticks(true);
+        Assert.True(b.Version > version);
+        Assert.Equal(PadStick.Right, b.StickFor(PadStick.Left));
+        Assert.Equal(PadStick.Left, b.StickFor(PadStick.Right));
+        Assert.Equal(PadStick.None, b.StickFor(PadStick.None));
+        b.ResetAll();
+        Assert.False(b.SwapSticks);
+        Assert.Equal(PadStick.Right, b.StickFor(PadStick.Right));
     }
 }

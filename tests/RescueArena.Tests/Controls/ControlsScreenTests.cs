@@ -1,3 +1,4 @@
+using RescueArena.Content;
 using RescueArena.Engine;
 using RescueArena.Game;
 using RescueArena.Tests.Runs;
@@ -23,9 +24,7 @@ public class ControlsScreenTests
     /// <summary>Presses a place of an action's binding by keys alone: Tab round to it, Enter, then the new key.</summary>
     private static void BindByKeys(GameFixture game, string action, BindingSlot slot, Key key)
     {
-        string name = $"{action}_{slot}";
-        for (int i = 0; i < 80 && game.Scene.Ui.Selected?.Name != name; i++) game.Run.PressKey(Key.Tab);
-        Assert.Equal(name, game.Scene.Ui.Selected?.Name);
+        Ring(game, $"{action}_{slot}");
         game.Run.PressKey(Key.Enter);
         Assert.NotNull(game.Run.Find<ControlsMenu>().Listening);
         game.Run.PressKey(key);
@@ -38,6 +37,18 @@ public class ControlsScreenTests
         game.Run.PressKey(Key.Escape);
         game.Run.Frames(3);
         Assert.False(game.Named("SettingsScreen").ActiveSelf);
+    }
+
+    /// <summary>Back from the controls to the start screen, and a run in one stick (0) or twin sticks (1).</summary>
+    private static void RunIn(GameFixture game, int mode)
+    {
+        BackToStart(game);
+        var controls = game.Run.Find<Control_Manager>();
+        if (mode == 1) controls.Multi_Mod();
+        else controls.Single_Mod();
+        game.StartRun();
+        game.Player.ControlCheck();
+        game.Run.Seconds(0.5f);
     }
 
     [Fact]
@@ -127,13 +138,7 @@ public class ControlsScreenTests
     {
         using var game = OnControls();
         BindByKeys(game, GameActions.MoveUp, BindingSlot.Key, Key.U);
-        BackToStart(game);
-        var controls = game.Run.Find<Control_Manager>();
-        if (mode == 1) controls.Multi_Mod();
-        else controls.Single_Mod();
-        game.StartRun();
-        game.Player.ControlCheck();
-        game.Run.Seconds(0.5f);
+        RunIn(game, mode);
 
         float Forward(Key key)
         {
@@ -147,5 +152,120 @@ public class ControlsScreenTests
         }
         Assert.True(Forward(Key.U) > 1f);
         Assert.True(MathF.Abs(Forward(Key.W)) < 0.05f);
+    }
+
+    private static string Shown(GameFixture game, string action, BindingSlot slot) =>
+        game.Named($"{action}_{slot}").Find("Label")!.Get<UiText>()!.text;
+
+    private static void Ring(GameFixture game, string name)
+    {
+        for (int i = 0; i < 80 && game.Scene.Ui.Selected?.Name != name; i++) game.Run.PressKey(Key.Tab);
+        Assert.Equal(name, game.Scene.Ui.Selected?.Name);
+    }
+
+    [Fact]
+    public void Delete_or_the_pad_s_X_clears_the_ringed_place_or_the_one_listening_and_the_jump_key_then_does_nothing()
+    {
+        using var game = OnControls();
+        var bindings = game.Scene.Input.Bindings;
+        var menu = game.Run.Find<ControlsMenu>();
+
+        Ring(game, $"{InputActions.Jump}_{BindingSlot.Key}");
+        game.Run.PressKey(Key.Delete);
+        Assert.Equal(Key.None, bindings.Get(InputActions.Jump).Key);
+        Assert.Equal(InputNames.Unbound, Shown(game, InputActions.Jump, BindingSlot.Key));
+        Assert.Contains("Jump: key Space cleared", menu.status!.text);
+
+        // Listening for a key, Delete clears the place instead of binding Delete.
+        Ring(game, $"{GameActions.MoveUp}_{BindingSlot.SecondKey}");
+        game.Run.PressKey(Key.Enter);
+        Assert.NotNull(menu.Listening);
+        game.Run.PressKey(Key.Delete);
+        Assert.Null(menu.Listening);
+        Assert.Equal(new Binding(Key.W), bindings.Get(GameActions.MoveUp));
+
+        // The pad's X on a ringed pad place.
+        Ring(game, $"{GameActions.Grenade}_{BindingSlot.Pad}");
+        game.Run.PressPad(ControlsMenu.ClearPad);
+        Assert.False(bindings.Get(GameActions.Grenade).HasPad);
+        Assert.Equal(new Binding(Key.G), bindings.Get(GameActions.Grenade));
+
+        BackToStart(game);
+        game.StartRun();
+        game.Run.Seconds(1f);
+        float y = game.Player.Transform.Position.Y;
+        game.Run.PressKey(Key.Space);
+        game.Run.Seconds(0.2f);
+        Assert.True(game.Player.Transform.Position.Y - y < 0.05f, "Space still jumps");
+    }
+
+    [Fact]
+    public void By_mouse_a_place_pressed_and_then_CLEAR_is_emptied_and_confirm_never_loses_its_last_press()
+    {
+        using var game = OnControls();
+        var bindings = game.Scene.Input.Bindings;
+        var menu = game.Run.Find<ControlsMenu>();
+
+        // CLEAR before any place was chosen says what to do.
+        Assert.True(game.Run.TapButton("ControlsClear"));
+        Assert.Equal(ControlsMenu.NothingChosen, menu.status!.text);
+
+        // A press on CLEAR while a place listens does not let the place go: CLEAR empties it.
+        Assert.True(game.Run.TapButton($"{InputActions.Confirm}_{BindingSlot.Key}"));
+        Assert.NotNull(menu.Listening);
+        Assert.True(game.Run.TapButton("ControlsClear"));
+        Assert.Null(menu.Listening);
+        Assert.Equal(new Binding(Key.None, Pad: PadButton.South), bindings.Get(InputActions.Confirm));
+
+        Assert.True(game.Run.TapButton($"{InputActions.Confirm}_{BindingSlot.Pad}"));
+        Assert.True(game.Run.TapButton("ControlsClear"));
+        Assert.Equal(PadButton.South, bindings.Get(InputActions.Confirm).Pad);
+        Assert.Contains("Menu: confirm keeps A", menu.status!.text);
+        game.Run.Frame();
+        Assert.Equal("A", Shown(game, InputActions.Confirm, BindingSlot.Pad));
+
+        // A press anywhere else still lets a listening place be, as it was.
+        Assert.True(game.Run.TapButton($"{InputActions.Jump}_{BindingSlot.Key}"));
+        game.Run.Tap(new System.Numerics.Vector2(640, 700));
+        Assert.Null(menu.Listening);
+        Assert.Equal(Key.Space, bindings.Get(InputActions.Jump).Key);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Swapped_sticks_move_with_the_pad_s_right_stick_and_aim_with_its_left(int mode)
+    {
+        using var game = OnControls();
+        var pads = new TestPads();
+        game.Run.Pads = pads;
+        Assert.True(game.Run.TapButton(ControlsScreen.SticksButton));
+        Assert.True(game.Scene.Input.Bindings.SwapSticks);
+        game.Run.Frame();
+        Assert.Equal(ControlsMenu.RightMoves, game.Named(ControlsScreen.SticksButton).Find("Label")!.Get<UiText>()!.text);
+        RunIn(game, mode);
+        pads[0].Connected = true;
+
+        float Moved(System.Numerics.Vector2 left, System.Numerics.Vector2 right)
+        {
+            var before = game.Player.Transform.Position;
+            pads[0].Left = left;
+            pads[0].Right = right;
+            game.Run.Seconds(0.5f);
+            Assert.Equal(0f, game.Scene.Input.GetAxis("Horizontal"));
+            Assert.Equal(0f, game.Scene.Input.GetAxis("Vertical"));
+            pads[0].Left = pads[0].Right = System.Numerics.Vector2.Zero;
+            game.Run.Seconds(0.2f);
+            var after = game.Player.Transform.Position;
+            return new System.Numerics.Vector2(after.X - before.X, after.Z - before.Z).Length();
+        }
+        Assert.True(Moved(System.Numerics.Vector2.Zero, new(0, 1)) > 1f, "the right stick does not move");
+        Assert.True(Moved(new(1, 0), System.Numerics.Vector2.Zero) < 0.05f, "the left stick still moves");
+        if (mode == 1)
+        {
+            pads[0].Left = new System.Numerics.Vector2(1, 0);
+            game.Run.Frames(2);
+            Assert.Equal(new System.Numerics.Vector2(1, 0), game.Named("BodyJoystick").Get<VirtualJoystick>()!.Direction);
+        }
     }
 }

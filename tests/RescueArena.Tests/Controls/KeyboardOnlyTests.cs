@@ -30,15 +30,6 @@ public class KeyboardOnlyTests
         foreach (var key in keys) game.Run.PressKey(key);
     }
 
-    private static void PressPad(GameFixture game, PadButton button)
-    {
-        game.Run.Input.PadConnected = true;
-        game.Run.Input.PadButtons[(int)button] = true;
-        game.Run.Frame();
-        game.Run.Input.PadButtons[(int)button] = false;
-        game.Run.Frame();
-    }
-
     private static void ShiftTab(GameFixture game)
     {
         game.Run.HoldKey(Key.LeftShift);
@@ -281,9 +272,9 @@ public class KeyboardOnlyTests
         ShiftTab(game);
         Assert.Equal("PauseSettingsButton", Ringed(game));
         // The pad's shoulders go round the same way.
-        PressPad(game, PadButton.RightShoulder);
+        game.Run.PressPad(PadButton.RightShoulder);
         Assert.Equal("RestartButton", Ringed(game));
-        PressPad(game, PadButton.LeftShoulder);
+        game.Run.PressPad(PadButton.LeftShoulder);
         Assert.Equal("PauseSettingsButton", Ringed(game));
 
         Press(game, Key.Enter);

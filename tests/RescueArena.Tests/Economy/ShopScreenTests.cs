@@ -18,15 +18,6 @@ public class ShopScreenTests
 
     private static PurchaseFeedback Feedback(GameFixture game) => game.Run.Find<PurchaseFeedback>();
 
-    private static void Pad(GameFixture game, PadButton button)
-    {
-        game.Run.Input.PadConnected = true;
-        game.Run.Input.PadButtons[(int)button] = true;
-        game.Run.Frame();
-        game.Run.Input.PadButtons[(int)button] = false;
-        game.Run.Frame();
-    }
-
     [Fact]
     public void The_mouse_opens_the_shop_from_the_start_screen_buys_with_clear_feedback_and_goes_back()
     {
@@ -122,18 +113,18 @@ public class ShopScreenTests
             store.SetInt(SaveKeys.PlayerSpeedLevel, 7);
         });
         game.Run.Frames(3);
-        Pad(game, PadButton.North);
+        game.Run.PressPad(PadButton.North);
         Assert.True(game.Named("ShopScreen").ActiveSelf);
-        Pad(game, PadButton.South);
+        game.Run.PressPad(PadButton.South);
         Assert.Equal("Bought a heart!", Feedback(game).Message);
         Assert.Equal(4, game.Store.GetInt(SaveKeys.PlayerMaxHealth));
         Assert.Equal(0, game.Store.GetInt(SaveKeys.PlayerCoin));
 
-        Pad(game, PadButton.DPadDown);
-        Pad(game, PadButton.South);
+        game.Run.PressPad(PadButton.DPadDown);
+        game.Run.PressPad(PadButton.South);
         Assert.Equal("Speed is at the maximum already", Feedback(game).Message);
 
-        Pad(game, PadButton.East);
+        game.Run.PressPad(PadButton.East);
         Assert.False(game.Named("ShopScreen").ActiveSelf);
     }
 
@@ -152,7 +143,7 @@ public class ShopScreenTests
         game.Run.PressKey(Key.R);
         Assert.True(weapons.AK47!.ActiveSelf);
         game.Run.Seconds(weapons.weapon_time + 0.1f);
-        Pad(game, PadButton.West);
+        game.Run.PressPad(PadButton.West);
         Assert.True(weapons.DoubleBarrel!.ActiveSelf);
         Assert.Equal((4, 4, 0), (weapons.grenade1_amount, weapons.ak47_amount, weapons.doublebarrel_amount));
         Assert.Equal(new[] { "4", "4", "0" }, new[] { "GrenadeButton", "RifleButton", "DoubleBarrelButton" }

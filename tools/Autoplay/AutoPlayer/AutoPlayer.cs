@@ -227,8 +227,10 @@ public sealed partial class AutoPlayer
         move = move.LengthSquared() > 1e-4f ? Vector2.Normalize(move) : Vector2.Zero;
         var aim = AimAtClearest(scene, player, area, at, anyRange: _progress.SecondsSinceProgress > RoamAfterSeconds / 2);
         if (_handicap is not null) (move, aim) = _handicap.Frame(dt, move, aim);
-        input.LeftStick = move;
-        input.RightStick = aim;
+        // The player may have swapped the pad's sticks: the bot moves with whichever one moves.
+        bool swapped = scene.Input.Bindings.SwapSticks;
+        input.LeftStick = swapped ? aim : move;
+        input.RightStick = swapped ? move : aim;
         input.Set(Key.Space, _jump);
         _jump = false;
         UseWeapons(scene, player, input);
