@@ -57,7 +57,7 @@ internal sealed class GameSceneBuilder(Scene scene, GameContent content)
         WeaponButtons.Build(sticks.Root, player.Controller, economy.Weapons, hud);
         var levels = RunFlow.BuildLevels(scene, arena, sun);
         var soundCues = RunFlow.BuildSoundCues(scene, Sounds);
-        RunFlow.BuildMusic(scene, levels);
+        RunFlow.BuildMusic(scene, levels).captions = screens.Captions;
         RunScreens.ConnectClicks(screens, soundCues);
         RunFlow.HandOver(flow, screens, player, sticks, camera, levels, soundCues);
         EnemyWaves.BuildBosses(scene, enemies, levels);

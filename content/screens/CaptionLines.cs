@@ -54,6 +54,9 @@ internal static class CaptionLines
         ["jump"] = "Jump",
         ["trap"] = "Trap blades",
         ["teleport"] = "Teleport",
+        // The music: a piece starting, or the run's coming back after the boss's.
+        ["music_run"] = "Music: the run's tune",
+        ["music_boss"] = "Music: the boss theme",
     };
 
     public const int Lines = 4;

@@ -14,12 +14,12 @@ internal static class RunScreens
         Hud.GameOverScreen GameOver, PauseScreen.PauseParts Pause, SettingsScreen.Parts Settings, ControlsScreen.Parts Controls,
         AccessibilityScreen.Parts Accessibility,
         PauseScreen.QuitParts Quit,
-        Animator Transition, BackKey Back);
+        Animator Transition, BackKey Back, Captions Captions);
 
     public static Screens Build(Scene scene, GameManager manager, ControlSticks.Sticks sticks, PlayerController player)
     {
         var inRun = Hud.BuildInRun(scene);
-        CaptionLines.Build(scene);
+        var captions = CaptionLines.Build(scene);
         var start = Hud.BuildStart(scene);
         var choice = Hud.BuildControlChoice(start.Panel.SceneObject, sticks.Controls, start.TapToPlay, player);
         var offer = Hud.BuildContinueOffer(scene, manager);
@@ -31,7 +31,7 @@ internal static class RunScreens
         var quit = PauseScreen.BuildQuitQuestion(scene);
         var transition = Hud.BuildTransition(scene);
         var back = scene.CreateObject("BackKey").Add(new BackKey());
-        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, controlsScreen, accessibility, quit, transition, back);
+        var screens = new Screens(inRun, start, choice, offer, gameOver, pause, settings, controlsScreen, accessibility, quit, transition, back, captions);
         ConnectMenus(scene, screens, manager, sticks.Root);
         return screens;
     }

@@ -13,6 +13,13 @@ public sealed class BossMusic : Component
     /// <summary>Shown exactly while the boss look is on.</summary>
     public SceneObject? bossLook;
     public float fadeSeconds = 1.5f;
+    /// <summary>
+    /// Told when the run's piece comes back up after the boss's, which it does without starting again (the boss's
+    /// piece coming in starts, and is captioned as it is heard).
+    /// </summary>
+    public Captions? captions;
+
+    private bool _boss;
 
     /// <summary>0 while the run's piece plays, 1 while the boss fight's does; in between while one fades into the other.</summary>
     public float BossShare { get; private set; }
@@ -22,6 +29,8 @@ public sealed class BossMusic : Component
     protected override void OnFrame()
     {
         bool boss = bossLook is { ActiveInHierarchy: true };
+        if (_boss && !boss && runMusic?.clip is { } back) captions?.Heard(back);
+        _boss = boss;
         float target = boss ? 1f : 0f;
         if (BossShare == target) return;
         if (boss && BossShare == 0f) bossMusic?.Play();

@@ -7,8 +7,9 @@ namespace RescueArena.Game;
 /// Short captions of what is heard, stacked at the bottom left: each sound's caption shows for a few seconds, the
 /// newest at the bottom; the same caption heard again while it shows stays one line, counted (a rifle's rattle is
 /// one "Rifle fire ×12", not a wall of lines). A sound heard from one side says which (← or →). Shown while the
-/// player's captions setting is on, or by default when no audio device was found. Music and the menus' clicks are
-/// not captioned: the one is not news, the other answers a press the player sees.
+/// player's captions setting is on, or by default when no audio device was found. The music is captioned when a
+/// piece starts or comes back (the boss's piece coming in, the run's returning after it); the menus' clicks are
+/// not, as they answer a press the player sees.
 /// </summary>
 public sealed class Captions : Component
 {
@@ -49,10 +50,18 @@ public sealed class Captions : Component
 
     protected override void OnRemoved() => Scene.Audio.Heard -= Hear;
 
-    private void Hear(SoundEvent sound, SoundChannel channel)
+    private void Hear(SoundEvent sound, SoundChannel channel) => Hear(sound.Clip, sound.Pan);
+
+    /// <summary>
+    /// Captions a clip that became what is heard without starting (a piece of music coming back up from under
+    /// another) as if it had just been played, from the middle.
+    /// </summary>
+    public void Heard(SoundClip clip) => Hear(clip, 0f);
+
+    private void Hear(SoundClip clip, float pan)
     {
-        if (channel == SoundChannel.Music || !captionOf.TryGetValue(sound.Clip.Name, out var caption) || !On) return;
-        int side = sound.Pan <= -sidePan ? -1 : sound.Pan >= sidePan ? 1 : 0;
+        if (!captionOf.TryGetValue(clip.Name, out var caption) || !On) return;
+        int side = pan <= -sidePan ? -1 : pan >= sidePan ? 1 : 0;
         double until = Scene.Time.RealNow + seconds;
         foreach (var line in _showing)
             if (ReferenceEquals(line.Caption, caption) && line.Side == side)
