@@ -11,11 +11,12 @@ namespace RescueArena.Content;
 /// </summary>
 internal static class CaptionLines
 {
-    /// <summary>Not captioned: the menus' own clicks answer a press the player sees.</summary>
-    public static readonly string[] Uncaptioned = { "ui_click", "ui_blop" };
-
+    /// <summary>What each clip's caption says: every clip the game plays has one.</summary>
     public static readonly Dictionary<string, string> Words = new()
     {
+        // The interface's own cues, heard like any other.
+        ["ui_click"] = "Click",
+        ["ui_blop"] = "Pop",
         ["coin"] = "Coin",
         ["player_hurt"] = "You are hit",
         ["player_hurt_2"] = "You are hit",

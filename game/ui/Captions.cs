@@ -8,8 +8,7 @@ namespace RescueArena.Game;
 /// newest at the bottom; the same caption heard again while it shows stays one line, counted (a rifle's rattle is
 /// one "Rifle fire ×12", not a wall of lines). A sound heard from one side says which (← or →). Shown while the
 /// player's captions setting is on, or by default when no audio device was found. The music is captioned when a
-/// piece starts or comes back (the boss's piece coming in, the run's returning after it); the menus' clicks are
-/// not, as they answer a press the player sees.
+/// piece starts or comes back (the boss's piece coming in, the run's returning after it).
 /// </summary>
 public sealed class Captions : Component
 {

@@ -19,13 +19,13 @@ public class CaptionTests
     }
 
     [Fact]
-    public void Every_sound_of_the_game_but_the_menus_clicks_has_a_caption()
+    public void Every_sound_the_game_makes_has_a_caption()
     {
         var sounds = new Sounds();
         var clips = typeof(Sounds).GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.PropertyType == typeof(SoundClip)).Select(p => ((SoundClip)p.GetValue(sounds)!).Name).ToList();
         Assert.NotEmpty(clips);
-        var missing = clips.Where(c => !CaptionLines.Words.ContainsKey(c) && !CaptionLines.Uncaptioned.Contains(c)).ToList();
+        var missing = clips.Where(c => !CaptionLines.Words.ContainsKey(c)).ToList();
         Assert.True(missing.Count == 0, "no caption for " + string.Join(", ", missing));
     }
 
@@ -72,9 +72,10 @@ public class CaptionTests
         var captionOf = game.Run.Find<Captions>().captionOf;
         var clips = ClipsOf(game.Scene).Select(c => c.Name).ToHashSet();
         // The walk reaches what the issue names: the shots, the kid's voice, the blasts and both pieces of music.
-        foreach (var named in new[] { "shot", "rifle_shot", "double_barrel_shot", "kid_call", "kid_whee", "blast", "zombie_groan", "music_run", "music_boss" })
+        foreach (var named in new[]
+                 { "shot", "rifle_shot", "double_barrel_shot", "kid_call", "kid_whee", "blast", "zombie_groan", "ui_click", "music_run", "music_boss" })
             Assert.Contains(named, clips);
-        var missing = clips.Where(c => !captionOf.ContainsKey(c) && !CaptionLines.Uncaptioned.Contains(c)).ToList();
+        var missing = clips.Where(c => !captionOf.ContainsKey(c)).ToList();
         Assert.True(missing.Count == 0, "no caption for " + string.Join(", ", missing));
     }
 
@@ -118,7 +119,7 @@ public class CaptionTests
             game.Run.Seconds(1f);
             foreach (var line in captions.Showing) seen.Add(line);
         }
-        var effects = heard.Where(h => !CaptionLines.Uncaptioned.Contains(h)).ToList();
+        var effects = heard.ToList();
         Assert.NotEmpty(effects);
         foreach (var clip in effects)
             Assert.Contains(seen, line => line.Contains(CaptionLines.Words[clip]));
