@@ -23,43 +23,39 @@ public abstract class Collider : Component
     public int layer;
 
     // ---- world bookkeeping (never copied into clones: none of it is public) ---------------------------------
+    // Kept in a state of its own (see ColliderState), taken when first needed and handed on at removal, so a
+    // clone brings none of it along.
 
-    internal PhysicsWorld? World;
-    /// <summary>Slot in the world while registered, else -1.</summary>
-    internal int Id = -1;
-    internal int LiveIndex = -1;
-    internal int MovingIndex = -1;
-    internal WorldShape Shape;
-    /// <summary>The rigidbody or character mover this collider moves with, or null when it is static.</summary>
-    internal Component? Owner;
-    internal bool Moving;
-    internal bool SwitchedOffWaiting;
-    internal bool BindingQueued;
-    internal int IgnoreCount;
-    /// <summary>The layer this collider is counted on as a dynamic body's solid shape, or -1.</summary>
-    internal int CountedDynamicLayer = -1;
+    private ColliderState? _state;
 
-    // Jitter side: a body of its own (static shapes, characters, shapes carried by a character) or a shape
-    // inside the owner rigidbody's body.
-    internal JBody? OwnBody;
-    internal JShape? BodyShape;
-    // The shape last built for a body that carries this collider, and what it was built from, so a body taking
-    // the collider into the simulation again (or rebuilding for another collider) reuses it instead of making one.
-    internal JShape? SpareShape;
-    internal WorldShape SpareFrom;
-    internal Vector3 SpareOffset;
-    internal Quaternion SpareTurn;
-    internal Rigidbody? CarriedBy;
+    private ref ColliderBook Book => ref (_state ??= ColliderState.Take()).Book;
 
-    // What the shape was last built from, to notice moves and edits cheaply.
-    internal Vector3 KeyPosition;
-    internal Quaternion KeyRotation;
-    internal Vector3 KeyScale;
-    internal Vector4 KeyDimensions;
-    internal Vector3 KeyCenter;
-    internal bool KeyTrigger;
-    internal int KeyLayer;
-    internal bool HasKey;
+    internal ref PhysicsWorld? World => ref Book.World;
+    internal ref int Id => ref Book.Id;
+    internal ref int LiveIndex => ref Book.LiveIndex;
+    internal ref int MovingIndex => ref Book.MovingIndex;
+    internal ref WorldShape Shape => ref Book.Shape;
+    internal ref Component? Owner => ref Book.Owner;
+    internal ref bool Moving => ref Book.Moving;
+    internal ref bool SwitchedOffWaiting => ref Book.SwitchedOffWaiting;
+    internal ref bool BindingQueued => ref Book.BindingQueued;
+    internal ref int IgnoreCount => ref Book.IgnoreCount;
+    internal ref int CountedDynamicLayer => ref Book.CountedDynamicLayer;
+    internal ref JBody? OwnBody => ref Book.OwnBody;
+    internal ref JShape? BodyShape => ref Book.BodyShape;
+    internal ref JShape? SpareShape => ref Book.SpareShape;
+    internal ref WorldShape SpareFrom => ref Book.SpareFrom;
+    internal ref Vector3 SpareOffset => ref Book.SpareOffset;
+    internal ref Quaternion SpareTurn => ref Book.SpareTurn;
+    internal ref Rigidbody? CarriedBy => ref Book.CarriedBy;
+    internal ref Vector3 KeyPosition => ref Book.KeyPosition;
+    internal ref Quaternion KeyRotation => ref Book.KeyRotation;
+    internal ref Vector3 KeyScale => ref Book.KeyScale;
+    internal ref Vector4 KeyDimensions => ref Book.KeyDimensions;
+    internal ref Vector3 KeyCenter => ref Book.KeyCenter;
+    internal ref bool KeyTrigger => ref Book.KeyTrigger;
+    internal ref int KeyLayer => ref Book.KeyLayer;
+    internal ref bool HasKey => ref Book.HasKey;
 
     /// <summary>
     /// The rigidbody this collider moves with (on its object or a parent), or null for a static collider or one
@@ -77,7 +73,13 @@ public abstract class Collider : Component
 
     protected internal override void OnDisabled() => World?.Unregister(this);
 
-    protected internal override void OnRemoved() => World?.Forget(this);
+    protected internal override void OnRemoved()
+    {
+        World?.Forget(this);
+        var state = _state;
+        _state = null;
+        state?.GiveBack();
+    }
 
     /// <summary>The sizes that shape the collider (for noticing edits).</summary>
     internal abstract Vector4 Dimensions { get; }

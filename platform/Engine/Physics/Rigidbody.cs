@@ -24,39 +24,47 @@ public sealed class Rigidbody : Component
 
     // ---- engine state ---------------------------------------------------------------------------------------
 
-    internal PhysicsWorld? World;
-    internal JBody? Body;
-    /// <summary>The simulation body kept while the rigidbody takes no part, to be used again when it does.</summary>
-    internal JBody? ParkedBody;
-    /// <summary>A kinematic body none of whose shapes can meet a dynamic one: the simulation leaves it out.</summary>
-    internal bool Apart;
-    internal Vector3 DrivenVelocity, DrivenAngularVelocity;
-    /// <summary>The last physics step in which a dynamic body's shape came within reach of this one's.</summary>
-    internal long NearDynamicStep = long.MinValue / 2;
+    // Kept in a state of its own (see RigidbodyState), taken when first needed and handed on at removal, so a
+    // clone brings none of it along.
+    private RigidbodyState? _state;
+
+    private RigidbodyState State => _state ??= RigidbodyState.Take();
+
+    internal ref PhysicsWorld? World => ref State.Book.World;
+    internal ref JBody? Body => ref State.Book.Body;
+    internal ref JBody? ParkedBody => ref State.Book.ParkedBody;
+    internal ref bool Apart => ref State.Book.Apart;
+    internal ref Vector3 DrivenVelocity => ref State.Book.DrivenVelocity;
+    internal ref Vector3 DrivenAngularVelocity => ref State.Book.DrivenAngularVelocity;
+    internal ref long NearDynamicStep => ref State.Book.NearDynamicStep;
+    internal ref bool Registered => ref State.Book.Registered;
+    internal ref RigidbodyType AppliedType => ref State.Book.AppliedType;
+    internal ref bool MovesStale => ref State.Book.MovesStale;
+    internal ref bool ShapesQueued => ref State.Book.ShapesQueued;
+    internal ref Vector3 CenterOfMass => ref State.Book.CenterOfMass;
+    internal ref Vector3 WrittenPosition => ref State.Book.WrittenPosition;
+    internal ref Quaternion WrittenRotation => ref State.Book.WrittenRotation;
+    internal ref Vector3 PendingImpulse => ref State.Book.PendingImpulse;
+    internal ref Vector3? TargetPosition => ref State.Book.TargetPosition;
+    internal ref Quaternion? TargetRotation => ref State.Book.TargetRotation;
+    internal ref float AppliedMass => ref State.Book.AppliedMass;
+    internal ref float AppliedDrag => ref State.Book.AppliedDrag;
+    internal ref float AppliedAngularDrag => ref State.Book.AppliedAngularDrag;
+    internal ref float AppliedFriction => ref State.Book.AppliedFriction;
+    internal ref float AppliedBounciness => ref State.Book.AppliedBounciness;
+    internal ref bool AppliedGravity => ref State.Book.AppliedGravity;
+    internal ref bool AppliedFreeze => ref State.Book.AppliedFreeze;
+    internal ref bool AppliedOnce => ref State.Book.AppliedOnce;
 
     /// <summary>How fast a kinematic body moves now, in or out of the simulation.</summary>
     internal float DrivenSpeed => Body is null ? 0f : (Apart ? DrivenVelocity : (Vector3)Body.Velocity).Length();
-    internal bool Registered;
-    internal RigidbodyType AppliedType;
-    internal readonly List<Collider> Carried = new();
+    internal List<Collider> Carried => State.Carried;
     /// <summary>
     /// The colliders taking part on its object and below it (those of bodies and characters nested under it too),
     /// which follow when the body moves the object. Gathered again after any of them joins or leaves, or an object
     /// above one of them is given another parent.
     /// </summary>
-    internal readonly List<Collider> Moves = new();
-    internal bool MovesStale = true;
-    internal bool ShapesQueued;
-    /// <summary>Where the centre of mass sits from the object's origin, in world units along the object's axes.</summary>
-    internal Vector3 CenterOfMass;
-    internal Vector3 WrittenPosition;
-    internal Quaternion WrittenRotation = Quaternion.Identity;
-    internal Vector3 PendingImpulse;
-    internal Vector3? TargetPosition;
-    internal Quaternion? TargetRotation;
-    internal float AppliedMass = float.NaN, AppliedDrag = float.NaN, AppliedAngularDrag = float.NaN;
-    internal float AppliedFriction = float.NaN, AppliedBounciness = float.NaN;
-    internal bool AppliedGravity, AppliedFreeze, AppliedOnce;
+    internal List<Collider> Moves => State.Moves;
 
     private Vector3 _velocity, _angularVelocity;
 
@@ -181,7 +189,13 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisabled() => World?.Unregister(this);
 
-    protected internal override void OnRemoved() => World?.Forget(this);
+    protected internal override void OnRemoved()
+    {
+        World?.Forget(this);
+        var state = _state;
+        _state = null;
+        state?.GiveBack();
+    }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -108,4 +108,45 @@ public sealed class CloneRecyclingTests
         Assert.True(old.IsMissing());
         Assert.Equal(0, oldAnimator.GetInteger("Walk"));
     }
+
+    [Fact]
+    public void A_body_made_after_a_removed_one_is_its_own_and_the_removed_one_stays_out_of_physics()
+    {
+        SceneObject? template = null;
+        using var run = TestLibrary.Run(scene =>
+        {
+            scene.CreateObject("Floor", new Vector3(0f, -0.5f, 0f)).Add(new BoxCollider { size = new Vector3(40f, 1f, 40f) });
+            template = scene.AddTemplate("Crate");
+            template.Add(new BoxCollider());
+            template.Add(new Rigidbody());
+        });
+        run.Frame();
+        var scene = run.Scene;
+        var physics = scene.GetSystem<PhysicsWorld>()!;
+
+        var old = scene.Clone(template!, new Vector3(5f, 3f, 0f), Quaternion.Identity);
+        var oldCollider = old.Get<BoxCollider>()!;
+        var oldBody = old.Get<Rigidbody>()!;
+        run.Frames(3);
+        Assert.True(oldCollider.IsRegistered);
+        scene.Remove(old);
+        run.Frame();
+
+        var copy = scene.Clone(template!, new Vector3(-5f, 3f, 0f), Quaternion.Identity);
+        var collider = copy.Get<BoxCollider>()!;
+        run.Frames(30);
+
+        // The new crate falls and is found where it is; the removed one is nowhere, whatever it is asked.
+        Assert.True(collider.IsRegistered);
+        Assert.Same(copy.Get<Rigidbody>(), collider.attachedRigidbody);
+        Assert.True(copy.Transform.Position.Y < 2.5f);
+        Assert.False(oldCollider.IsRegistered);
+        Assert.Null(oldCollider.attachedRigidbody);
+        Assert.Equal(Vector3.Zero, oldBody.velocity);
+        var found = new List<Collider>();
+        physics.OverlapSphere(new Vector3(5f, 3f, 0f), 2f, found);
+        Assert.DoesNotContain(oldCollider, found);
+        physics.OverlapSphere(copy.Transform.Position, 1f, found);
+        Assert.Contains(collider, found);
+    }
 }

@@ -195,7 +195,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _shapeQueue.Count; i++)
         {
             var rb = _shapeQueue[i];
-            if (!rb.ShapesQueued) continue;
+            // A body removed since it was queued has no shapes to build (and its bookkeeping went on to another).
+            if (rb.Dead || !rb.ShapesQueued) continue;
             rb.ShapesQueued = false;
             if (rb.Body is not null) RebuildShapes(rb);
         }
