@@ -12,9 +12,6 @@ public sealed class NavPath
     private const int MaxSpareLists = 256;
     private static readonly List<Vector3> NoCorners = new(0);
 
-    // Taken with the first corner and handed on by Release; one a thread, as scenes run on one thread each.
-    [ThreadStatic] private static Stack<List<Vector3>>? _spareLists;
-
     private List<Vector3>? _cornerList;
 
     private List<Vector3> Stored => _cornerList ?? NoCorners;
@@ -51,13 +48,12 @@ public sealed class NavPath
     {
         Clear();
         if (_cornerList is null) return;
-        var spares = _spareLists ??= new Stack<List<Vector3>>();
-        if (spares.Count < MaxSpareLists) spares.Push(_cornerList);
+        ThreadSpares<List<Vector3>>.Give(_cornerList, MaxSpareLists);
         _cornerList = null;
     }
 
-    private List<Vector3> Writable =>
-        _cornerList ??= _spareLists is { Count: > 0 } spares ? spares.Pop() : new List<Vector3>(16);
+    // Taken with the first corner, handed on by Release.
+    private List<Vector3> Writable => _cornerList ??= ThreadSpares<List<Vector3>>.Take() ?? new List<Vector3>(16);
 
     internal void Add(Vector3 corner) => Writable.Add(corner);
 

@@ -9,27 +9,19 @@ internal sealed class ColliderState
 {
     private const int MaxSpare = 512;
 
-    // Scenes run on one thread each, so each thread keeps its own spares.
-    [ThreadStatic] private static Stack<ColliderState>? _spares;
-
     public ColliderBook Book = ColliderBook.Fresh;
 
     public static ColliderState Take()
     {
-        if (_spares is { Count: > 0 } spares)
-        {
-            var state = spares.Pop();
-            state.Book = ColliderBook.Fresh;
-            return state;
-        }
-        return new ColliderState();
+        if (ThreadSpares<ColliderState>.Take() is not { } state) return new ColliderState();
+        state.Book = ColliderBook.Fresh;
+        return state;
     }
 
     public void GiveBack()
     {
         // Nothing of the old collider's simulation stays reachable through a spare.
         Book = default;
-        var spares = _spares ??= new Stack<ColliderState>();
-        if (spares.Count < MaxSpare) spares.Push(this);
+        ThreadSpares<ColliderState>.Give(this, MaxSpare);
     }
 }

@@ -8,22 +8,15 @@ internal sealed class RigidbodyState
 {
     private const int MaxSpare = 256;
 
-    // Scenes run on one thread each, so each thread keeps its own spares.
-    [ThreadStatic] private static Stack<RigidbodyState>? _spares;
-
     public RigidbodyBook Book = RigidbodyBook.Fresh;
     public readonly List<Collider> Carried = new();
     public readonly List<Collider> Moves = new();
 
     public static RigidbodyState Take()
     {
-        if (_spares is { Count: > 0 } spares)
-        {
-            var state = spares.Pop();
-            state.Book = RigidbodyBook.Fresh;
-            return state;
-        }
-        return new RigidbodyState();
+        if (ThreadSpares<RigidbodyState>.Take() is not { } state) return new RigidbodyState();
+        state.Book = RigidbodyBook.Fresh;
+        return state;
     }
 
     public void GiveBack()
@@ -32,7 +25,6 @@ internal sealed class RigidbodyState
         Book = default;
         Carried.Clear();
         Moves.Clear();
-        var spares = _spares ??= new Stack<RigidbodyState>();
-        if (spares.Count < MaxSpare) spares.Push(this);
+        ThreadSpares<RigidbodyState>.Give(this, MaxSpare);
     }
 }
