@@ -149,11 +149,12 @@ internal sealed class EnemyFigures
             followWorld = true, size = new Vector2(64, 9) * MathF.Min(scale, 1.6f), pivot = new Vector2(0.5f, 1f),
             fillColor = Palette.HealthBarFill, backColor = Palette.Ink.WithAlpha(0.8f), interactable = false,
         });
-        // Angry, a bold "!" stands over the bar: the state told in shape as well as in the glow's colour.
+        // Angry, a bold "!" stands over the bar: the state told in shape as well as in the glow's colour, large enough
+        // to pick out in the smallest window.
         var mark = canvas.CreateChild("AngerMark");
         mark.Add(new UiText
         {
-            followWorld = true, text = "!", fontSize = 34f * MathF.Min(scale, 1.6f), size = new Vector2(30, 40), pivot = new Vector2(0.5f, 1f),
+            followWorld = true, text = "!", fontSize = 50f * MathF.Min(scale, 1.6f), size = new Vector2(34, 56), pivot = new Vector2(0.5f, 1f),
             position = new Vector2(0, -12 * MathF.Min(scale, 1.6f)), color = Color.White,
         });
         mark.SetActive(false);

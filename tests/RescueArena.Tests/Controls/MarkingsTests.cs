@@ -52,6 +52,30 @@ public class MarkingsTests
     }
 
     [Fact]
+    public void The_kids_circle_is_a_ring_the_zone_a_filled_disc_with_an_arrow_and_locked_a_padlock_in_the_arrows_place()
+    {
+        using var game = new GameFixture(s => s.SetInt(SaveKeys.FirstLaunch, 1));
+        var scene = game.Scene;
+        Assert.Equal(PrimitiveMesh.Ring, scene.Find<Target>()!.Circle!.Get<MeshRenderer>()!.mesh);
+        var zone = scene.FindByName("RescueZone")!;
+        var pad = zone.Find("Base")!;
+        Assert.Equal(PrimitiveMesh.Cylinder, pad.Get<MeshRenderer>()!.mesh);
+        Assert.Equal(PrimitiveMesh.Ring, pad.Find("Ring")!.Get<MeshRenderer>()!.mesh);
+        var arrow = zone.Find("Arrow")!;
+        var padlock = zone.Find("Lock")!;
+        var levels = scene.Find<LevelManager>()!;
+        foreach (var (moment, locked, step) in new (string, bool, Action)[]
+                 {
+                     ("open", false, () => { }), ("boss fight", true, levels.Boss_Spawned), ("after the boss", false, levels.Boss_Died),
+                 })
+        {
+            step();
+            Assert.True(arrow.ActiveInHierarchy == !locked && padlock.ActiveInHierarchy == locked, $"{moment}: arrow {arrow.ActiveInHierarchy}, padlock {padlock.ActiveInHierarchy}");
+        }
+        Assert.NotNull(padlock.Find("Shackle"));
+    }
+
+    [Fact]
     public void Cracks_lie_on_the_lava_and_ripples_on_the_water_whatever_their_stretch()
     {
         using var game = new GameFixture(s => s.SetInt(SaveKeys.FirstLaunch, 1));

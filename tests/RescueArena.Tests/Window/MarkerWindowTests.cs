@@ -20,8 +20,6 @@ public class MarkerWindowTests
     /// <summary>How far apart two marks' colours must look, 0 to 1 a channel, straight-line distance.</summary>
     private const float Apart = 0.25f;
 
-    private const int Width = 640, Height = 480;
-
     /// <summary>The frame everything is in place and the clock stops; the picture is taken a few frames later.</summary>
     private const int HoldAt = 8;
     private const int Frames = 14;
@@ -35,6 +33,10 @@ public class MarkerWindowTests
     private static readonly Color Calm = Color.FromBytes(255, 0, 0, 255);
     private static readonly Color Angry = Color.FromBytes(0, 255, 0, 255);
     private static readonly Color Hazard = Color.FromBytes(255, 255, 0, 255);
+    private static readonly Color ZoneArrow = Color.FromBytes(128, 128, 255, 255);
+    private static readonly Color Padlock = Color.FromBytes(255, 128, 128, 255);
+    private static readonly Color CalmMark = Color.FromBytes(0, 128, 0, 255);
+    private static readonly Color AngryMark = Color.FromBytes(128, 0, 0, 255);
 
     /// <summary>Each marking's flat colour, and what it is painted on.</summary>
     private static readonly (string Name, Color Mask, Color On)[] Markings =
@@ -49,7 +51,8 @@ public class MarkerWindowTests
     private sealed record Stage(Scene Scene, Enemy CalmZombie, Enemy AngryZombie, List<SceneObject> Enemies);
 
     /// <summary>Draws the arranged frame; <paramref name="paint"/> runs once the clock has stopped.</summary>
-    private static PngImage Shoot(string folder, string name, Look look, ColourFilter filter, Action<Stage>? paint = null)
+    private static PngImage Shoot(string folder, string name, (int Width, int Height) size, Look look, ColourFilter filter,
+        Action<Stage>? paint = null)
     {
         var store = PreferenceStore.InMemory();
         store.SetInt(SaveKeys.FirstLaunch, 1);
@@ -60,7 +63,7 @@ public class MarkerWindowTests
         scene.LoadSceneNow(GameContent.GameScene);
         Stage? stage = null;
         string shot = Path.Combine(folder, name + ".png");
-        Assert.Equal(0, DesktopHost.Run(scene, new DesktopOptions(false, Frames, shot, folder, "markers", Width: Width, Height: Height,
+        Assert.Equal(0, DesktopHost.Run(scene, new DesktopOptions(false, Frames, shot, folder, "markers", Width: size.Width, Height: size.Height,
             FixedStep: 1f / 60, InputScript: (frame, _) =>
             {
                 if (frame == 1) stage = Arrange(scene, look);
@@ -83,7 +86,7 @@ public class MarkerWindowTests
         var levels = scene.Find<LevelManager>()!;
         if (look == Look.BossFight) levels.Boss_Spawned();
         var at = scene.Find<PlayerController>()!.Transform.Position with { Y = 0 };
-        scene.FindByName("RescueZone")!.Transform.Position = at + new Vector3(-5.5f, 0, 3.5f);
+        scene.FindByName("RescueZone")!.Transform.Position = at + new Vector3(-4.6f, 0, 2.2f);
         scene.Find<Target>()!.Transform.Position = at + new Vector3(5f, 0, 3.5f);
         scene.FindByName("Water")!.Transform.Position = at + new Vector3(1f, 0.02f, -5f);
         scene.FindByName("Lava")!.Transform.Position = at + new Vector3(0f, 0.03f, -5.4f);
@@ -95,7 +98,7 @@ public class MarkerWindowTests
             enemies.Add(enemy);
             return enemy;
         }
-        var calm = Enemy("Zombie", new Vector3(-2.2f, 0, 1.2f)).Get<Enemy>()!;
+        var calm = Enemy("Zombie", new Vector3(-1.6f, 0, 1.4f)).Get<Enemy>()!;
         var angry = Enemy("Zombie", new Vector3(3f, 0, 1.2f)).Get<Enemy>()!;
         angry.angry = true;
         if (look == Look.BossFight)
@@ -113,10 +116,14 @@ public class MarkerWindowTests
         return new Stage(scene, calm, angry, enemies);
     }
 
-    /// <summary>Enemies are lifted to drop in once made: put straight back on the floor, they land at once.</summary>
+    /// <summary>
+    /// Enemies are lifted to drop in once made: put straight back on the floor, they land at once. The zombies show
+    /// their health bars, as after a first hit (whose blood would hang in the air once the clock stops).
+    /// </summary>
     private static void Land(Stage stage)
     {
         foreach (var e in stage.Enemies) e.Transform.Position = e.Transform.Position with { Y = 0 };
+        foreach (var e in new[] { stage.CalmZombie, stage.AngryZombie }) e.HealthCanvas!.SetActive(true);
     }
 
     private static SceneObject Template(Scene scene, string name)
@@ -139,7 +146,16 @@ public class MarkerWindowTests
     {
         var scene = stage.Scene;
         Flat(scene.Find<Target>()!.Circle!, KidRing);
-        Flat(scene.FindByName("RescueZone")!.Find("Base")!, Zone);
+        var zone = scene.FindByName("RescueZone")!;
+        Flat(zone.Find("Base")!, Zone);
+        Flat(zone.Find("Arrow")!.Find("Head")!, ZoneArrow);
+        Flat(zone.Find("Lock")!.Find("Body")!, Padlock);
+        foreach (var (enemy, mark) in new[] { (stage.CalmZombie, CalmMark), (stage.AngryZombie, AngryMark) })
+        {
+            var text = enemy.SceneObject.Find("HealthCanvas")!.Find("AngerMark")!.Get<UiText>()!;
+            text.color = mark;
+            text.outlined = false;
+        }
         Flat(scene.FindByName("Ground")!, Floor);
         Flat(stage.CalmZombie.SceneObject.GetInChildren<MeshRenderer>()!.SceneObject, Calm);
         Flat(stage.AngryZombie.SceneObject.GetInChildren<MeshRenderer>()!.SceneObject, Angry);
@@ -151,9 +167,12 @@ public class MarkerWindowTests
             m.shape = m.shape!.InColour(Color.Black, Markings.Single(k => k.Name == m.shape.Name).Mask);
     }
 
-    [Fact]
-    public void Marks_stay_apart_in_colour_under_every_filter_and_their_markings_stand_out_without_colour()
+    [Theory]
+    [InlineData(640, 480)]
+    [InlineData(1280, 720)]
+    public void Marks_stay_apart_in_colour_under_every_filter_and_their_markings_stand_out_without_colour(int width, int height)
     {
+        var size = (width, height);
         Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
         string folder = Directory.CreateTempSubdirectory("ra-markers-").FullName;
         foreach (var (look, marked) in new[]
@@ -162,19 +181,29 @@ public class MarkerWindowTests
                      (Look.BossFight, new[] { Marks.CracksName, Marks.CrownName }),
                  })
         {
-            var mask = Shoot(folder, $"{look}-mask", look, ColourFilter.None, Mask);
+            string shot = $"{width}x{height}-{look}";
+            var mask = Shoot(folder, $"{shot}-mask", size, look, ColourFilter.None, Mask);
             var marks = new[] { ("the kid's circle", KidRing), ("the rescue zone", Zone), ("the floor", Floor), ("the calm zombie", Calm),
-                ("the angry zombie", Angry), (look == Look.Day ? "the water" : "the lava", Hazard) };
+                ("the angry zombie", Angry), (look == Look.Day ? "the water" : "the lava", Hazard),
+                // The open zone's arrow, the locked zone's padlock in its place; the angry zombie's "!".
+                look == Look.Day ? ("the zone's arrow", ZoneArrow) : ("the zone's padlock", Padlock), ("the angry zombie's mark", AngryMark) };
             var regions = marks.Concat(Markings.Where(m => marked.Contains(m.Name)).Select(m => (m.Name, m.Mask)))
                 .ToDictionary(m => m.Item2, m => (Name: m.Item1, Pixels: Pixels(mask, m.Item2)));
-            // Marks and markings of a few pixels would prove nothing: each must be seen, at the smallest window.
-            foreach (var (_, (name, pixels)) in regions)
-                Assert.True(pixels.Count >= 30, $"{look}: {name} has {pixels.Count} pixels in sight ({folder})");
+            // Marks and markings of a few pixels would prove nothing: each must be seen, at the smallest window too.
+            // The "!" is a glyph, whose smoothed edges are not its flat colour: its stroke alone is counted.
+            foreach (var (colour, (name, pixels)) in regions)
+            {
+                int least = colour == AngryMark ? 15 : 30;
+                Assert.True(pixels.Count >= least, $"{shot}: {name} has {pixels.Count} pixels in sight, under {least} ({folder})");
+            }
+            // Calm wears no mark, and the zone shows its arrow or its padlock, never both.
+            Assert.Empty(Pixels(mask, CalmMark));
+            Assert.Empty(Pixels(mask, look == Look.Day ? Padlock : ZoneArrow));
 
             PngImage? bare = null;
             foreach (var filter in Enum.GetValues<ColourFilter>())
             {
-                var image = Shoot(folder, $"{look}-{filter}", look, filter);
+                var image = Shoot(folder, $"{shot}-{filter}", size, look, filter);
                 bare ??= image;
                 Vector3 Seen(Color c) => ColourFilters.Simulate(filter, Mean(image, regions[c].Pixels));
                 var pairs = new List<(Color, Color)> { (KidRing, Zone), (Calm, Angry) };
@@ -182,25 +211,25 @@ public class MarkerWindowTests
                 foreach (var (a, b) in pairs)
                 {
                     float apart = Vector3.Distance(Seen(a), Seen(b));
-                    Note(folder, $"{look}, {filter}: {regions[a].Name} / {regions[b].Name} {apart:0.000}");
+                    Note(folder, $"{shot}, {filter}: {regions[a].Name} / {regions[b].Name} {apart:0.000}");
                     Assert.True(apart >= Apart,
-                        $"{look}, {filter}: {regions[a].Name} and {regions[b].Name} look {apart:0.000} apart, under {Apart} ({folder})");
+                        $"{shot}, {filter}: {regions[a].Name} and {regions[b].Name} look {apart:0.000} apart, under {Apart} ({folder})");
                 }
                 if (filter != ColourFilter.None)
                 {
                     // What the filter is for: green calm and red angry look close to a viewer without it; through it, further apart.
                     Vector3 SeenBare(Color c) => ColourFilters.Simulate(filter, Mean(bare, regions[c].Pixels));
                     float before = Vector3.Distance(SeenBare(Calm), SeenBare(Angry)), after = Vector3.Distance(Seen(Calm), Seen(Angry));
-                    Note(folder, $"{look}, {filter}: calm / angry {before:0.000} to that viewer without the filter");
-                    Assert.True(after > before, $"{look}, {filter}: calm and angry look {after:0.000} apart through the filter, {before:0.000} without");
+                    Note(folder, $"{shot}, {filter}: calm / angry {before:0.000} to that viewer without the filter");
+                    Assert.True(after > before, $"{shot}, {filter}: calm and angry look {after:0.000} apart through the filter, {before:0.000} without");
                     continue;
                 }
                 // A marking says what it marks without colour: it is lighter or darker than what it is drawn on.
                 foreach (var (name, colour, on) in Markings.Where(m => marked.Contains(m.Name)))
                 {
                     float contrast = MathF.Abs(Brightness(Mean(image, regions[colour].Pixels)) - Brightness(Mean(image, regions[on].Pixels)));
-                    Note(folder, $"{look}: {name} on {regions[on].Name} {contrast:0.000} in brightness, {regions[colour].Pixels.Count} pixels");
-                    Assert.True(contrast >= Contrast, $"{look}: the {name} differ from {regions[on].Name} by {contrast:0.000} in brightness ({folder})");
+                    Note(folder, $"{shot}: {name} on {regions[on].Name} {contrast:0.000} in brightness, {regions[colour].Pixels.Count} pixels");
+                    Assert.True(contrast >= Contrast, $"{shot}: the {name} differ from {regions[on].Name} by {contrast:0.000} in brightness ({folder})");
                 }
             }
         }
