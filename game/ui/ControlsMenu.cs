@@ -146,7 +146,7 @@ public sealed class ControlsMenu : Component
         };
         string place = button.slot switch { BindingSlot.Key => "key", BindingSlot.SecondKey => "second key", _ => "pad button" };
         var result = bindings.Clear(button.action, button.slot);
-        if (!result.Bound) Say($"{title} keeps {held}: it is {result.RefusedBecause}, and it cannot do without one.");
+        if (!result.Bound) Say($"{title} keeps {held}: it is its last press, and the game cannot be played without {title}.");
         else if (held == InputNames.Unbound) Say($"{title} has no {place} to clear.");
         else Say($"{title}: {place} {held} cleared.");
     }

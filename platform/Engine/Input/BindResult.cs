@@ -1,8 +1,8 @@
 namespace RescueArena.Engine;
 
 /// <summary>
-/// How a rebinding went: bound (and which action, if any, gave the press up in exchange), or refused with the
-/// reason the key cannot be bound.
+/// How a rebinding or a clearing went: done (and which action, if any, gave the press up in exchange), or refused
+/// with the reason (a key the window keeps, or the last press of an action the player cannot do without).
 /// </summary>
 public readonly record struct BindResult(bool Bound, string? SwappedWith, string? RefusedBecause)
 {

@@ -6,7 +6,8 @@ namespace RescueArena.Engine;
 /// name a player reads and the group it is heard in. The engine defines its own actions (<see cref="InputActions"/>);
 /// the game adds its own. Rebinding a key that another action of an overlapping group holds gives that action the
 /// rebound action's old key (the two swap), so no press ever means two things at once. A few keys are taken before
-/// the game sees them and can be bound to nothing.
+/// the game sees them and can be bound to nothing. A place can be emptied, but an essential action always keeps one
+/// press. The table also says which pad stick moves and which aims.
 /// </summary>
 public sealed class InputBindings
 {
