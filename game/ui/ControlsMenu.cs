@@ -28,7 +28,7 @@ public sealed class ControlsMenu : Component
     public const string ListeningPad = "Press a pad button for {0}   (Esc: keep it as it was · Delete: clear it)";
     public const string Unchanged = "Nothing changed.";
     public const string ResetDone = "Every action is back on its own key and button, and the sticks in their places.";
-    public const string Hint = "Choose a place and press the key or pad button you want. Delete or pad X clears the ringed one.";
+    public const string Hint = "Choose a place and press the key or pad button you want; Delete, pad X or CLEAR empties it.";
     public const string NothingChosen = "Choose a key, second key or pad button first, then CLEAR.";
     public const string LeftMoves = "LEFT MOVES · RIGHT AIMS";
     public const string RightMoves = "RIGHT MOVES · LEFT AIMS";
