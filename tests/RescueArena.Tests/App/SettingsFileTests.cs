@@ -141,6 +141,11 @@ public class SettingsFileTests
             Assert.True(b.Get(GameActions.Grenade).IsEmpty);
             Assert.Equal(new Binding(Key.W), b.Get(GameActions.MoveUp));
             Assert.True(b.SwapSticks);
+            // A recording carries the settings as entries, and its playback applies them from memory.
+            using var played = SettingsFile.InMemory(again.Entries());
+            var playedBack = Relaunched(played);
+            Assert.True(playedBack.SwapSticks);
+            Assert.True(playedBack.Get(GameActions.Grenade).IsEmpty);
         }
 
         // Hand-edited: every place of pause / back emptied, and a sticks value that is no choice.
