@@ -19,10 +19,15 @@ namespace RescueArena.Desktop;
 /// </remarks>
 internal sealed class SceneRenderer : IDisposable
 {
-    private struct Transparent
+    /// <summary>
+    /// An instance waiting to be drawn in an order of its own: the larger <see cref="Key"/>, the sooner; of equal keys
+    /// the one gathered first, so that coplanar surfaces keep one order from frame to frame.
+    /// </summary>
+    private struct Ordered
     {
         public PrimitiveMesh Mesh;
-        public float Distance;
+        public float Key;
+        public int Gathered;
         public Instance Instance;
     }
 
@@ -31,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private static readonly Matrix4x4 Mirror = Raymath.MatrixScale(-1f, 1f, 1f);
-    private static readonly Comparison<Transparent> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<Ordered> LargestKeyFirst = (a, b) => b.Key != a.Key ? b.Key.CompareTo(a.Key) : a.Gathered.CompareTo(b.Gathered);
     private static readonly Vector4 ShadowColour = new(0.05f, 0.07f, 0.12f, 1f);
 
     private readonly PrimitiveMeshes _meshes = new();
@@ -48,15 +53,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Opaque things wider than this (the ground, walls, big props) go after the rest: standing on the ground and in
     /// front of walls, the figures are drawn first, and the depth test then drops the ground's pixels under them
-    /// before they are shaded.
+    /// before they are shaded. Among themselves they go highest top first: the ground is layered (patches and paths
+    /// lie on the field, the field on the land beyond the walls), so the top layer is shaded and the ones beneath
+    /// it are dropped by the depth test instead of being shaded and then painted over.
     /// </summary>
     private const float LargeRadius = 4f;
 
     private const int LargeInstances = 256;
 
     private readonly InstanceList[] _opaque = new InstanceList[Enum.GetValues<PrimitiveMesh>().Length];
-    private readonly InstanceList[] _large = new InstanceList[Enum.GetValues<PrimitiveMesh>().Length];
-    private readonly List<Transparent> _transparent = new(FightInstances);
+    private readonly List<Ordered> _large = new(LargeInstances);
+    private readonly List<Ordered> _transparent = new(FightInstances);
     private readonly InstanceList _run = new(FightInstances);
     private readonly InstanceList _shadowInstances = new(FightInstances);
     private readonly InstanceList _particles = new(FightParticles);
@@ -71,7 +78,6 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceList(FightInstances);
-        for (int i = 0; i < _large.Length; i++) _large[i] = new InstanceList(LargeInstances);
     }
 
     public QualitySettings Quality { get; set; } = QualitySettings.For(4);
@@ -126,12 +132,12 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque surfaces replace what lies behind them: without blending the rasterizer need not read it first.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaque.Length; i++) _drawer.Draw(Mesh((PrimitiveMesh)i), _opaque[i].Items);
-        for (int i = 0; i < _large.Length; i++) _drawer.Draw(Mesh((PrimitiveMesh)i), _large[i].Items);
+        DrawInRuns(_large);
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         if (Quality.ShadowBlobs) _drawer.Draw(_meshes.ShadowBlob, _shadowInstances.Items);
-        DrawTransparent();
+        DrawInRuns(_transparent);
         _drawer.Draw(_meshes.Get(PrimitiveMesh.Cube, detailed: false, _flat), _particles.Items);
         Rlgl.EnableDepthMask();
 
@@ -145,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var draws = new List<(GpuMesh, ReadOnlyMemory<Instance>)>();
         for (int i = 0; i < _opaque.Length; i++) draws.Add((Mesh((PrimitiveMesh)i), _opaque[i].Memory));
-        for (int i = 0; i < _large.Length; i++) draws.Add((Mesh((PrimitiveMesh)i), _large[i].Memory));
+        foreach (var l in _large) draws.Add((Mesh(l.Mesh), new[] { l.Instance }));
         if (Quality.ShadowBlobs) draws.Add((_meshes.ShadowBlob, _shadowInstances.Memory));
         foreach (var t in _transparent) draws.Add((Mesh(t.Mesh), new[] { t.Instance }));
         draws.Add((_meshes.Get(PrimitiveMesh.Cube, detailed: false, _flat), _particles.Memory));
@@ -169,7 +175,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Scene scene)
     {
         foreach (var list in _opaque) list.Clear();
-        foreach (var list in _large) list.Clear();
+        _large.Clear();
         _transparent.Clear();
         _shadowInstances.Clear();
         _effects.Clear();
@@ -205,13 +211,16 @@ internal sealed class SceneRenderer : IDisposable
                     if (!InView(world.Translation, radius)) break;
                     var m = r.material;
                     if (m.Color.A < 0.999f)
-                        _transparent.Add(new Transparent
+                        _transparent.Add(new Ordered
                         {
                             Mesh = r.mesh,
-                            Distance = Vector3.DistanceSquared(world.Translation, _eye),
+                            Key = Vector3.DistanceSquared(world.Translation, _eye),
+                            Gathered = _transparent.Count,
                             Instance = Surface(world, m),
                         });
-                    else (radius > LargeRadius ? _large : _opaque)[(int)r.mesh].Add() = Surface(world, m);
+                    else if (radius > LargeRadius)
+                        _large.Add(new Ordered { Mesh = r.mesh, Key = Top(world), Gathered = _large.Count, Instance = Surface(world, m) });
+                    else _opaque[(int)r.mesh].Add() = Surface(world, m);
                     break;
                 case Markings k when k.IsActiveAndEnabled && k.shape is { } shape:
                     AddMarkings(shape, world);
@@ -316,6 +325,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The height of the top of a unit shape (a cube's corners at ±0.5) placed by this matrix.</summary>
+    private static float Top(in Matrix4x4 world) => world.M42 + 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+
     /// <summary>How far a matrix stretches a mesh at most: a mesh's radius times this bounds it in the world.</summary>
     private static float WorldScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
         MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -348,16 +360,16 @@ internal sealed class SceneRenderer : IDisposable
         (_flat ? _flatShader : _shader).Begin(viewProjection, lightDir, lightColour, Rgb(render.AmbientLight) * render.AmbientIntensity, _eye, Rgb(render.FogColor), fog);
     }
 
-    /// <summary>Back to front, one draw for each run of see-through objects of the same shape.</summary>
-    private void DrawTransparent()
+    /// <summary>Largest key first (see-through objects: back to front), one draw for each run of the same shape.</summary>
+    private void DrawInRuns(List<Ordered> items)
     {
-        _transparent.Sort(FarthestFirst);
-        for (int start = 0; start < _transparent.Count;)
+        items.Sort(LargestKeyFirst);
+        for (int start = 0; start < items.Count;)
         {
-            var mesh = _transparent[start].Mesh;
+            var mesh = items[start].Mesh;
             _run.Clear();
             int end = start;
-            while (end < _transparent.Count && _transparent[end].Mesh == mesh) _run.Add() = _transparent[end++].Instance;
+            while (end < items.Count && items[end].Mesh == mesh) _run.Add() = items[end++].Instance;
             _drawer.Draw(Mesh(mesh), _run.Items);
             start = end;
         }
