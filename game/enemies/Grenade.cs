@@ -22,8 +22,12 @@ public sealed class Grenade : Component
     public SoundClip? bombticker;
     public Enemy? enemy;
 
-    private readonly List<Collider> _inRange = new();
-    private readonly List<MeshRenderer> _parts = new();
+    // What a blast reaches and the parts it hides, gathered and let go within the blast: one pair of lists serves
+    // every grenade of the thread's scene, rather than a pair made and grown by each grenade thrown.
+    [ThreadStatic] private static List<Collider>? _reached;
+    [ThreadStatic] private static List<MeshRenderer>? _hidden;
+    private static List<Collider> InRange => _reached ??= new List<Collider>(64);
+    private static List<MeshRenderer> Parts => _hidden ??= new List<MeshRenderer>();
     private bool _exploded;
 
     public bool Exploded => _exploded;
@@ -48,10 +52,10 @@ public sealed class Grenade : Component
         CameraShaker.Main(Scene)?.ShakeOnce(4f, 4f, 0.1f, 1f);
 
         var center = Transform.Position;
-        PhysicsWorld.AddTo(Scene).OverlapSphere(center, radius, _inRange, includeTriggers: true);
+        PhysicsWorld.AddTo(Scene).OverlapSphere(center, radius, InRange, includeTriggers: true);
         // Each collider counts on its own: a zombie with two colliders in range takes two hits. Devils and bosses
         // carry other tags and are left alone; colliders without a body are skipped.
-        foreach (var collider in _inRange)
+        foreach (var collider in InRange)
         {
             var body = collider.attachedRigidbody;
             if (body is null) continue;
@@ -70,7 +74,7 @@ public sealed class Grenade : Component
             if (body.SceneObject.CompareTag("EnemyRagdoll")) body.AddExplosionForce(force, center, radius);
             if (body.SceneObject.CompareTag("Destructable_Object")) body.AddExplosionForce(force, center, radius);
         }
-        _inRange.Clear();
+        InRange.Clear();
         StartRoutine(RemoveLater());
         Scene.Log.Info("StartDestroyObject");
     }
@@ -79,9 +83,10 @@ public sealed class Grenade : Component
     // for the two seconds before the grenade is removed.
     private void HideParts()
     {
-        foreach (var child in Transform.Children) child.SceneObject.GetAllInChildren(_parts);
-        foreach (var part in _parts) part.Enabled = false;
-        _parts.Clear();
+        Parts.Clear();
+        foreach (var child in Transform.Children) child.SceneObject.GetAllInChildren(Parts);
+        foreach (var part in Parts) part.Enabled = false;
+        Parts.Clear();
     }
 
     /// <summary>The velocity the blast gives a body of its mass: away over the ground, falling off to nothing at the radius.</summary>

@@ -188,10 +188,24 @@ public sealed class GameManager : Component
     /// <summary>A kill pays its coins into the run's counter, with a pop-up.</summary>
     public void IncreaseCoinbyEnemy(int amount)
     {
-        if (coin_up is not null) coin_up.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (coin_up is not null) coin_up.text = CoinsUpText(amount);
         InGameCoinAnimator?.SetTrigger("Coin_up");
         Store.SetInt(In_Game_Coin, StoredValue.Add(Store.GetInt(In_Game_Coin, 0), amount));
         InGameCoinUpdate();
+    }
+
+    // A kill's "+N": the same few amounts again and again, each written once.
+    [ThreadStatic] private static Dictionary<int, string>? _coinsUpTexts;
+
+    private static string CoinsUpText(int amount)
+    {
+        var texts = _coinsUpTexts ??= new Dictionary<int, string>();
+        if (!texts.TryGetValue(amount, out var text))
+        {
+            text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+            if (texts.Count < 256) texts[amount] = text;
+        }
+        return text;
     }
 
     /// <summary>What a tap after game over does: the transition, then the scene loads again.</summary>

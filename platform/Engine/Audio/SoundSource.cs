@@ -35,9 +35,7 @@ public sealed class SoundSource : Component
 
     private int _id;
     // The last few clips started and when, enough for a source that plays a shot and a hit turn about.
-    private const int RecentStarts = 4;
-    private readonly SoundClip?[] _recentClips = new SoundClip?[RecentStarts];
-    private readonly double[] _recentTimes = new double[RecentStarts];
+    private RecentStarts _recent;
     private int _nextRecent;
     // The pitch's own sequence, apart from the game's random numbers, so sound never changes what the game does.
     private uint _pitchState;
@@ -101,15 +99,17 @@ public sealed class SoundSource : Component
     {
         if (shortestRepeat <= 0) return false;
         double now = Scene.Time.RealNow;
-        int slot = Array.IndexOf(_recentClips, started);
-        if (slot >= 0 && now - _recentTimes[slot] < shortestRepeat) return true;
+        int slot = -1;
+        for (int i = 0; i < RecentStarts.Length; i++)
+            if (ReferenceEquals(_recent[i].Clip, started)) { slot = i; break; }
+        if (slot >= 0 && now - _recent[slot].At < shortestRepeat) return true;
         if (slot < 0)
         {
             slot = _nextRecent;
-            _nextRecent = (_nextRecent + 1) % RecentStarts;
-            _recentClips[slot] = started;
+            _nextRecent = (_nextRecent + 1) % RecentStarts.Length;
+            _recent[slot].Clip = started;
         }
-        _recentTimes[slot] = now;
+        _recent[slot].At = now;
         return false;
     }
 

@@ -45,7 +45,6 @@ internal static class Cloner
         List<(Component, Component)> pairs)
     {
         var copy = scene.CreateObjectDetached(original.Name);
-        copy.Transform.ReserveChildren(original.Transform.ChildList.Count);
         copy.Tag = original.Tag;
         copy.SetActiveSilently(original.ActiveSelf);
         copy.Transform.LocalPosition = original.Transform.LocalPosition;
@@ -67,10 +66,12 @@ internal static class Cloner
             pairs.Add((c, fresh));
         }
         copy.AttachAllSilently(made);
-        foreach (var child in original.Transform.ChildList)
+        var children = original.Transform.ChildList;
+        if (children.Length > 0)
         {
-            var childCopy = CopyObject(scene, child.SceneObject, map, pairs);
-            childCopy.Transform.SetParent(copy.Transform, keepWorldPose: false);
+            var copies = new Transform[children.Length];
+            for (int i = 0; i < children.Length; i++) copies[i] = CopyObject(scene, children[i].SceneObject, map, pairs).Transform;
+            copy.Transform.AdoptChildren(copies);
         }
         return copy;
     }

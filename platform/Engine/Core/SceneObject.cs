@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace RescueArena.Engine;
@@ -215,17 +214,8 @@ public sealed class SceneObject
         _activeSelf = false;
         RefreshActivity();
         IsRemoved = true;
-        // A child's clean-up may reparent its siblings, so the children are walked from a copy (a rented one).
-        var children = Transform.ChildList;
-        int count = children.Count;
-        if (count > 0)
-        {
-            var copy = ArrayPool<Transform>.Shared.Rent(count);
-            children.CopyTo(copy);
-            for (int i = 0; i < count; i++) copy[i].SceneObject.MarkRemoved();
-            Array.Clear(copy, 0, count);
-            ArrayPool<Transform>.Shared.Return(copy);
-        }
+        // A child's clean-up may reparent its siblings: the walk goes over the children as they were.
+        foreach (var child in Transform.ChildList) child.SceneObject.MarkRemoved();
         foreach (var c in _components) Scene.Lifecycle.Removed(c);
     }
 

@@ -5,10 +5,11 @@ namespace RescueArena.Engine;
 /// <summary>Position, rotation and scale of a scene object, local to its parent, with world views.</summary>
 public sealed class Transform
 {
-    // Most objects of a figure are leaves: their list is made with their first child. The empty one stands in for
-    // theirs and is never written to.
-    private static readonly List<Transform> NoChildren = new(0);
-    private List<Transform>? _children;
+    // Exactly as long as there are children, and replaced, never changed, when one comes or goes: a walk over the
+    // children sees them as they were when it began, and a figure's transforms hold no list beside the array (most
+    // of them are leaves, which share the empty one). Children come and go while the content builds and when a clone
+    // is made, which hands over all of an object's children at once.
+    private Transform[] _children = Array.Empty<Transform>();
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -19,10 +20,10 @@ public sealed class Transform
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public Transform? Parent { get; private set; }
-    public ListView<Transform> Children => new(_children ?? NoChildren);
+    public ListView<Transform> Children => new(_children);
 
-    // The list itself, so engine loops enumerate without boxing an enumerator.
-    internal List<Transform> ChildList => _children ?? NoChildren;
+    // The array itself, for engine loops.
+    internal Transform[] ChildList => _children;
 
     /// <summary>Local-to-world matrix (row-vector convention: scale, then rotate, then translate, then the parent's).</summary>
     public Matrix4x4 WorldMatrix
@@ -93,9 +94,9 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var oldParent = Parent;
-        Parent?._children?.Remove(this);
+        Parent?.Without(this);
         Parent = parent;
-        if (parent is not null) (parent._children ??= new List<Transform>()).Add(this);
+        if (parent is not null) parent._children = [.. parent._children, this];
         if (keepWorldPose)
         {
             Position = position;
@@ -110,10 +111,10 @@ public sealed class Transform
     /// </summary>
     public void SetAsLastSibling()
     {
-        var siblings = Parent?._children;
-        if (siblings is null || siblings[^1] == this) return;
-        siblings.Remove(this);
-        siblings.Add(this);
+        var parent = Parent;
+        if (parent is null || parent._children[^1] == this) return;
+        parent.Without(this);
+        parent._children = [.. parent._children, this];
     }
 
     /// <summary>The first descendant (depth first) with this name, or null.</summary>
@@ -135,16 +136,28 @@ public sealed class Transform
         return false;
     }
 
-    internal void ReserveChildren(int count)
+    /// <summary>A clone's children, all made and none with a parent yet: given this parent in one go.</summary>
+    internal void AdoptChildren(Transform[] children)
     {
-        if (count == 0) return;
-        _children ??= new List<Transform>(count);
-        _children.Capacity = Math.Max(_children.Capacity, count);
+        if (children.Length == 0) return;
+        foreach (var child in children) child.Parent = this;
+        _children = _children.Length == 0 ? children : [.. _children, .. children];
+        foreach (var child in children) child.SceneObject.OnParentChanged(null);
+    }
+
+    private void Without(Transform child)
+    {
+        int at = Array.IndexOf(_children, child);
+        if (at < 0) return;
+        var fewer = _children.Length == 1 ? Array.Empty<Transform>() : new Transform[_children.Length - 1];
+        Array.Copy(_children, 0, fewer, 0, at);
+        Array.Copy(_children, at + 1, fewer, at, _children.Length - at - 1);
+        _children = fewer;
     }
 
     internal void DetachForRemoval()
     {
-        Parent?._children?.Remove(this);
+        Parent?.Without(this);
         Parent = null;
     }
 }

@@ -280,7 +280,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Length; i++)
             if (components[i] is Collider { Id: >= 0 } c && c.World == this) into.Add(c);
         var children = o.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Length; i++)
         {
             var child = children[i].SceneObject;
             if (child.ActiveInHierarchy) GatherMoved(child, into);
