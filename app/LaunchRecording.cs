@@ -43,24 +43,14 @@ internal static class LaunchRecording
         }
     }
 
-    public static InputRecorder Start(LaunchOptions options, string dataFolder, string sceneName, PreferenceStore store, SettingsFile? settings,
-        byte[]? reminders, Log log)
-    {
-        var header = new RecordingHeader
-        {
-            RulesVersion = GameRules.Version,
-            Seed = options.Seed,
-            SceneName = sceneName,
-            Open = options.Open,
-            Developer = options.Developer,
-            AdFill = options.AdFill,
-            StartedUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
-            Store = store.Entries(),
-            Settings = settings?.Entries(),
-            Reminders = reminders,
-        };
-        return new InputRecorder(header, dataFolder, options.RecordPath, log, GameStateHash.Components);
-    }
+    /// <summary>
+    /// The recorder of a launch: each run's header is taken from the scene as the run starts, with the stored
+    /// values and settings as they stand then; the reminders file as the launch found it goes with the first run,
+    /// which alone shows what was due at the launch.
+    /// </summary>
+    public static InputRecorder Start(LaunchOptions options, string dataFolder, SettingsFile? settings, byte[]? reminders, Log log) =>
+        new(scene => RunHeader.Of(scene, options.Open, options.Developer, options.AdFill, settings?.Entries(), scene.Run == 1 ? reminders : null),
+            dataFolder, options.RecordPath, log, GameStateHash.Components);
 
     /// <summary>Writes the whole recording; a <c>--record</c> file that could not be written is said on standard error.</summary>
     public static bool Finish(InputRecorder recorder, LaunchOptions options)

@@ -99,7 +99,7 @@ public static class Program
         using var settings = SettingsFile.Open(dataFolder, log, notices);
         using var audio = DesktopHost.CreateAudioOutput(recording);
         var reminders = LaunchRecording.Reminders(dataFolder);
-        var recorder = LaunchRecording.Start(options, dataFolder, FirstScene(options), preferences, settings, reminders, log);
+        var recorder = LaunchRecording.Start(options, dataFolder, settings, reminders, log);
         using var platform = OpenServices(dataFolder, log, options, new SystemUrlOpener(log));
         var scene = new Scene(content, new SceneServices(log, preferences, new SeededRandom(options.Seed), notices, audio, platform));
         settings.ApplyTo(scene);
@@ -139,8 +139,7 @@ public static class Program
         InputRecorder? recorder = null;
         // What the recording starts from is taken once the store is open and before the scene loads.
         using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, mixed ?? (IAudioOutput)SilentAudioOutput.Instance,
-            beforeLoad: scene => scene.Recorder = recorder = LaunchRecording.Start(options, dataFolder, FirstScene(options), scene.Preferences,
-                settings: null, reminders, log),
+            beforeLoad: scene => scene.Recorder = recorder = LaunchRecording.Start(options, dataFolder, settings: null, reminders, log),
             platform: platform, log: log)
         {
             AllowExceptions = true,

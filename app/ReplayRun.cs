@@ -48,6 +48,8 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
     public long Frames { get; private set; }
     /// <summary>The first frame after which the playback's state was not the recording's, or null.</summary>
     public long? Parted { get; private set; }
+    /// <summary>How it parted, where that is known beyond the state (an advert that came to something else).</summary>
+    public string? PartedHow { get; private set; }
     /// <summary>Played to the recording's last frame.</summary>
     public bool Ended { get; private set; }
     public ulong Hash { get; private set; }
@@ -58,7 +60,7 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
     {
         using var mixed = audioOut is null ? null : new MixedAudioOutput { Recording = audioOut, FollowsGameFrames = true };
         using var run = new HeadlessRunner(Content, _recording.Header.SceneName, dataFolder: null, _recording.Header.Seed,
-            mixed ?? (IAudioOutput)SilentAudioOutput.Instance, beforeLoad: scene => Settings?.ApplyTo(scene), platform: Platform, log: _log,
+            mixed ?? (IAudioOutput)SilentAudioOutput.Instance, beforeLoad: BeforeLoad, platform: Platform, log: _log,
             preferences: Preferences)
         {
             AllowExceptions = true,
@@ -80,7 +82,7 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
         var notices = new Notices();
         using var audio = DesktopHost.CreateAudioOutput(audioOut);
         var scene = new Scene(Content, new SceneServices(_log, Preferences, new SeededRandom(_recording.Header.Seed), notices, audio, Platform));
-        Settings?.ApplyTo(scene);
+        BeforeLoad(scene);
         scene.LoadSceneNow(_recording.Header.SceneName);
         Start(scene);
         notices.Post("Playback: Space pauses, 1 and 4 set the speed, Esc leaves", TimeSpan.FromSeconds(4));
@@ -98,6 +100,14 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
             scene.Exceptions.WriteSummary();
             scene.DisposeSystems();
         }
+    }
+
+    /// <summary>The run's settings, the device its prompts named, and what was waiting for its load (a start asked for at once), before it builds.</summary>
+    private void BeforeLoad(Scene scene)
+    {
+        Settings?.ApplyTo(scene);
+        scene.Input.PromptFor(_recording.Header.PromptDevice);
+        if (_recording.Header.StartsAtOnce) StartRunAfterLoad.Request(scene, null);
     }
 
     private void Start(Scene scene)
@@ -132,9 +142,14 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
         Frames++;
         _clock.Advance(scene.Time.UnscaledDeltaTime);
         Hash = StateHash.Of(scene, _hash);
+        if (Parted is null && AdvertsDiffer(scene.Platform.Adverts.Outcomes) is { } how)
+        {
+            Parted = Frames;
+            PartedHow = how;
+        }
         if (Parted is null)
         {
-            bool differs = Frames <= _recording.Checks.Length && (byte)Hash != _recording.Checks[Frames - 1];
+            bool differs = Frames <= _recording.Checks.Length && Recording.CheckOf(Hash) != _recording.Checks[Frames - 1];
             if (Frames % Recording.CheckpointFrames == 0 && Frames / Recording.CheckpointFrames <= _recording.Checkpoints.Length)
                 differs |= Hash != _recording.Checkpoints[Frames / Recording.CheckpointFrames - 1];
             if (Frames == _recording.Frames) differs |= Hash != _recording.EndHash;
@@ -142,6 +157,33 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
         }
         Observe(scene);
     }
+
+    private int _nextAdvert;
+
+    /// <summary>What differs between the adverts' outcomes of this frame and the recording's, said in words; null when nothing does.</summary>
+    private string? AdvertsDiffer(IReadOnlyList<AdvertOutcome> played)
+    {
+        var recorded = _recording.Adverts;
+        for (int i = 0; ; i++)
+        {
+            bool inRecording = _nextAdvert < recorded.Length && recorded[_nextAdvert].Frame == Frames;
+            bool inPlayback = i < played.Count;
+            if (!inRecording && !inPlayback) return null;
+            if (!inPlayback) return $"the recording's {Words(recorded[_nextAdvert].Outcome)} did not come in the playback";
+            if (!inRecording) return $"the playback's {Words(played[i])} is not in the recording";
+            if (recorded[_nextAdvert].Outcome != played[i])
+                return $"the recording's {Words(recorded[_nextAdvert].Outcome)} came as {Words(played[i])} in the playback";
+            _nextAdvert++;
+        }
+    }
+
+    private static string Words(AdvertOutcome outcome) => outcome switch
+    {
+        AdvertOutcome.Watched => "advert card watched to the end",
+        AdvertOutcome.Closed => "advert card closed early",
+        AdvertOutcome.NoFill => "advert card with no fill",
+        _ => "banner with no fill",
+    };
 
     private void Observe(Scene scene)
     {
@@ -180,7 +222,9 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
         to.WriteLine($"state_hash: {Hash:x16}");
         to.WriteLine($"recorded_hash: {_recording.EndHash:x16}");
         if (Parted is long frame)
-            to.WriteLine($"playback: parts from the recording at frame {frame} (the state after it differs; the frames before agree)");
+            to.WriteLine(PartedHow is { } how
+                ? $"playback: parts from the recording at frame {frame} ({how}; the frames before agree)"
+                : $"playback: parts from the recording at frame {frame} (the state after it differs; the frames before agree)");
         else if (!Ended)
             to.WriteLine($"playback: left at frame {Frames} of {_recording.Frames}");
         else

@@ -8,7 +8,7 @@ using RescueArena.Game;
 namespace RescueArena.Bench;
 
 /// <summary>
-/// Recordings of runs: five game minutes of the bot recorded as a launch records itself, the file's size a minute,
+/// Recordings of runs: five game minutes of the bot recorded as a launch records itself (a recording a run), their size a minute,
 /// what recording costs a frame (time and bytes allocated on the game thread), and the headless playback's speed
 /// beside the bot's own headless play of the same minutes.
 /// </summary>
@@ -23,19 +23,28 @@ public static class ReplayBench
         string path = Path.Combine(folder, "bot.replay");
         try
         {
-            var (botSeconds, frames, recordBytes) = Record(path, GameMinutes);
-            long size = new FileInfo(path).Length;
+            var (botSeconds, frames, recordBytes, files) = Record(path, GameMinutes);
+            // The session's runs, each a recording of its own: their sizes together, over the minutes played.
+            long size = files.Sum(f => new FileInfo(f).Length);
+            report("replay_runs", files.Count, "runs");
             report("replay_kib_per_minute", size / 1024.0 / GameMinutes, "KiB/min");
             report("replay_record_alloc_bytes_per_frame", recordBytes, "bytes");
 
-            using var replay = new ReplayRun(Playback.Read(path), new Log());
+            long played = 0;
+            bool matches = true;
             var watch = Stopwatch.StartNew();
-            replay.PlayHeadless();
+            foreach (var file in files)
+            {
+                using var replay = new ReplayRun(Playback.Read(file), new Log());
+                replay.PlayHeadless();
+                played += replay.Frames;
+                matches &= replay.Ended && replay.Parted is null;
+            }
             double playSeconds = watch.Elapsed.TotalSeconds;
             report("replay_bot_frames_per_second", frames / botSeconds, "frames/s");
-            report("replay_playback_frames_per_second", replay.Frames / playSeconds, "frames/s");
+            report("replay_playback_frames_per_second", played / playSeconds, "frames/s");
             report("replay_playback_speed_vs_bot", botSeconds / playSeconds, "x");
-            report("replay_playback_matches", replay.Ended && replay.Parted is null ? 1 : 0, "bool");
+            report("replay_playback_matches", matches && played == frames ? 1 : 0, "bool");
         }
         finally
         {
@@ -44,16 +53,14 @@ public static class ReplayBench
     }
 
     /// <summary>The bot's play recorded: its wall time, its frames, and the bytes the recorder's own calls allocated.</summary>
-    private static (double Seconds, long Frames, double RecordBytesPerFrame) Record(string path, float minutes)
+    private static (double Seconds, long Frames, double RecordBytesPerFrame, IReadOnlyList<string> Files) Record(string path, float minutes)
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         var log = new Log();
         InputRecorder? recorder = null;
         var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: Seed, audio: SilentAudioOutput.Instance,
-            beforeLoad: scene => scene.Recorder = recorder = new InputRecorder(new RecordingHeader
-            {
-                RulesVersion = GameRules.Version, Seed = Seed, SceneName = GameContent.GameScene, Store = scene.Preferences.Entries(),
-            }, Path.GetDirectoryName(path)!, path, log, GameStateHash.Components))
+            beforeLoad: scene => scene.Recorder = recorder = new InputRecorder(RunHeader.Maker(), Path.GetDirectoryName(path)!, path, log,
+                GameStateHash.Components))
         {
             AllowExceptions = true,
         };
@@ -74,11 +81,14 @@ public static class ReplayBench
         using var rest = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: Seed, audio: SilentAudioOutput.Instance);
         AllocatedOver(rest); // warmed up first
         long without = AllocatedOver(rest);
-        using var again = new InputRecorder(recorder.Header(), Path.GetDirectoryName(path)!, path + ".again", log, GameStateHash.Components);
+        using var again = new InputRecorder(RunHeader.Maker(), Path.GetDirectoryName(path)!, path + ".again", log, GameStateHash.Components);
         rest.Scene.Recorder = again;
+        // A recorder records from a run's start: a load, and the frames after it warmed up like the ones before.
+        rest.Scene.LoadScene(GameContent.GameScene);
+        AllocatedOver(rest);
         long with = AllocatedOver(rest);
         rest.Scene.Recorder = null;
-        return (seconds, frames, (double)(with - without) / AllocationFrames);
+        return (seconds, frames, (double)(with - without) / AllocationFrames, recorder.RunFiles);
     }
 
     private const int AllocationFrames = 20_000;

@@ -7,5 +7,5 @@ namespace RescueArena.Game;
 /// </summary>
 public static class GameRules
 {
-    public const int Version = 1;
+    public const int Version = 2;
 }

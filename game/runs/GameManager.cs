@@ -76,15 +76,19 @@ public sealed class GameManager : Component
 
     public const string NothingRecorded = "Nothing of this run was recorded.";
 
-    /// <summary>Keeps the recording of the run that just ended under a name of its own; the run is not restarted.</summary>
+    /// <summary>
+    /// Keeps the recording of the run that just ended under a name of its own (in the recordings folder's kept
+    /// folder) and says where; never restarts. Does nothing before the run is over.
+    /// </summary>
     public void KeepRecording()
     {
-        if (Scene.Recorder is not { } recorder)
+        if (gamePanel is null || gamePanel.SceneObject.ActiveSelf) return;
+        if (Scene.Recorder?.Keep() is not { } name)
         {
             Scene.Notices.Post(NothingRecorded);
             return;
         }
-        Scene.Notices.Post($"The run's recording is kept as {recorder.Keep()}");
+        Scene.Notices.Post($"The run's recording is kept as {name}");
     }
 
     // A click anywhere restarts, but not one on a button of the panel (its SAVE REPLAY): that is the button's.

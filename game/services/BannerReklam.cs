@@ -3,8 +3,9 @@ using RescueArena.Engine;
 namespace RescueArena.Game;
 
 /// <summary>
-/// Keeps one banner advert on screen for the whole life of the game. The first holder stays across scene loads;
-/// a holder built by a later load finds the first one by its tag and removes itself before asking for anything.
+/// Keeps one banner advert on screen for the run. Every run starts afresh, adverts and all, so each scene's holder
+/// asks for its own banner and takes it away with it; a second holder in one scene finds the first by its tag and
+/// removes itself before asking for anything.
 /// </summary>
 public sealed class BannerReklam : Component
 {
@@ -24,9 +25,7 @@ public sealed class BannerReklam : Component
         {
             _duplicate = true;
             Scene.Remove(SceneObject);
-            return;
         }
-        Scene.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnCreate()

@@ -15,8 +15,17 @@ public sealed class StartRunAfterLoad : Component
     public const int PatienceFrames = 600;
 
     private int waited;
+    private int run;
 
-    public static void Request(Scene scene, GameManager current)
+    /// <summary>Whether a request waits to press play on the start screen the next load brings.</summary>
+    public static bool Waiting(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+            if (!root.IsRemoved && root.Get<StartRunAfterLoad>() is not null) return true;
+        return false;
+    }
+
+    public static void Request(Scene scene, GameManager? current)
     {
         var o = scene.CreateObject("StartRunAfterLoad");
         o.Add(new StartRunAfterLoad { before = current });
@@ -25,6 +34,8 @@ public sealed class StartRunAfterLoad : Component
 
     protected override void OnFrame()
     {
+        // The patience counts from the load, so a run played back from its start waits exactly as it did.
+        if (run != Scene.Run) (run, waited) = (Scene.Run, 0);
         if (++waited > PatienceFrames) { Scene.Remove(SceneObject); return; }
         var manager = Scene.Find<GameManager>();
         if (manager.IsMissing() || manager == before) return;

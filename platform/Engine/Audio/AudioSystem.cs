@@ -108,12 +108,21 @@ public sealed class AudioSystem(IAudioOutput output, PlayerSettings settings)
     }
 
     /// <summary>
+    /// A new run starts its game clock from nothing; the music that goes on across runs counts on from where the
+    /// last run's clock had got to. (What is heard changes no play, so a run played back alone may start it afresh.)
+    /// </summary>
+    internal void BeginRun(double lastRunTime) => _earlierRuns += lastRunTime;
+
+    private double _earlierRuns;
+
+    /// <summary>
     /// Where a loop that goes on (<see cref="SoundSource.resumeLoop"/>) starts: as far into its clip as game time
     /// has moved since the clip was first played as one, all round trips of the loop left out.
     /// </summary>
     internal float LoopPosition(SoundClip clip, double now)
     {
         if (clip.Length <= 0) return 0f;
+        now += _earlierRuns;
         if (!_loopsBegun.TryGetValue(clip, out double begun))
         {
             _loopsBegun[clip] = now;

@@ -31,6 +31,16 @@ public sealed class GameClock
 
     private bool _paused;
 
+    /// <summary>A new run starts its clock from nothing, as the first run of a launch does.</summary>
+    internal void Reset()
+    {
+        Now = RealNow = 0;
+        DeltaTime = UnscaledDeltaTime = 0;
+        FrameCount = 0;
+        _paused = false;
+        Held = false;
+    }
+
     internal void Advance(float dt)
     {
         if (float.IsNaN(dt) || dt < 0) dt = 0;

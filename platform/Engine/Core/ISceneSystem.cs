@@ -8,4 +8,10 @@ public interface ISceneSystem
 
     /// <summary>The scene is about to be rebuilt; drop everything that belonged to the old content.</summary>
     void OnSceneUnloading();
+
+    /// <summary>
+    /// After <see cref="OnSceneUnloading"/>: nothing kept across the load has a part in this system, so a new run may
+    /// drop it and have it made afresh by its first use, as at a launch.
+    /// </summary>
+    bool HoldsNothing => false;
 }

@@ -22,6 +22,7 @@ public sealed class Scene
         Log = services.Log;
         Preferences = services.Preferences;
         Random = services.Random;
+        LaunchSeed = services.Random.Seed;
         Notices = services.Notices;
         Platform = services.Platform ?? PlatformServices.InMemory(log: services.Log);
         Exceptions = new ExceptionReporter(Log, Notices);
@@ -41,11 +42,14 @@ public sealed class Scene
     public static string PadNotice(string name) => $"Pad in play: {name}";
 
     private string? _padNotice;
+    private string? _padBeforeRun;
 
     // Only the latest word about the pads stands: a pad pulled out takes back the notice of its coming. Every real
     // pad says its name; one that says none (the bot's, a test's) comes and goes without a word.
     private void ShowPad()
     {
+        // A new run meets the pad again in its first frame; the one already announced is not announced again.
+        if (Time.FrameCount == 1 && Run > 1 && Input.PadConnected && Input.PadName == _padBeforeRun) return;
         if (_padNotice is not null) Notices.Withdraw(_padNotice);
         _padNotice = Input.PadConnected ? Input.PadName.Length > 0 ? PadNotice(Input.PadName) : null
             : _padNotice is not null ? PadGoneNotice : null;
@@ -58,6 +62,25 @@ public sealed class Scene
     public Log Log { get; }
     public PreferenceStore Preferences { get; }
     public SeededRandom Random { get; }
+
+    /// <summary>The seed the launch was given; each run's generators start from <see cref="RunSeed"/> of it.</summary>
+    public int LaunchSeed { get; }
+
+    /// <summary>Which run of the launch this is: 1 from the first scene load, one more at every load after it.</summary>
+    public int Run { get; private set; }
+
+    /// <summary>
+    /// The seed run <paramref name="run"/> of a launch seeded with <paramref name="launchSeed"/> starts its
+    /// generators from: the launch seed itself for the first, a mix of the two for the rest.
+    /// </summary>
+    public static int RunSeed(int launchSeed, int run)
+    {
+        if (run <= 1) return launchSeed;
+        ulong z = ((ulong)(uint)launchSeed << 32 | (uint)run) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)(z ^ (z >> 31));
+    }
     public Notices Notices { get; }
     /// <summary>Adverts, notifications, the address opener, analytics, the clock: outside services that outlive scene loads.</summary>
     public PlatformServices Platform { get; }
@@ -301,14 +324,32 @@ public sealed class Scene
         _removals.RemoveAll(r => r.Object.IsRemoved);
         _templates.Clear();
         foreach (var s in _systems) s.OnSceneUnloading();
+        // Every load starts a run of its own, which a recording plays back from here in a fresh process: nothing
+        // the last run left behind may change play. The physics and the navigation are made again by their first
+        // use (unless something kept across the load still has a part in them), the clock, the input, the random
+        // generators and the adverts start as a launch starts them.
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            if (!_systems[i].HoldsNothing) continue;
+            if (_systems[i] is IDisposable d) d.Dispose();
+            _systems.RemoveAt(i);
+        }
         Ui.OnSceneUnloading();
         Render.ResetToDefaults();
-        // A fresh scene starts running: the menu that paused the old one is gone with it.
-        Time.Paused = false;
         Lifecycle.Compact();
         Routines.Compact();
+        Run++;
+        _padBeforeRun = Input.PadConnected ? Input.PadName : null;
+        Audio.BeginRun(Time.Now);
+        Time.Reset();
+        Input.Reset();
+        int seed = RunSeed(LaunchSeed, Run);
+        Random.Reseed(seed);
+        Platform.BeginRun(seed);
 
         Name = name;
+        // What the run starts from (the stored values and settings as they are now) is taken before it builds.
+        Recorder?.BeginRun(this);
         // Build everything inactive-in-effect first, then wake it in scene order, so that on load sees the whole scene.
         _building = true;
         try { _library.Build(name, this); }
@@ -342,6 +383,8 @@ public sealed class Scene
     public void Step(float dt, InputFrame input)
     {
         // A full-screen advert stops the game: no game time passes and the game sees no input while it is up.
+        // A scene asked for in the last frame loads before this one starts: its run begins with this frame.
+        DoPendingLoad();
         var adverts = Platform.Adverts;
         bool covered = adverts.CoversScreen;
         Time.Held = covered;
@@ -352,7 +395,6 @@ public sealed class Scene
         Input.Apply(covered ? _covered.Blank(input) : input, Time.FrameCount);
         if (covered) Input.HoldBack(input);
         if (Input.PadChanged) ShowPad();
-        DoPendingLoad();
         Ui.SetReserved(adverts.Reserved(AdPosition.Top), adverts.Reserved(AdPosition.Bottom));
         Platform.Step(Time.UnscaledDeltaTime, input, Ui.CanvasSize, Ui.Scale);
         float gameDt = Time.DeltaTime;

@@ -148,9 +148,50 @@ public sealed class InputState
         _heldBackPointer |= devices.PointerHeld;
     }
 
+    /// <summary>
+    /// A new run starts from input as a launch does: nothing held back, taken or known of the devices but the
+    /// bindings and which device the prompts name (a run's recording keeps that). Its first frame makes no press or release of its own: what the devices hold then counts as held
+    /// since before, so a key or click kept down through the load does not act again in the new run.
+    /// </summary>
+    internal void Reset()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_pad);
+        Array.Clear(_takenKeys);
+        Array.Clear(_takenPad);
+        Array.Clear(_heldBackKeys);
+        Array.Clear(_heldBackPad);
+        _heldBackPointer = false;
+        _pointerHeld = false;
+        Frame = 0;
+        ScreenSize = new(1280, 720);
+        PointerPosition = default;
+        PointerPresent = PointerIsTouch = false;
+        WindowFocused = true;
+        PadConnected = PadChanged = false;
+        PadName = "";
+        LeftStick = RightStick = default;
+        Wheel = 0;
+        PointerOverInterface = false;
+        _fresh = true;
+    }
+
+    private bool _fresh;
+
+    /// <summary>Which device the prompts name until another is used: a run played back starts as it was recorded starting.</summary>
+    public void PromptFor(InputDevice device) => LastDevice = device;
+
     internal void Apply(InputFrame frame, long frameNumber)
     {
         Frame = frameNumber;
+        if (_fresh)
+        {
+            _fresh = false;
+            for (int i = 0; i < _keys.Length; i++) _keys[i] = frame.Keys[i];
+            for (int i = 0; i < _pad.Length; i++) _pad[i] = frame.PadButtons[i];
+            _pointerHeld = frame.PointerHeld;
+            WindowFocused = frame.WindowFocused;
+        }
         Array.Copy(_keys, _previousKeys, _keys.Length);
         for (int i = 0; i < _keys.Length; i++) _keys[i] = Released(_heldBackKeys, i, frame.Keys[i]);
         Array.Copy(_pad, _previousPad, _pad.Length);

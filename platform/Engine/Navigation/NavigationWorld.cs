@@ -338,6 +338,8 @@ public sealed class NavigationWorld : ISceneSystem
         _crowd.Step(this, grid, _agents, dt);
     }
 
+    public bool HoldsNothing => _statics.Count == 0 && _carvers.Count == 0 && _agents.Count == 0;
+
     public void OnSceneUnloading()
     {
         DropGrid();

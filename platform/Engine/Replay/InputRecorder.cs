@@ -1,10 +1,12 @@
 namespace RescueArena.Engine;
 
 /// <summary>
-/// Records a launch as it is played: each frame's input at the scene's input snapshot (so a window, a headless run
-/// and the bot record alike) and the game state's hash after it. The frames are kept in memory in the compact form
-/// of <see cref="InputCoder"/> (a frame allocates nothing); the file is written on <see cref="RecordingWriter"/>'s
-/// thread, whole, at every game over and at the end, so no frame waits on the disk.
+/// Records every run of a launch as it is played, each run a recording of its own that plays back from the run's
+/// start (a scene load starts a run; see <see cref="Scene.Run"/>): each frame's input at the scene's input snapshot
+/// (so a window, a headless run and the bot record alike), what the adverts came to, and the game state's hash
+/// after it. The frames are kept in memory in the compact form of <see cref="InputCoder"/> (a frame allocates
+/// nothing); the file is written on <see cref="RecordingWriter"/>'s thread, whole, at the run's game over, when the
+/// next run starts and at the end, so no frame waits on the disk.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -14,45 +16,54 @@ public sealed class InputRecorder : IDisposable
     public const string KeptFolderName = "kept";
     public const string RunPrefix = "run-";
 
-    private readonly RecordingHeader _header;
-    private readonly InputCoder _coder = new();
-    private readonly ByteLog _input = new();
-    private readonly ByteLog _checks = new();
-    private readonly ByteLog _checkpoints = new();
+    private const string Input = "input", Checks = "checks", Checkpoints = "checkpoints", Adverts = "adverts";
+    private static readonly string[] Parts = [Input, Checks, Checkpoints, Adverts];
+
+    private readonly Func<Scene, RecordingHeader> _headerOf;
     private readonly StateHash _hash;
     private readonly RecordingWriter _writer;
     private readonly string? _runFolder;
-    private long _checkpointCount;
-    private ulong _lastHash;
+    private readonly string? _path;
+    private readonly Action<byte[]> _spillInput, _spillChecks, _spillCheckpoints, _spillAdverts;
+    private RunLog? _run;
     private int _kept;
 
     /// <summary>
-    /// Records from <paramref name="header"/> into <paramref name="path"/> when given (<c>--record FILE</c>); otherwise
-    /// into the data folder's recordings folder, which keeps the last <see cref="KeptRuns"/>.
+    /// Records each run from the header <paramref name="headerOf"/> makes of the scene as the run starts, into
+    /// <paramref name="path"/> when given (<c>--record FILE</c>: the first run there, the later ones beside it as
+    /// NAME-2, NAME-3…); otherwise into the data folder's recordings folder, which keeps the last <see cref="KeptRuns"/>.
     /// </summary>
-    public InputRecorder(RecordingHeader header, string dataFolder, string? path, Log log, Action<Component, StateHash>? components = null)
+    public InputRecorder(Func<Scene, RecordingHeader> headerOf, string dataFolder, string? path, Log log,
+        Action<Component, StateHash>? components = null)
     {
-        _header = header;
+        _headerOf = headerOf;
         _hash = new StateHash(components);
-        var started = DateTimeOffset.FromUnixTimeMilliseconds(header.StartedUnixMs).LocalDateTime;
         Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        _path = path is null ? null : Path.GetFullPath(path);
         if (path is null) _runFolder = Folder;
-        FilePath = path ?? Path.Combine(Folder, $"{RunPrefix}{started:yyyyMMdd-HHmmss-fff}{Recording.Extension}");
         _writer = new RecordingWriter(log);
-        _spillInput = chunk => _writer.Spill(SpillPath(Input), chunk, _input);
-        _spillChecks = chunk => _writer.Spill(SpillPath(Checks), chunk, _checks);
-        _spillCheckpoints = chunk => _writer.Spill(SpillPath(Checkpoints), chunk, _checkpoints);
-        // A spill file left by a launch that did not end is no part of this one; those of the recordings folder left a
-        // day or more ago go too (a launch running beside this one keeps writing to its own).
-        foreach (var part in new[] { Input, Checks, Checkpoints }) DeleteSpill(SpillPath(part));
+        _spillInput = chunk => _writer.Spill(SpillPath(_run!.FilePath, Input), chunk, _run.Input);
+        _spillChecks = chunk => _writer.Spill(SpillPath(_run!.FilePath, Checks), chunk, _run.Checks);
+        _spillCheckpoints = chunk => _writer.Spill(SpillPath(_run!.FilePath, Checkpoints), chunk, _run.Checkpoints);
+        _spillAdverts = chunk => _writer.Spill(SpillPath(_run!.FilePath, Adverts), chunk, _run.Adverts);
+        // Spill files of the recordings folder left a day or more ago by a launch that did not end go (a launch
+        // running beside this one keeps writing to its own).
         if (_runFolder is not null) DeleteStaleSpills(_runFolder);
     }
 
-    private const string Input = "input", Checks = "checks", Checkpoints = "checkpoints";
-    private readonly Action<byte[]> _spillInput, _spillChecks, _spillCheckpoints;
+    /// <summary>One run's recording as it is made.</summary>
+    private sealed class RunLog(RecordingHeader header, string filePath)
+    {
+        public readonly RecordingHeader Header = header;
+        public readonly string FilePath = filePath;
+        public readonly InputCoder Coder = new();
+        public readonly ByteLog Input = new(), Checks = new(), Checkpoints = new(), Adverts = new();
+        public long CheckpointCount, AdvertCount, LastAdvertFrame;
+        public ulong LastHash;
+    }
 
-    /// <summary>Where the frames written so far wait for the whole recording to be written, beside its file.</summary>
-    private string SpillPath(string part) => $"{FilePath}.{part}.tmp";
+    /// <summary>Where a run's frames written so far wait for its whole recording to be written, beside its file.</summary>
+    private static string SpillPath(string filePath, string part) => $"{filePath}.{part}.tmp";
 
     private static void DeleteStaleSpills(string folder)
     {
@@ -76,37 +87,91 @@ public sealed class InputRecorder : IDisposable
     /// <summary>Where the data folder keeps recordings.</summary>
     public string Folder { get; }
 
-    /// <summary>The file this launch's recording goes to.</summary>
-    public string FilePath { get; }
+    /// <summary>The file the run being recorded goes to (null before the first run starts).</summary>
+    public string? FilePath => _run?.FilePath;
 
-    public long Frames => _coder.Frames;
+    /// <summary>The files of the runs recorded so far, the first first.</summary>
+    public IReadOnlyList<string> RunFiles => _runFiles;
 
-    /// <summary>What the recording starts from.</summary>
-    public RecordingHeader Header() => _header;
+    private readonly List<string> _runFiles = new();
+
+    /// <summary>Frames of the run being recorded.</summary>
+    public long Frames => _run?.Coder.Frames ?? 0;
+
+    /// <summary>What the run being recorded starts from.</summary>
+    public RecordingHeader Header() => _run?.Header ?? throw new InvalidOperationException("No run has started yet.");
 
     /// <summary>The hash of the game state after the last frame recorded.</summary>
-    public ulong LastHash => _lastHash;
+    public ulong LastHash => _run?.LastHash ?? 0;
+
+    /// <summary>
+    /// A run starts (the scene is about to build): the run before, if any, is written whole, and the new one is
+    /// recorded from what <paramref name="scene"/> holds now.
+    /// </summary>
+    internal void BeginRun(Scene scene)
+    {
+        if (_run is not null) EndRun();
+        var header = _headerOf(scene);
+        string file = _path is null ? RunFileIn(Folder, header) : NumberedPath(_path, _runFiles.Count + 1);
+        _run = new RunLog(header, file);
+        _runFiles.Add(file);
+        foreach (var part in Parts) DeleteSpill(SpillPath(file, part));
+    }
+
+    private static string RunFileIn(string folder, RecordingHeader header)
+    {
+        var started = DateTimeOffset.FromUnixTimeMilliseconds(header.StartedUnixMs).LocalDateTime;
+        return Path.Combine(folder, $"{RunPrefix}{started:yyyyMMdd-HHmmss-fff}-{header.Run:D3}{Recording.Extension}");
+    }
+
+    /// <summary><c>--record FILE</c>'s file for the launch's run <paramref name="run"/>: FILE itself for the first.</summary>
+    public static string NumberedPath(string path, int run) =>
+        run <= 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{run}{Path.GetExtension(path)}");
+
+    private void EndRun()
+    {
+        var run = _run!;
+        Save(run, run.FilePath, prune: _runFolder);
+        _writer.Remove(Array.ConvertAll(Parts, part => SpillPath(run.FilePath, part)));
+        _run = null;
+    }
 
     /// <summary>The frame's input, as the scene is about to take it (the sticks already in their steps).</summary>
-    internal void Capture(float step, InputFrame input) => _coder.Write(input, step, _input);
+    internal void Capture(float step, InputFrame input)
+    {
+        if (_run is { } run) run.Coder.Write(input, step, run.Input);
+    }
 
-    /// <summary>After the frame: the state's check byte, and its whole hash every so many frames.</summary>
+    /// <summary>After the frame: what the adverts came to, the state's check, and its whole hash every so many frames.</summary>
     internal void AfterFrame(Scene scene)
     {
-        _lastHash = StateHash.Of(scene, _hash);
-        _checks.Write((byte)_lastHash);
-        if (_coder.Frames % Recording.CheckpointFrames == 0)
+        if (_run is not { } run) return;
+        long frame = run.Coder.Frames;
+        var outcomes = scene.Platform.Adverts.Outcomes;
+        for (int i = 0; i < outcomes.Count; i++)
         {
-            _checkpoints.WriteUInt64(_lastHash);
-            _checkpointCount++;
+            run.Adverts.WriteVarint((ulong)(frame - run.LastAdvertFrame));
+            run.Adverts.Write((byte)outcomes[i]);
+            run.LastAdvertFrame = frame;
+            run.AdvertCount++;
         }
-        // Full chunks go to the spill files, so a long session keeps only the last few kilobytes in memory.
-        _input.SpillFull(_spillInput);
-        _checks.SpillFull(_spillChecks);
-        _checkpoints.SpillFull(_spillCheckpoints);
+        run.LastHash = StateHash.Of(scene, _hash);
+        ushort check = Recording.CheckOf(run.LastHash);
+        run.Checks.Write((byte)check);
+        run.Checks.Write((byte)(check >> 8));
+        if (frame % Recording.CheckpointFrames == 0)
+        {
+            run.Checkpoints.WriteUInt64(run.LastHash);
+            run.CheckpointCount++;
+        }
+        // Full chunks go to the spill files, so a long run keeps only the last few kilobytes in memory.
+        run.Input.SpillFull(_spillInput);
+        run.Checks.SpillFull(_spillChecks);
+        run.Checkpoints.SpillFull(_spillCheckpoints);
+        run.Adverts.SpillFull(_spillAdverts);
         // What the frame asked for is written once the frame is whole.
-        if (_saveRun) Save(FilePath, prune: _runFolder);
-        if (_keepAs is not null) Save(_keepAs, prune: null);
+        if (_saveRun) Save(run, run.FilePath, prune: _runFolder);
+        if (_keepAs is not null) Save(run, _keepAs, prune: null);
         _saveRun = false;
         _keepAs = null;
     }
@@ -114,39 +179,43 @@ public sealed class InputRecorder : IDisposable
     private bool _saveRun;
     private string? _keepAs;
 
-    /// <summary>A run ended: the recording up to the end of this frame is written (the file then holds every frame up to it).</summary>
+    /// <summary>The run ended: its recording up to the end of this frame is written (and again, whole, when the next starts).</summary>
     public void RunOver() => _saveRun = true;
 
     /// <summary>
-    /// Keeps the recording up to the end of this frame under a name of its own in the kept folder, which nothing
-    /// clears; answers the name (in the data folder).
+    /// Keeps the recording of the run up to the end of this frame under a name of its own in the kept folder, which
+    /// nothing clears; answers the name (in the data folder), or null when no run is being recorded.
     /// </summary>
-    public string Keep()
+    public string? Keep()
     {
+        if (_run is null) return null;
         var name = $"kept-{DateTime.Now:yyyyMMdd-HHmmss}-{++_kept}{Recording.Extension}";
         var path = Path.Combine(Folder, KeptFolderName, name);
         _keepAs = path;
         return Path.Combine(FolderName, KeptFolderName, name);
     }
 
-    /// <summary>Writes the whole recording and waits for it to be on the disk; answers whether it got there.</summary>
+    /// <summary>Writes the run being recorded whole and waits for every recording to be on the disk; answers whether they got there.</summary>
     public bool Finish()
     {
-        Save(FilePath, prune: _runFolder);
+        if (_run is not null) EndRun();
         return _writer.WaitForAll();
     }
 
-    private void Save(string path, string? prune)
+    private void Save(RunLog run, string path, string? prune)
     {
-        var parts = new Recording.Parts(_header, _coder.Frames, Recording.Section.Of(_input, SpillPath(Input)), _coder.Unchanged,
-            Recording.Section.Of(_checks, SpillPath(Checks)), Recording.Section.Of(_checkpoints, SpillPath(Checkpoints)), _checkpointCount,
-            _lastHash);
+        var parts = new Recording.Parts(run.Header, run.Coder.Frames,
+            Recording.Section.Of(run.Input, SpillPath(run.FilePath, Input)), run.Coder.Unchanged,
+            Recording.Section.Of(run.Checks, SpillPath(run.FilePath, Checks)),
+            Recording.Section.Of(run.Checkpoints, SpillPath(run.FilePath, Checkpoints)), run.CheckpointCount,
+            Recording.Section.Of(run.Adverts, SpillPath(run.FilePath, Adverts)), run.AdvertCount, run.LastHash);
         _writer.Enqueue(path, parts, prune);
     }
 
     public void Dispose()
     {
         _writer.Dispose();
-        foreach (var part in new[] { Input, Checks, Checkpoints }) DeleteSpill(SpillPath(part));
+        if (_run is { } run)
+            foreach (var part in Parts) DeleteSpill(SpillPath(run.FilePath, part));
     }
 }

@@ -4,21 +4,22 @@ using System.IO.Compression;
 namespace RescueArena.Engine;
 
 /// <summary>
-/// A run's recording as a file: what it started from (<see cref="RecordingHeader"/>), every frame's input, a check
-/// byte of the game state's hash after every frame, the whole hash every <see cref="CheckpointFrames"/> frames, and
-/// the hash it ended with.
+/// A run's recording as a file: what it started from (<see cref="RecordingHeader"/>), every frame's input, what
+/// the adverts came to and in which frame, a 16-bit check of the game state's hash after every frame, the whole
+/// hash every <see cref="CheckpointFrames"/> frames, and the hash it ended with.
 /// </summary>
 /// <remarks>
 /// The file: the eight bytes "RAREPLAY", the format's version and the game rules' version (two bytes each), the
 /// length and an FNV-1a hash of the body (four and eight bytes), the length of the compressed body (four bytes),
 /// then the body compressed with Deflate, and nothing after it. The versions
 /// stand before the compressed part so that a recording of another build is named as such even where this build
-/// could not read the rest. The body: the header, the number of frames, the frames' input with its end, the check
-/// bytes, the checkpoints and the end hash.
+/// could not read the rest. The body: the header, the number of frames, the frames' input with its end, the checks
+/// (two bytes a frame), the checkpoints, the advert outcomes (each the frames since the one before and its kind)
+/// and the end hash.
 /// </remarks>
 public sealed class Recording
 {
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
     public const int CheckpointFrames = 60;
     public const string Extension = ".replay";
 
@@ -31,8 +32,8 @@ public sealed class Recording
     private readonly byte[] _body;
     private readonly int _framesStart, _framesEnd;
 
-    private Recording(RecordingHeader header, long frames, byte[] body, int framesStart, int framesEnd, byte[] checks,
-        ulong[] checkpoints, ulong endHash)
+    private Recording(RecordingHeader header, long frames, byte[] body, int framesStart, int framesEnd, ushort[] checks,
+        ulong[] checkpoints, (long Frame, AdvertOutcome Outcome)[] adverts, ulong endHash)
     {
         Header = header;
         Frames = frames;
@@ -41,16 +42,34 @@ public sealed class Recording
         _framesEnd = framesEnd;
         Checks = checks;
         Checkpoints = checkpoints;
+        Adverts = adverts;
         EndHash = endHash;
     }
 
     public RecordingHeader Header { get; }
     public long Frames { get; }
-    /// <summary>The lowest byte of the state hash after each frame.</summary>
-    public byte[] Checks { get; }
+    /// <summary>The check (<see cref="CheckOf"/>) of the state hash after each frame.</summary>
+    public ushort[] Checks { get; }
     /// <summary>The state hash after frame <see cref="CheckpointFrames"/> × (i + 1).</summary>
     public ulong[] Checkpoints { get; }
     public ulong EndHash { get; }
+
+    /// <summary>What the adverts came to, each with the frame (from 1) after which it was so, in order.</summary>
+    public (long Frame, AdvertOutcome Outcome)[] Adverts { get; }
+
+    /// <summary>
+    /// The 16 bits of a state hash a frame keeps: all 64 bits mixed first, so that a change anywhere in the state
+    /// shows in them (a difference goes unseen in one frame once in 65 536, and the next frame sees it).
+    /// </summary>
+    public static ushort CheckOf(ulong hash)
+    {
+        hash ^= hash >> 33;
+        hash *= 0xFF51AFD7ED558CCDUL;
+        hash ^= hash >> 33;
+        hash *= 0xC4CEB9FE1A85EC53UL;
+        hash ^= hash >> 33;
+        return (ushort)hash;
+    }
 
     /// <summary>A reader of the frames' input from the first; each frame through <see cref="InputCoder.Next"/>.</summary>
     public ByteReader FrameReader() => new(_body, _framesStart, _framesEnd);
@@ -86,7 +105,7 @@ public sealed class Recording
 
     /// <summary>The pieces of a recording as the recorder holds them; written by <see cref="Write"/>.</summary>
     public readonly record struct Parts(RecordingHeader Header, long Frames, Section Input, long Unchanged, Section Checks,
-        Section Checkpoints, long CheckpointCount, ulong EndHash);
+        Section Checkpoints, long CheckpointCount, Section Adverts, long AdvertCount, ulong EndHash);
 
     /// <summary>
     /// Writes the recording to <paramref name="to"/> (a stream that seeks) without holding its body in memory: the
@@ -105,12 +124,14 @@ public sealed class Recording
         head.WriteVarint((ulong)(parts.Input.Length + end.Length));
         var count = new ByteLog();
         count.WriteVarint((ulong)parts.CheckpointCount);
+        var adverts = new ByteLog();
+        adverts.WriteVarint((ulong)parts.AdvertCount);
         var last = new ByteLog();
         last.WriteUInt64(parts.EndHash);
         var buffer = new byte[ByteLog.ChunkSize];
 
         var measure = new FnvStream();
-        WriteBody(measure, parts, head, end, count, last, buffer);
+        WriteBody(measure, parts, head, end, count, adverts, last, buffer);
         if (measure.Length > MaxBodyBytes) throw new IOException($"The recording's body of {measure.Length:N0} bytes is too long to read back.");
 
         long start = to.Position;
@@ -123,7 +144,7 @@ public sealed class Recording
         to.Write(preamble);
         var check = new FnvStream();
         using (var deflate = new DeflateStream(to, CompressionLevel.SmallestSize, leaveOpen: true))
-            WriteBody(new TeeStream(deflate, check), parts, head, end, count, last, buffer);
+            WriteBody(new TeeStream(deflate, check), parts, head, end, count, adverts, last, buffer);
         // Nothing but the writer's own thread adds to a spill file, and the game only appends past what was handed
         // over, so both readings see the same bytes; were they ever to differ, the file would not pass its own check.
         if (check.Length != measure.Length || check.Hash != measure.Hash)
@@ -137,7 +158,8 @@ public sealed class Recording
         to.Position = after;
     }
 
-    private static void WriteBody(Stream to, in Parts parts, ByteLog head, ByteLog end, ByteLog count, ByteLog last, byte[] buffer)
+    private static void WriteBody(Stream to, in Parts parts, ByteLog head, ByteLog end, ByteLog count, ByteLog adverts, ByteLog last,
+        byte[] buffer)
     {
         head.CopyTo(to, head.Length);
         parts.Input.CopyTo(to, buffer);
@@ -145,6 +167,8 @@ public sealed class Recording
         parts.Checks.CopyTo(to, buffer);
         count.CopyTo(to, count.Length);
         parts.Checkpoints.CopyTo(to, buffer);
+        adverts.CopyTo(to, adverts.Length);
+        parts.Adverts.CopyTo(to, buffer);
         last.CopyTo(to, last.Length);
     }
 
@@ -254,15 +278,29 @@ public sealed class Recording
         int framesStart = r.Position;
         r.Take(inputLength);
         int framesEnd = r.Position;
-        var checks = r.Take((int)frames).ToArray();
+        if (frames > length / 2) throw RecordingRefusedException.Damaged("its frame count is out of range");
+        var checkBytes = r.Take(2 * (int)frames);
+        var checks = new ushort[frames];
+        for (int i = 0; i < checks.Length; i++) checks[i] = BinaryPrimitives.ReadUInt16LittleEndian(checkBytes[(2 * i)..]);
         int checkpointCount = r.ReadCount(length / 8);
         if (checkpointCount != frames / CheckpointFrames)
             throw RecordingRefusedException.Damaged("its checkpoints do not match its frames");
         var checkpoints = new ulong[checkpointCount];
         for (int i = 0; i < checkpointCount; i++) checkpoints[i] = r.ReadUInt64();
+        int advertCount = r.ReadCount(length / 2);
+        var adverts = new (long, AdvertOutcome)[advertCount];
+        long advertFrame = 0;
+        for (int i = 0; i < advertCount; i++)
+        {
+            advertFrame += r.ReadCount((int)frames);
+            byte kind = r.ReadByte();
+            if (advertFrame < 1 || advertFrame > frames) throw RecordingRefusedException.Damaged("an advert's outcome lies outside its frames");
+            if (!Enum.IsDefined((AdvertOutcome)kind) || kind == 0) throw RecordingRefusedException.Damaged("an advert's outcome is of no known kind");
+            adverts[i] = (advertFrame, (AdvertOutcome)kind);
+        }
         ulong endHash = r.ReadUInt64();
         if (!r.AtEnd) throw RecordingRefusedException.Damaged("something follows its end");
-        return new Recording(header, frames, body, framesStart, framesEnd, checks, checkpoints, endHash);
+        return new Recording(header, frames, body, framesStart, framesEnd, checks, checkpoints, adverts, endHash);
     }
 
     private const ulong FnvStart = 14695981039346656037UL;

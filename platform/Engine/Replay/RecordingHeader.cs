@@ -1,8 +1,8 @@
 namespace RescueArena.Engine;
 
 /// <summary>
-/// What a recording starts from: the seed, the scene and the screen it was opened on, the launch's switches that
-/// change play, the stored values, the settings and the reminders as they were before the first frame.
+/// What a run's recording starts from: the run's seed, the scene and the screen it was opened on, the launch's
+/// switches that change play, and the stored values, the settings and the reminders as they were as the run began.
 /// </summary>
 public sealed record RecordingHeader
 {
@@ -11,7 +11,14 @@ public sealed record RecordingHeader
     public const int MaxReminderBytes = 4 << 20;
 
     public required int RulesVersion { get; init; }
+    /// <summary>The seed the run's generators start from (the launch's own for its first run; see <see cref="Scene.RunSeed"/>).</summary>
     public required int Seed { get; init; }
+    /// <summary>Which run of its launch this was, from 1.</summary>
+    public int Run { get; init; } = 1;
+    /// <summary>The run was asked to start playing at once (a restart from the pause menu), without waiting on the start screen.</summary>
+    public bool StartsAtOnce { get; init; }
+    /// <summary>The device the prompts named as the run began (the one used last before it).</summary>
+    public InputDevice PromptDevice { get; init; }
     public required string SceneName { get; init; }
     /// <summary>The screen the launch played straight to (<c>--open</c>), or null.</summary>
     public string? Open { get; init; }
@@ -32,6 +39,9 @@ public sealed record RecordingHeader
         WriteString(to, Open ?? "");
         to.Write(Developer ? (byte)1 : (byte)0);
         to.WriteSigned(Seed);
+        to.WriteVarint((ulong)Run);
+        to.Write(StartsAtOnce ? (byte)1 : (byte)0);
+        to.Write((byte)PromptDevice);
         to.WriteUInt64((ulong)BitConverter.DoubleToInt64Bits(AdFill));
         to.WriteSigned(StartedUnixMs);
         WriteEntries(to, Store);
@@ -50,6 +60,12 @@ public sealed record RecordingHeader
         if (developer > 1) throw RecordingRefusedException.Damaged("its developer switch is neither on nor off");
         long seed = from.ReadSigned();
         if (seed is < int.MinValue or > int.MaxValue) throw RecordingRefusedException.Damaged("its seed is out of range");
+        int run = from.ReadCount(int.MaxValue);
+        if (run < 1) throw RecordingRefusedException.Damaged("its run number is out of range");
+        byte atOnce = from.ReadByte();
+        if (atOnce > 1) throw RecordingRefusedException.Damaged("its start switch is neither on nor off");
+        byte device = from.ReadByte();
+        if (!Enum.IsDefined((InputDevice)device)) throw RecordingRefusedException.Damaged("its prompts' device is of no known kind");
         double fill = from.ReadDouble();
         if (!(fill is >= 0 and <= 1)) throw RecordingRefusedException.Damaged("its advert fill is out of range");
         long started = from.ReadSigned();
@@ -63,6 +79,9 @@ public sealed record RecordingHeader
         {
             RulesVersion = rulesVersion,
             Seed = (int)seed,
+            Run = run,
+            StartsAtOnce = atOnce == 1,
+            PromptDevice = (InputDevice)device,
             SceneName = scene,
             Open = open.Length == 0 ? null : open,
             Developer = developer == 1,

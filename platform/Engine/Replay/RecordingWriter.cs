@@ -7,8 +7,10 @@ namespace RescueArena.Engine;
 /// </summary>
 public sealed class RecordingWriter : IDisposable
 {
-    // A whole recording to write (Chunk null), or a full chunk of one to append to its spill file (Parts unused).
-    private readonly record struct Job(string Path, Recording.Parts Parts, string? Prune, byte[]? Chunk = null, ByteLog? Owner = null);
+    // A whole recording to write (Chunk null), a full chunk of one to append to its spill file (Parts unused), or
+    // spill files to remove once everything before is written (Remove set).
+    private readonly record struct Job(string Path, Recording.Parts Parts, string? Prune, byte[]? Chunk = null, ByteLog? Owner = null,
+        string[]? Remove = null);
 
     private readonly Queue<Job> _jobs = new();
     private readonly object _gate = new();
@@ -42,6 +44,16 @@ public sealed class RecordingWriter : IDisposable
         lock (_gate)
         {
             _jobs.Enqueue(new Job(spillPath, default, null, chunk, owner));
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Removes <paramref name="paths"/> once everything handed over before is written (a finished run's spill files).</summary>
+    public void Remove(string[] paths)
+    {
+        lock (_gate)
+        {
+            _jobs.Enqueue(new Job("", default, null, Remove: paths));
             Monitor.PulseAll(_gate);
         }
     }
@@ -81,6 +93,16 @@ public sealed class RecordingWriter : IDisposable
     private string? Write(Job job)
     {
         if (job.Chunk is { } chunk) return Append(job.Path, chunk, job.Owner!);
+        if (job.Remove is { } remove)
+        {
+            foreach (var path in remove)
+            {
+                try { File.Delete(path); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+            return Problem;
+        }
         try
         {
             var folder = Path.GetDirectoryName(job.Path)!;

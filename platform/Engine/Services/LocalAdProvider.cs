@@ -26,7 +26,7 @@ public sealed class LocalAdProvider
     private readonly List<Pending> _pending = new();
     private readonly List<BannerView> _banners = new();
     private readonly Dictionary<string, long> _requestsByUnit = new(StringComparer.Ordinal);
-    private readonly Random _random;
+    private Random _random;
     private Reporter _report = static (ex, _, _) => ExceptionDispatchInfo.Throw(ex);
     private double _now;
     private long _step;
@@ -42,6 +42,39 @@ public sealed class LocalAdProvider
     private float _rewardSeconds = DefaultRewardSeconds;
 
     public LocalAdProvider(int seed = 1) => _random = new Random(seed);
+
+    /// <summary>
+    /// A new run starts the provider as a launch does, from <paramref name="seed"/>: no advert loading, loaded or
+    /// showing, no banner, no event waiting, the house adverts from the first. What it was set to (the fill, the
+    /// times, the house adverts, the reward) stays.
+    /// </summary>
+    internal void BeginRun(int seed)
+    {
+        _random = new Random(seed);
+        _pending.Clear();
+        _outcomes.Clear();
+        foreach (var banner in _banners) banner.Destroyed = true;
+        _banners.Clear();
+        _requestsByUnit.Clear();
+        LoadRequests = 0;
+        Initialized = false;
+        Card = null;
+        _now = 0;
+        _step = 0;
+        _nextCard = _nextBanner = 0;
+        _pointerWasHeld = _escapeWasHeld = _confirmWasHeld = false;
+    }
+
+    private readonly List<AdvertOutcome> _outcomes = new();
+
+    /// <summary>What the adverts came to in this frame so far (a card watched or closed, a load with no fill), in order.</summary>
+    public IReadOnlyList<AdvertOutcome> Outcomes => _outcomes;
+
+    private void Came(AdvertOutcome outcome)
+    {
+        // Read after every frame by a recording; a frame never holds more than a handful.
+        if (_outcomes.Count < 64) _outcomes.Add(outcome);
+    }
 
     /// <summary>The share of loads that succeed, 0 to 1.</summary>
     public double Fill
@@ -137,6 +170,7 @@ public sealed class LocalAdProvider
     public void CloseCard()
     {
         if (Card is not { Closed: false } card) return;
+        Came(card.RewardEarned ? AdvertOutcome.Watched : AdvertOutcome.Closed);
         card.Closed = true;
         card.Ad.Now = RewardedAd.State.Shown;
         Enqueue(Kind.Closed, 0, ad: card.Ad);
@@ -228,6 +262,7 @@ public sealed class LocalAdProvider
     {
         _step++;
         _now += realDt;
+        _outcomes.Clear();
         bool pointerPressed = devices.PointerHeld && !_pointerWasHeld;
         bool escapePressed = devices.Keys[(int)Key.Escape] && !_escapeWasHeld;
         bool confirm = devices.Keys[(int)Key.Enter] || devices.Keys[(int)Key.Space] || devices.PadButtons[(int)PadButton.South];
@@ -283,6 +318,7 @@ public sealed class LocalAdProvider
                 }
                 else
                 {
+                    Came(AdvertOutcome.NoFill);
                     ad.Now = RewardedAd.State.Idle;
                     ad.RaiseFailedToLoad(new AdErrorEventArgs(p.Message), _report);
                 }
@@ -296,7 +332,11 @@ public sealed class LocalAdProvider
                     banner.Content = NextHouse(ref _nextBanner);
                     banner.RaiseLoaded(_report);
                 }
-                else banner.RaiseFailedToLoad(new AdErrorEventArgs(p.Message), _report);
+                else
+                {
+                    Came(AdvertOutcome.BannerNoFill);
+                    banner.RaiseFailedToLoad(new AdErrorEventArgs(p.Message), _report);
+                }
                 break;
             case Kind.Opening when p.Ad is { } ad:
                 if (ad.Now != RewardedAd.State.Destroyed) ad.RaiseOpening(_report);

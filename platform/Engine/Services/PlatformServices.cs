@@ -59,6 +59,9 @@ public sealed class PlatformServices : IDisposable
 
     internal void Attach(LocalAdProvider.Reporter report) => Adverts.Attach(report);
 
+    /// <summary>A new run: the advert provider starts afresh from the run's seed (see <see cref="LocalAdProvider"/>).</summary>
+    internal void BeginRun(int seed) => Adverts.BeginRun(seed);
+
     /// <summary>At the start of each frame, in real time: the advert card and events, the toast.</summary>
     internal void Step(float realDt, InputFrame devices, Vector2 canvas, float scale)
     {

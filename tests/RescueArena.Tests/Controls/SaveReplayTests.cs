@@ -22,11 +22,7 @@ public class SaveReplayTests
         {
             InputRecorder? recorder = null;
             Run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: 2, beforeLoad: scene =>
-                scene.Recorder = recorder = new InputRecorder(new RecordingHeader
-                {
-                    RulesVersion = GameRules.Version, Seed = 2, SceneName = GameContent.GameScene, Open = "gameover",
-                    Store = scene.Preferences.Entries(),
-                }, Data, path: null, new Log(), GameStateHash.Components));
+                scene.Recorder = recorder = new InputRecorder(RunHeader.Maker("gameover"), Data, path: null, new Log(), GameStateHash.Components));
             Recorder = recorder!;
             ScreenOpener.Open(Run.Scene, "gameover");
             Manager = Run.Find<GameManager>();

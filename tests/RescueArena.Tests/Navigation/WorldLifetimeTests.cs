@@ -29,7 +29,9 @@ public sealed class WorldLifetimeTests
         run.Scene.LoadScene("Small");
         run.Frame();
 
-        Assert.Same(world, run.World());
+        // Nothing was kept across the load, so the new run's navigation is made afresh, as at a launch.
+        Assert.NotSame(world, run.World());
+        world = run.World();
         Assert.True(world.IsWalkable(Vector3.Zero), "the old rock is gone");
         Assert.False(world.IsWalkable(new Vector3(10f, 0f, 0f)), "the old floor is gone");
         Assert.Equal(2f, world.FloorHeight);

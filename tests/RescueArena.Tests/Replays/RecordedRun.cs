@@ -34,16 +34,7 @@ internal static class RecordedRun
         InputRecorder? recorder = null;
         using (var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed, beforeLoad: scene =>
                {
-                   var header = new RecordingHeader
-                   {
-                       RulesVersion = GameRules.Version,
-                       Seed = seed,
-                       SceneName = GameContent.GameScene,
-                       StartedUnixMs = 1_700_000_000_000,
-                       Store = scene.Preferences.Entries(),
-                       Open = open,
-                   };
-                   scene.Recorder = recorder = new InputRecorder(header, Path.GetTempPath(), path, log, GameStateHash.Components);
+                   scene.Recorder = recorder = new InputRecorder(RunHeader.Maker(open), Path.GetTempPath(), path, log, GameStateHash.Components);
                }))
         {
             if (open is not null) ScreenOpener.Open(run.Scene, open);

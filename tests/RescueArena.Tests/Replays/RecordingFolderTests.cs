@@ -45,11 +45,7 @@ public class RecordingFolderTests
         var log = new Log();
         InputRecorder? recorder = null;
         using var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: 2, beforeLoad: scene =>
-            scene.Recorder = recorder = new InputRecorder(new RecordingHeader
-            {
-                RulesVersion = GameRules.Version, Seed = 2, SceneName = GameContent.GameScene, Open = "gameover",
-                Store = scene.Preferences.Entries(),
-            }, data, path: null, log, GameStateHash.Components));
+            scene.Recorder = recorder = new InputRecorder(RunHeader.Maker("gameover"), data, path: null, log, GameStateHash.Components));
         ScreenOpener.Open(run.Scene, "gameover");
         var manager = run.Find<GameManager>();
         Assert.True(run.Until(() => manager.gamePanel is { SceneObject.ActiveSelf: false }, 20f), "the run did not end");
@@ -58,11 +54,12 @@ public class RecordingFolderTests
         run.PressKey(Key.S);
         run.Seconds(2f);
         Assert.Same(manager, run.Scene.Find<GameManager>()); // no restart: the same scene plays on
-        Assert.True(recorder!.Finish());
+        long frames = recorder!.Frames;
+        Assert.True(recorder.Finish());
         var file = Assert.Single(Directory.GetFiles(Path.Combine(data, InputRecorder.FolderName, InputRecorder.KeptFolderName)));
         Assert.Contains(run.Notices.Current, n => n.Contains(Path.GetFileName(file), StringComparison.Ordinal));
         var recording = Recording.Read(File.ReadAllBytes(file), GameRules.Version);
-        Assert.True(recording.Frames > 0 && recording.Frames < recorder.Frames);
+        Assert.True(recording.Frames > 0 && recording.Frames < frames);
         run.Scene.Recorder = null;
         recorder.Dispose();
     }

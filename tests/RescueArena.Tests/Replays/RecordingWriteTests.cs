@@ -37,10 +37,14 @@ public class RecordingWriteTests
         const int frames = 60 * 60 * 40; // forty minutes of play
         const int checkpoints = frames / Recording.CheckpointFrames;
         var (input, inputBytes) = SpilledLog(folder, "input.tmp", 3 << 20, 1);
-        var (checks, checkBytes) = SpilledLog(folder, "checks.tmp", frames, 2);
+        var (checks, checkBytes) = SpilledLog(folder, "checks.tmp", 2 * frames, 2);
         var (points, pointBytes) = SpilledLog(folder, "checkpoints.tmp", checkpoints * 8, 3);
         var header = new RecordingHeader { RulesVersion = GameRules.Version, Seed = 7, SceneName = "game", StartedUnixMs = 1_700_000_000_000 };
-        var parts = new Recording.Parts(header, frames, input, Unchanged: 5, checks, points, checkpoints, EndHash: 0x1234_5678_9abc_def0);
+        // Two adverts: a card watched to the end after frame 100, no fill for the next after frame 900.
+        var advertLog = new ByteLog();
+        foreach (var b in new byte[] { 100, (byte)AdvertOutcome.Watched, 0xA0, 0x06, (byte)AdvertOutcome.NoFill }) advertLog.Write(b);
+        var adverts = Recording.Section.Of(advertLog, null);
+        var parts = new Recording.Parts(header, frames, input, Unchanged: 5, checks, points, checkpoints, adverts, 2, EndHash: 0x1234_5678_9abc_def0);
 
         string path = Path.Combine(folder, "run.replay");
         long allocated;
@@ -59,7 +63,8 @@ public class RecordingWriteTests
         var read = Recording.Read(File.ReadAllBytes(path), GameRules.Version);
         Assert.Equal(header, read.Header with { Store = header.Store });
         Assert.Equal(frames, read.Frames);
-        Assert.Equal(checkBytes, read.Checks);
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => (ushort)(checkBytes[2 * i] | checkBytes[2 * i + 1] << 8)), read.Checks);
+        Assert.Equal([(100L, AdvertOutcome.Watched), (900L, AdvertOutcome.NoFill)], read.Adverts);
         Assert.Equal(checkpoints, read.Checkpoints.Length);
         for (int i = 0; i < checkpoints; i++)
             Assert.Equal(BitConverter.ToUInt64(pointBytes, i * 8), read.Checkpoints[i]);

@@ -4,7 +4,7 @@ using RescueArena.Tests.Runs;
 
 namespace RescueArena.Tests.Services;
 
-/// <summary>The banner holder on the real scene: when it wakes, where its strip goes, and how it lives through reloads.</summary>
+/// <summary>The banner holder on the real scene: when it wakes, where its strip goes, and and that each run has its own.</summary>
 public class BannerTests
 {
     private static GameFixture Game(bool? top = null)
@@ -83,7 +83,7 @@ public class BannerTests
     }
 
     [Fact]
-    public void Three_restarts_leave_the_first_holder_alone_with_its_one_banner()
+    public void Each_run_has_one_holder_with_one_banner_of_its_own_and_the_last_runs_goes_with_it()
     {
         using var game = Game();
         game.Run.Seconds(2.5f);
@@ -92,11 +92,15 @@ public class BannerTests
 
         for (int i = 0; i < 3; i++) Restart(game);
 
-        Assert.Same(first, Assert.Single(Holders(game)));
-        Assert.False(first.IsRemoved);
-        Assert.Same(banner, Assert.Single(game.Adverts.Banners));
-        Assert.True(banner.Showing);
-        Assert.Single(game.Run.Log.Lines, l => l == "HandleAdLoaded event received");
+        // A run starts afresh, so a banner of the last run would be one the run played back alone never had.
+        var holder = Assert.Single(Holders(game));
+        Assert.NotSame(first, holder);
+        Assert.True(first.IsRemoved);
+        var now = Assert.Single(game.Adverts.Banners);
+        Assert.NotSame(banner, now);
+        Assert.Same(now, holder.Get<BannerReklam>()!.Banner);
+        Assert.True(now.Showing);
+        Assert.Equal(4, game.Run.Log.Lines.Count(l => l == "HandleAdLoaded event received"));
     }
 
     [Fact]

@@ -97,6 +97,8 @@ public class MusicTests
         game.StartRun();
         game.Run.Seconds(70f); // past the end of the piece, so the loop has come round once
         game.Run.PressKey(Key.Escape);
+        // Each run's clock starts from nothing; the music counts on from where the last run's had got to.
+        double atRestart = game.Scene.Time.Now;
         game.Run.Find<PauseMenu>().Restart();
         game.Run.Seconds(1f);
 
@@ -104,9 +106,9 @@ public class MusicTests
         Assert.Equal(2, plays.Count);
         Assert.Equal(0f, plays[0].StartAt);
         Assert.True(plays[1].SourceId != plays[0].SourceId, "the restart made the scene again");
-        // The first play began as the scene first loaded, at game time 0; the second within the last second.
-        double now = game.Scene.Time.Now % Music.Run.Length;
-        Assert.InRange(plays[1].StartAt, now - 1.05, now);
+        // The first play began as the scene first loaded, at game time 0; the second within the second after the restart.
+        double from = atRestart % Music.Run.Length;
+        Assert.InRange(plays[1].StartAt, from, from + 1.05);
         Assert.True(plays[1].StartAt > 0.5f);
     }
 }

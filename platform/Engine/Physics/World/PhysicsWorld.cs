@@ -235,6 +235,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     // ---- scene lifetime -----------------------------------------------------------------------------------
 
+    bool ISceneSystem.HoldsNothing => _colliders.Count == 0 && _colliders.SwitchedOffCount == 0 && _bodies.Count == 0;
+
     void ISceneSystem.OnSceneUnloading()
     {
         _holdEvents++;
