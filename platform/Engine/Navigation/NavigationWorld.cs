@@ -118,6 +118,7 @@ public sealed class NavigationWorld : ISceneSystem
         var grid = new NavGrid(_floorCenter, _floorSize, _cellSize, _agentRadius, _nextVersion);
         _grid = grid;
         _search = new NavSearch(grid, Stats);
+        _search.PrepareFields();
         foreach (var f in _declared) grid.Stamp(f, +1);
         foreach (var s in _statics)
         {

@@ -24,6 +24,15 @@ internal sealed partial class NavSearch
     }
 
     /// <summary>
+    /// Makes every field of the pool now, while the scene is being made ready, rather than each when first grown
+    /// in play: a field is as large as the grid. A field made early waits as a new one would.
+    /// </summary>
+    internal void PrepareFields()
+    {
+        for (int i = 0; i < _fields.Length; i++) _fields[i] ??= new GoalField(_grid.CellCount);
+    }
+
+    /// <summary>
     /// Moves every field's origin to <paramref name="origin"/>, as thousands of growths would, so that the next
     /// few growths come round the end of the counting range; the fields are dropped (for the tests).
     /// </summary>
