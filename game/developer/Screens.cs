@@ -39,6 +39,7 @@ public static class Screens
         ("quit", QuitQuestion),
         ("controls", ControlsScreen),
         ("accessibility", AccessibilityScreen),
+        ("markers", Markers),
     };
 
     /// <summary>The names of the shop's button that opens the item shop, and of the item shop's that opens the model chooser.</summary>
@@ -274,6 +275,48 @@ public static class Screens
         scene.Clone(powerUp, player.Transform.Position, Quaternion.Identity);
         yield return Wait.Seconds(1.5f);
     }
+
+    /// <summary>
+    /// The look-alikes side by side in a boss fight, to see them told apart (under each colour filter too): the kid's
+    /// circle and the locked rescue zone, a calm and an angry zombie, a devil, a speed power-up and the boss in its
+    /// crown, with the lava beside them. The character is kept safe, and game time holds still once the angry
+    /// zombie glows red.
+    /// </summary>
+    private static IEnumerator Markers(Scene scene)
+    {
+        yield return BossFight(scene);
+        var player = scene.Find<PlayerController>();
+        var levels = scene.Find<LevelManager>();
+        var target = scene.Find<Target>();
+        var zombie = scene.Find<Spawner>()?.enemy;
+        var devil = scene.Find<EnemySpawn>()?.enemy;
+        var powerUp = scene.Find<ItemSpawner>()?.PowerUP1;
+        if (player.IsMissing() || levels.IsMissing() || target.IsMissing() || zombie is null || devil is null || powerUp is null) yield break;
+        player.player_is_safe = true;
+        var at = player.Transform.Position with { Y = 0f };
+        if (levels.rz_base?.Transform.Parent is { } zone) zone.Position = at + MarkersZone;
+        target.Transform.Position = at + MarkersKid;
+        if (levels.LAVA is { } lava) lava.Transform.Position = at + MarkersLava with { Y = lava.Transform.Position.Y };
+        if (levels.Boss1 is { } boss) boss.Transform.Position = at + new Vector3(4f, 0f, 4f);
+        var calm = scene.Clone(zombie, at + new Vector3(-4f, 0f, 0f), Quaternion.Identity).Get<EnemyBehaviour>();
+        var angry = scene.Clone(zombie, at + new Vector3(5f, 0f, 0.5f), Quaternion.Identity).Get<EnemyBehaviour>();
+        scene.Clone(devil, at + new Vector3(-1.5f, 0f, 5f), Quaternion.Identity);
+        scene.Clone(powerUp, at + new Vector3(5.5f, 0f, -1f), Quaternion.Identity);
+        if (calm is null || angry is null) yield break;
+        yield return Wait.Until(() => calm.IsMissing() || angry.IsMissing() || (calm.Spawned && angry.Spawned));
+        if (angry.IsMissing()) yield break;
+        // Turned on the character as a first hit would turn it (without the hit's blood, which would hang in the air
+        // once time holds still); the character out of reach but for a moment, long enough for it to glow red.
+        angry.angry = true;
+        angry.HealthCanvas?.SetActive(true);
+        player.player_is_safe = false;
+        yield return Wait.Seconds(0.15f);
+        player.player_is_safe = true;
+        scene.Time.Paused = true;
+    }
+
+    /// <summary>Where the markers screen puts the rescue zone, the kid's spot and the lava, from the character.</summary>
+    private static readonly Vector3 MarkersZone = new(-9f, 0f, 3.5f), MarkersKid = new(9f, 0f, 3f), MarkersLava = new(-3f, 0f, -6.5f);
 
     /// <summary>The start screen's button that opens the settings.</summary>
     public const string SettingsButton = "SettingsButton";

@@ -85,6 +85,26 @@ public class ScreenOpenerTests
     }
 
     [Fact]
+    public void The_markers_screen_holds_the_look_alikes_still_around_the_character_with_calm_and_angry_apart()
+    {
+        using var game = Opened("markers", firstLaunch: false);
+        Assert.True(game.Run.Until(() => game.Scene.Time.Paused, 20f), "game time never held still");
+        var at = game.Player.Transform.Position;
+        bool Near(SceneObject o, float reach) => System.Numerics.Vector3.Distance(o.Transform.Position with { Y = 0 }, at with { Y = 0 }) < reach;
+        var levels = game.Run.Find<LevelManager>();
+        Assert.True(levels.LAVA!.ActiveSelf && levels.rz_lock!.ActiveSelf && levels.Boss1!.ActiveSelf);
+        Assert.True(Near(levels.rz_base!.Transform.Parent!.SceneObject, 12f) && Near(game.Run.Find<Target>().SceneObject, 12f));
+        Assert.True(Near(levels.Boss1, 8f), "the boss is out of sight");
+        Assert.Contains(game.Scene.FindAllWithTag("Devil"), d => Near(d, 8f));
+        Assert.Contains(game.Scene.FindAllWithTag("PowerUp1"), p => Near(p, 8f));
+        // Of the zombies around, one has turned on the character and wears its mark; one is calm and wears none.
+        var zombies = game.Scene.FindAllWithTag("Enemy").Where(z => Near(z, 8f)).Select(z => z.Get<AngerMark>()!).ToList();
+        Assert.Contains(zombies, z => z.Angry && z.mark!.ActiveSelf);
+        Assert.Contains(zombies, z => !z.Angry && !z.mark!.ActiveSelf);
+        Assert.False(game.Player.player_died);
+    }
+
+    [Fact]
     public void The_snow_screen_is_a_run_on_the_snowy_look()
     {
         using var game = Opened("snow", firstLaunch: false);
