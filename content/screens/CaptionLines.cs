@@ -56,8 +56,8 @@ internal static class CaptionLines
         ["trap"] = "Trap blades",
         ["teleport"] = "Teleport",
         // The music: a piece starting, or the run's coming back after the boss's.
-        ["music_run"] = "Music: the run's tune",
-        ["music_boss"] = "Music: the boss theme",
+        ["music_run"] = "Music: run theme",
+        ["music_boss"] = "Music: boss theme",
     };
 
     public const int Lines = 4;
