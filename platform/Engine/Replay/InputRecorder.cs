@@ -115,7 +115,9 @@ public sealed class InputRecorder : IDisposable
         string file = _path is null ? RunFileIn(Folder, header) : NumberedPath(_path, _runFiles.Count + 1);
         _run = new RunLog(header, file);
         _runFiles.Add(file);
-        foreach (var part in Parts) DeleteSpill(SpillPath(file, part));
+        // Spill files left at these names by a launch that did not end are no part of this run; they go on the
+        // writer's thread, before anything of this run is spilled there.
+        _writer.Remove(Array.ConvertAll(Parts, part => SpillPath(file, part)));
     }
 
     private static string RunFileIn(string folder, RecordingHeader header)

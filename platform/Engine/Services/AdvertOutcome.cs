@@ -3,7 +3,7 @@ namespace RescueArena.Engine;
 /// <summary>What an advert came to, as a recording keeps it.</summary>
 public enum AdvertOutcome : byte
 {
-    /// <summary>A rewarded card was closed after its reward was earned.</summary>
+    /// <summary>A rewarded card was watched to its end: its reward is earned (it is closed after).</summary>
     Watched = 1,
     /// <summary>A rewarded card was closed before its reward was earned.</summary>
     Closed = 2,

@@ -170,7 +170,7 @@ public sealed class LocalAdProvider
     public void CloseCard()
     {
         if (Card is not { Closed: false } card) return;
-        Came(card.RewardEarned ? AdvertOutcome.Watched : AdvertOutcome.Closed);
+        if (!card.RewardEarned) Came(AdvertOutcome.Closed);
         card.Closed = true;
         card.Ad.Now = RewardedAd.State.Shown;
         Enqueue(Kind.Closed, 0, ad: card.Ad);
@@ -244,6 +244,7 @@ public sealed class LocalAdProvider
 
     private void Earn(AdvertCard card)
     {
+        Came(AdvertOutcome.Watched);
         card.SecondsLeft = 0;
         card.RewardEarned = true;
         Enqueue(Kind.Earned, 0, ad: card.Ad);

@@ -21,17 +21,33 @@ public class PlaybackTests
         Assert.Equal(Recording.Read(File.ReadAllBytes(path), GameRules.Version).EndHash, replay.Hash);
     }
 
+    public enum Change { Health, StoredValue, Nudge }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(200)]
-    [InlineData(359)]
-    public void A_playback_that_parts_from_its_recording_names_the_first_frame_whose_state_differs(int changedAfter)
+    [InlineData(1, Change.Health)]
+    [InlineData(59, Change.Health)]
+    [InlineData(200, Change.Health)]
+    [InlineData(359, Change.Health)]
+    [InlineData(61, Change.StoredValue)]
+    [InlineData(293, Change.StoredValue)]
+    [InlineData(130, Change.Nudge)]
+    [InlineData(401, Change.Nudge)]
+    public void A_playback_that_parts_from_its_recording_names_the_first_frame_whose_state_differs(int changedAfter, Change change)
     {
-        // Something the input does not explain (as a change of the game's rules would be) happens after one frame.
+        // Something the input does not explain (as a change of the game's rules would be) happens after one frame:
+        // a heart more, a coin more in the store, the character a hundredth of a unit aside. Every frame's check sees
+        // it, not only the next whole hash.
         string path = Path.Combine(Directory.CreateTempSubdirectory("ra-parting-").FullName, "run.replay");
         RecordedRun.Make(path, 420, (run, frame) =>
         {
-            if (frame == changedAfter) run.Find<PlayerController>().health += 1;
+            if (frame != changedAfter) return;
+            var player = run.Find<PlayerController>();
+            switch (change)
+            {
+                case Change.Health: player.health += 1; break;
+                case Change.StoredValue: run.Scene.Preferences.SetInt(SaveKeys.PlayerCoin, run.Scene.Preferences.GetInt(SaveKeys.PlayerCoin) + 1); break;
+                case Change.Nudge: player.Transform.Position += new Vector3(0.01f, 0f, 0f); break;
+            }
         });
         using var replay = new ReplayRun(Playback.Read(path), new Log());
         replay.PlayHeadless();
@@ -118,10 +134,76 @@ public class PlaybackTests
             cardGone |= cardUp && run.Scene.Platform.Adverts.Card is null;
         }, open: "advert");
         Assert.True(cardUp && cardGone, "the advert card did not come and go in the recorded run");
+        // What the card came to is the recording's own: watched to the end, once.
+        var recording = Playback.Read(path);
+        Assert.Equal(AdvertOutcome.Watched, Assert.Single(recording.Adverts, a => a.Outcome is AdvertOutcome.Watched or AdvertOutcome.Closed).Outcome);
 
-        using var replay = new ReplayRun(Playback.Read(path), new Log());
-        replay.PlayHeadless();
-        Assert.Null(replay.Parted);
-        Assert.True(replay.Ended);
+        using (var replay = new ReplayRun(recording, new Log()))
+        {
+            replay.PlayHeadless();
+            Assert.Null(replay.Parted);
+            Assert.True(replay.Ended);
+        }
+
+        // A provider whose cards take longer to earn their reward: the playback says so at the frame the card was
+        // watched to its end in the recording, before anything the reward pays for differs.
+        using var slower = new ReplayRun(recording, new Log());
+        slower.Platform.Adverts.RewardSeconds = 60f;
+        slower.PlayHeadless();
+        long watched = recording.Adverts.Single(a => a.Outcome == AdvertOutcome.Watched).Frame;
+        Assert.Equal(watched, slower.Parted);
+        var report = new StringWriter();
+        slower.Report(report);
+        Assert.Contains($"playback: parts from the recording at frame {watched} (the recording's advert card watched to the end did not come in the playback;",
+            report.ToString());
+    }
+
+    /// <summary>Four seconds on the start screen and into a run: the banner and the rewarded card each load.</summary>
+    private static string WithAdverts(double fill)
+    {
+        string path = Path.Combine(Directory.CreateTempSubdirectory("ra-fill-").FullName, "run.replay");
+        RecordedRun.Make(path, 420, (run, i) =>
+        {
+            run.Input.PointerHeld = i % 40 == 20;
+            run.Input.PointerPosition = new Vector2(640, 400);
+        }, adFill: fill);
+        return path;
+    }
+
+    [Fact]
+    public void A_provider_that_fills_where_the_recorded_one_did_not_is_named_at_the_frame_of_the_recorded_no_fill()
+    {
+        var recording = Playback.Read(WithAdverts(fill: 0));
+        Assert.Contains(recording.Adverts, a => a.Outcome == AdvertOutcome.BannerNoFill);
+        using (var same = new ReplayRun(recording, new Log()))
+        {
+            same.PlayHeadless();
+            Assert.Null(same.Parted);
+        }
+
+        using var filled = new ReplayRun(recording, new Log());
+        filled.Platform.Adverts.Fill = 1;
+        filled.PlayHeadless();
+        var (frame, outcome) = recording.Adverts[0];
+        Assert.Equal(frame, filled.Parted);
+        var report = new StringWriter();
+        filled.Report(report);
+        string words = outcome == AdvertOutcome.NoFill ? "advert card with no fill" : "banner with no fill";
+        Assert.Contains($"playback: parts from the recording at frame {frame} (the recording's {words} did not come in the playback;", report.ToString());
+    }
+
+    [Fact]
+    public void A_provider_that_finds_no_advert_where_the_recorded_one_did_is_named_at_the_frame_it_comes_to_nothing()
+    {
+        // The same input with no fill comes to nothing first at the frame the playback without fill will.
+        long firstNoFill = Playback.Read(WithAdverts(fill: 0)).Adverts[0].Frame;
+        var recording = Playback.Read(WithAdverts(fill: 1));
+        Assert.Empty(recording.Adverts);
+
+        using var empty = new ReplayRun(recording, new Log());
+        empty.Platform.Adverts.Fill = 0;
+        empty.PlayHeadless();
+        Assert.Equal(firstNoFill, empty.Parted);
+        Assert.Contains("is not in the recording", empty.PartedHow);
     }
 }

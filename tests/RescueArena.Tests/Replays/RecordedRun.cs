@@ -25,16 +25,18 @@ internal static class RecordedRun
 
     /// <summary>
     /// Plays <paramref name="frames"/> frames with <paramref name="script"/> setting each frame's input (frame number
-    /// from 1), after opening <paramref name="open"/> when given.
+    /// from 1), after opening <paramref name="open"/> when given, with adverts that fill at <paramref name="adFill"/>.
     /// </summary>
     public static void Make(string path, int frames, Action<HeadlessRunner, int> script, Action<HeadlessRunner, int>? between = null,
-        int seed = 4, string? open = null)
+        int seed = 4, string? open = null, double adFill = 1.0)
     {
         var log = new Log();
         InputRecorder? recorder = null;
         using (var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed, beforeLoad: scene =>
                {
-                   scene.Recorder = recorder = new InputRecorder(RunHeader.Maker(open), Path.GetTempPath(), path, log, GameStateHash.Components);
+                   scene.Platform.Adverts.Fill = adFill;
+                   scene.Recorder = recorder = new InputRecorder(RunHeader.Maker(open, adFill: adFill), Path.GetTempPath(), path, log,
+                       GameStateHash.Components);
                }))
         {
             if (open is not null) ScreenOpener.Open(run.Scene, open);
