@@ -238,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Visit(children[i].SceneObject, world);
     }
 
-    /// <summary>A marking's parts go out with the solid objects of their shapes: no draw of their own.</summary>
+    /// <summary>A marking's parts go out in the same instanced draws as the solid objects of their shapes.</summary>
     private void AddMarkings(MarkingShape shape, in Matrix4x4 world)
     {
         foreach (ref readonly var part in shape.Parts)
