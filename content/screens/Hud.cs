@@ -268,7 +268,7 @@ internal static class Hud
         var score = Row("ScoreText", "SCORE", 200, Palette.TextWhite);
         var coins = Row("CoinAmount", "COINS", 270, Palette.Gold);
         var hint = Prompt(Label(box.SceneObject, "RestartHint", "", Bottom, new Vector2(0, -24), new Vector2(500, 50), 30f),
-            "Click, {Confirm.key} or pad {Confirm.pad} to restart");
+            "{Click|Confirm.key|pad Confirm.pad} to restart");
         hint.SceneObject.Add(new ClipPlayer { playOnEnable = true, clip = Motions.Pulse("RestartPulse", 0.08f, 1.2f) });
         // Under the box: every run is recorded, and this button (or its key) keeps this one's recording under a name of
         // its own. A click on it is the button's, not the panel's restart; the ring never lands on it, so Enter still

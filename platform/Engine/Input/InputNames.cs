@@ -66,7 +66,9 @@ public static class InputNames
     /// The template with every action in braces replaced by what the prompt calls its press:
     /// <c>{Back}</c> the key or, once the pad was used last, the pad button; <c>{Back.key}</c> always the key;
     /// <c>{Back.pad}</c> always the pad button (bare); <c>{Back/MenuBack}</c> the key of the first and the pad button
-    /// of the second. A name in braces that is no action stays as written.
+    /// of the second. A name in braces that is no action stays as written. <c>{Click|Confirm.key|pad Confirm.pad}</c>
+    /// is a list of the ways to do something, "Click, Enter or pad A": each item is a word as written or ends in an
+    /// action's name, and an item naming a press that is not bound is left out, so a cleared key never shows as a dash.
     /// </summary>
     public static string Fill(string template, InputBindings bindings, InputDevice device, bool bare = false)
     {
@@ -93,6 +95,7 @@ public static class InputNames
 
     private static string? Token(string token, InputBindings bindings, InputDevice device, bool bare)
     {
+        if (token.Contains('|')) return Ways(token.Split('|'), bindings, device, bare);
         if (token.EndsWith(".key", StringComparison.Ordinal))
         {
             var action = token[..^4];
@@ -114,5 +117,21 @@ public static class InputNames
                 : null;
         }
         return bindings.IsDefined(token) ? ForPrompt(bindings.Get(token), device, bare) : null;
+    }
+
+    private static string Ways(string[] items, InputBindings bindings, InputDevice device, bool bare)
+    {
+        var ways = new List<string>(items.Length);
+        foreach (var item in items)
+        {
+            // The last word may name a press; the words before it are kept as written ("pad Confirm.pad").
+            int space = item.LastIndexOf(' ');
+            string words = space < 0 ? "" : item[..(space + 1)], last = item[(space + 1)..];
+            var named = Token(last, bindings, device, bare);
+            if (named == Unbound) continue;
+            ways.Add(words + (named ?? last));
+        }
+        if (ways.Count <= 1) return ways.Count == 1 ? ways[0] : Unbound;
+        return string.Join(", ", ways.Take(ways.Count - 1)) + " or " + ways[^1];
     }
 }

@@ -130,6 +130,18 @@ public class BindingTableTests
         Assert.Contains(device == InputDevice.Pad ? "pad Start" : "[Q]", InputNames.Fill("BACK  [{Back}]", b, device));
     }
 
+    [Theory]
+    [InlineData(BindingSlot.Key, "Click or pad A to restart")]
+    [InlineData(BindingSlot.Pad, "Click or Enter to restart")]
+    public void A_list_of_ways_leaves_out_a_place_that_was_cleared(BindingSlot cleared, string expected)
+    {
+        var b = GameTable();
+        const string template = "{Click|Confirm.key|pad Confirm.pad} to restart";
+        Assert.Equal("Click, Enter or pad A to restart", InputNames.Fill(template, b, InputDevice.Keyboard));
+        Assert.True(b.Clear(InputActions.Confirm, cleared).Bound);
+        Assert.Equal(expected, InputNames.Fill(template, b, InputDevice.Keyboard));
+    }
+
     [Fact]
     public void A_cleared_place_is_empty_but_an_action_the_player_cannot_do_without_keeps_its_last_press()
     {
