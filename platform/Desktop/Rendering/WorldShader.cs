@@ -29,12 +29,12 @@ internal sealed class WorldShader : IDisposable
         uniform mat4 viewProjection;
         out vec3 worldPos;
         out float opacity;
-        flat out vec4 baseColor;
-        flat out vec4 emission;
 
         """;
 
     private const string VertexCode = VertexInputs + """
+        flat out vec4 baseColor;
+        flat out vec4 emission;
         void main()
         {
             mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
@@ -101,27 +101,32 @@ internal sealed class WorldShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        // The face's normal toward the eye and its colour in the sun and the sky: one face, one light.
-        flat out vec3 normal;
-        flat out vec3 shaded;
+        // What a face hands its pixels, worked out once at its last corner. surface: its colour in the sun and the sky
+        // (as it is, for unlit surfaces) with its glow on top, and its opacity. edgeLight: the face's normal toward the
+        // eye and how much edge light it catches (0 for all but figures).
+        flat out vec4 surface;
+        flat out vec4 edgeLight;
         void main()
         {
             mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
             vec4 world = model * vec4(vertexPosition, 1.0);
             worldPos = world.xyz;
             opacity = vertexOpacity;
-            baseColor = instanceColor;
-            emission = instanceEmission;
             // Normals go by the inverse transpose, so a stretched shape keeps them square to its faces; up to a
             // factor that the normalising drops, that is the matrix of the columns' cross products. A face we can
             // see always faces us, which settles the mirrored picture's handedness as the full form does.
             mat3 m = mat3(model);
             vec3 n = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             if (dot(n, viewPos - world.xyz) < 0.0) n = -n;
-            normal = n;
-            float sun = max(dot(n, -lightDir), 0.0);
-            vec3 sky = ambient * (0.85 + 0.15 * n.y);
-            shaded = instanceColor.rgb * (sky + lightColor * sun);
+            vec3 rgb = instanceColor.rgb;
+            if (instanceEmission.a < 0.5)
+            {
+                float sun = max(dot(n, -lightDir), 0.0);
+                vec3 sky = ambient * (0.85 + 0.15 * n.y);
+                rgb = instanceColor.rgb * (sky + lightColor * sun);
+            }
+            surface = vec4(rgb + instanceEmission.rgb, instanceColor.a);
+            edgeLight = vec4(n, max(-instanceEmission.a, 0.0));
             gl_Position = viewProjection * world;
         }
         """;
@@ -130,10 +135,8 @@ internal sealed class WorldShader : IDisposable
         #version 330
         in vec3 worldPos;
         in float opacity;
-        flat in vec4 baseColor;
-        flat in vec4 emission;
-        flat in vec3 normal;
-        flat in vec3 shaded;
+        flat in vec4 surface;
+        flat in vec4 edgeLight;
         uniform vec3 rimColor;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -142,24 +145,19 @@ internal sealed class WorldShader : IDisposable
         void main()
         {
             vec3 toView = viewPos - worldPos;
-            vec3 rgb = baseColor.rgb;
-            if (emission.a < 0.5)
+            vec3 rgb = surface.rgb;
+            // Only figures catch the edge light; it turns with each pixel's view of the face.
+            if (edgeLight.w > 0.0)
             {
-                rgb = shaded;
-                // Only figures catch the edge light; it turns with each pixel's view of the face.
-                if (emission.a < 0.0)
-                {
-                    float edge = 1.0 - max(dot(normal, normalize(toView)), 0.0);
-                    rgb += rimColor * (-emission.a) * (edge * edge);
-                }
+                float edge = 1.0 - max(dot(edgeLight.xyz, normalize(toView)), 0.0);
+                rgb += rimColor * edgeLight.w * (edge * edge);
             }
-            rgb += emission.rgb;
             if (fogDensity > 0.0)
             {
                 float dd = fogDensity * fogDensity * dot(toView, toView);
                 rgb = mix(fogColor, rgb, clamp(exp(-dd), 0.0, 1.0));
             }
-            finalColor = vec4(rgb, baseColor.a * opacity);
+            finalColor = vec4(rgb, surface.a * opacity);
         }
         """;
 
