@@ -61,11 +61,12 @@ public sealed class ParticleEffect : Component
 
     /// <summary>
     /// Particle stores of removed effects, by size: a hit's blood is cloned and removed many times a second. A
-    /// store handed on holds old particles, but an effect only ever reads the ones it emitted itself.
+    /// store handed on holds old particles, but an effect only ever reads the ones it emitted itself. Room for a
+    /// few hundred of a size: ten times the usual crowd bleeds some hundred effects at once.
     /// </summary>
     private static class SpareParticles
     {
-        private const int MaxPerSize = 64;
+        private const int MaxPerSize = 256;
         private static readonly Dictionary<int, Stack<Particle[]>> BySize = new();
 
         public static Particle[] Take(int size)
