@@ -107,7 +107,8 @@ public static class CommandLine
                 "--ad-fill sets how often adverts load; the figure preview shows none, and with --headless nothing leaves it."),
             Refused(o => o.ReplayPath is not null, "--ad-fill sets how often adverts load; a playback's adverts load as the recording's did: it does not go with --replay.")),
         LaunchOption.Value("--record", "FILE",
-            "record this launch into FILE (every launch is recorded; without it the data folder keeps the last ten)",
+            "record the launch's first run into FILE and each run after it into FILE-2, FILE-3 and on (every run is recorded; " +
+            "without it the data folder keeps the last ten runs)",
             File, (o, file) => o with { RecordPath = file },
             Refused(o => o.ReplayPath is not null, "--record names this launch's recording; a playback records nothing: it does not go with --replay.")),
         LaunchOption.Value("--replay", "FILE",

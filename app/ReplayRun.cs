@@ -132,7 +132,12 @@ public sealed class ReplayRun : IFramePlayback, IDisposable
 
     public bool Next(InputFrame into, out float step)
     {
-        if (_coder.Next(_frames, into, out step)) return true;
+        // The interface lays out clear of the overlays the recording's window had, not of this one's own.
+        if (_coder.Next(_frames, into, out step, out var overlays))
+        {
+            Scene?.Ui.SetOverlays(overlays.X, overlays.Y);
+            return true;
+        }
         Ended = true;
         return false;
     }

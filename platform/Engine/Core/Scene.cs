@@ -391,7 +391,7 @@ public sealed class Scene
         Time.Advance(dt);
         // The sticks are read in the steps a recording keeps, so that a recording plays back what the game saw.
         InputCoder.Quantize(input);
-        Recorder?.Capture(dt, input);
+        Recorder?.Capture(dt, input, new Vector2(Ui.OverlayTop, Ui.OverlayBottom));
         Input.Apply(covered ? _covered.Blank(input) : input, Time.FrameCount);
         if (covered) Input.HoldBack(input);
         if (Input.PadChanged) ShowPad();

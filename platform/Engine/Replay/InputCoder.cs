@@ -28,10 +28,12 @@ public sealed class InputCoder
         Wheel = 64,
         Step = 128,
         PadName = 256,
+        Overlays = 512,
     }
 
     private readonly InputFrame _previous = new();
     private float _previousStep = Tick;
+    private Vector2 _previousOverlays;
     private long _unchanged;
 
     /// <summary>Frames written or read so far.</summary>
@@ -51,7 +53,14 @@ public sealed class InputCoder
     // ---- writing ---------------------------------------------------------------------------------------------
 
     /// <summary>Appends one frame (already quantized) to <paramref name="to"/>.</summary>
-    public void Write(InputFrame f, float step, ByteLog to)
+    public void Write(InputFrame f, float step, ByteLog to) => Write(f, step, default, to);
+
+    /// <summary>
+    /// Appends one frame (already quantized) to <paramref name="to"/>, with the room the host's own overlays took
+    /// along the top and the bottom as it began (<see cref="UiSystem.OverlayTop"/>, in interface units): the
+    /// interface lays out clear of them, so they move its hit areas as the window's size does.
+    /// </summary>
+    public void Write(InputFrame f, float step, Vector2 overlays, ByteLog to)
     {
         var p = _previous;
         Changed changed = 0;
@@ -64,6 +73,8 @@ public sealed class InputCoder
         if (BitConverter.SingleToInt32Bits(f.Wheel) != BitConverter.SingleToInt32Bits(p.Wheel)) changed |= Changed.Wheel;
         if (BitConverter.SingleToInt32Bits(step) != BitConverter.SingleToInt32Bits(_previousStep)) changed |= Changed.Step;
         if (!string.Equals(f.PadName ?? "", p.PadName, StringComparison.Ordinal)) changed |= Changed.PadName;
+        if (BitConverter.SingleToInt32Bits(overlays.X) != BitConverter.SingleToInt32Bits(_previousOverlays.X) ||
+            BitConverter.SingleToInt32Bits(overlays.Y) != BitConverter.SingleToInt32Bits(_previousOverlays.Y)) changed |= Changed.Overlays;
         Frames++;
         if (changed == 0)
         {
@@ -99,8 +110,14 @@ public sealed class InputCoder
         if ((changed & Changed.Wheel) != 0) to.WriteFloat(f.Wheel);
         if ((changed & Changed.Step) != 0) WriteStep(step, to);
         if ((changed & Changed.PadName) != 0) WritePadName(f.PadName ?? "", to);
+        if ((changed & Changed.Overlays) != 0)
+        {
+            to.WriteFloat(overlays.X);
+            to.WriteFloat(overlays.Y);
+        }
         CopyInto(f, p);
         _previousStep = step;
+        _previousOverlays = overlays;
     }
 
     /// <summary>Frames written since the last one that changed something; the end of the frames counts them.</summary>
@@ -194,7 +211,17 @@ public sealed class InputCoder
     /// Reads the next frame into <paramref name="into"/> and its step into <paramref name="step"/>; false after the
     /// last one. <paramref name="into"/> must be the frame the previous call filled (it holds what did not change).
     /// </summary>
-    public bool Next(ByteReader from, InputFrame into, out float step)
+    public bool Next(ByteReader from, InputFrame into, out float step) => Next(from, into, out step, out _);
+
+    /// <summary>As <see cref="Next(ByteReader, InputFrame, out float)"/>, with the room the host's overlays took as the frame began.</summary>
+    public bool Next(ByteReader from, InputFrame into, out float step, out Vector2 overlays)
+    {
+        bool more = NextFrame(from, into, out step);
+        overlays = _previousOverlays;
+        return more;
+    }
+
+    private bool NextFrame(ByteReader from, InputFrame into, out float step)
     {
         if (_ended)
         {
@@ -205,7 +232,7 @@ public sealed class InputCoder
         {
             long run = (long)from.ReadVarint();
             ulong mask = from.ReadVarint();
-            if (mask >= (ulong)Changed.PadName << 1) throw RecordingRefusedException.Damaged("a frame changes something this build does not know");
+            if (mask >= (ulong)Changed.Overlays << 1) throw RecordingRefusedException.Damaged("a frame changes something this build does not know");
             var changed = (Changed)mask;
             if (changed == 0) _endAfterRun = true;
             else _held = changed;
@@ -273,6 +300,13 @@ public sealed class InputCoder
         {
             string name = from.ReadString(MaxPadNameBytes);
             into.PadName = name;
+        }
+        if ((changed & Changed.Overlays) != 0)
+        {
+            var overlays = new Vector2(from.ReadFloat(), from.ReadFloat());
+            if (!(overlays.X is >= 0 and < 1e6f && overlays.Y is >= 0 and < 1e6f))
+                throw RecordingRefusedException.Damaged("a frame's overlays are out of range");
+            _previousOverlays = overlays;
         }
     }
 

@@ -138,10 +138,10 @@ public sealed class InputRecorder : IDisposable
         _run = null;
     }
 
-    /// <summary>The frame's input, as the scene is about to take it (the sticks already in their steps).</summary>
-    internal void Capture(float step, InputFrame input)
+    /// <summary>The frame's input, as the scene is about to take it (the sticks already in their steps), and the room the host's overlays take.</summary>
+    internal void Capture(float step, InputFrame input, System.Numerics.Vector2 overlays)
     {
-        if (_run is { } run) run.Coder.Write(input, step, run.Input);
+        if (_run is { } run) run.Coder.Write(input, step, overlays, run.Input);
     }
 
     /// <summary>After the frame: what the adverts came to, the state's check, and its whole hash every so many frames.</summary>

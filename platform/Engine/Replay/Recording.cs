@@ -19,7 +19,7 @@ namespace RescueArena.Engine;
 /// </remarks>
 public sealed class Recording
 {
-    public const int FormatVersion = 4;
+    public const int FormatVersion = 5;
     public const int CheckpointFrames = 60;
     public const string Extension = ".replay";
 

@@ -117,6 +117,33 @@ public class PlaybackTests
     }
 
     [Fact]
+    public void A_playback_lays_the_interface_out_clear_of_the_overlays_the_recording_had_so_its_presses_land_alike()
+    {
+        // A window's notice along the bottom lifts the interface, the SHOP button with it; the press on the lifted
+        // button opens the shop only where the interface is lifted the same way.
+        bool shopOpened = false;
+        string path = Path.Combine(Directory.CreateTempSubdirectory("ra-overlays-").FullName, "run.replay");
+        RecordedRun.Make(path, 240, (run, i) =>
+        {
+            var input = run.Input;
+            var shop = run.Object(Screens.ShopButton).Get<UiButton>()!;
+            input.PointerPosition = run.Scene.Ui.UiToScreen(shop.ComputeRect(run.Scene.Ui.CanvasSize).Center);
+            input.PointerHeld = i == 150;
+            input.Set(Key.Enter, i == 30); // the first launch's question answered with the ringed ONE STICK
+        }, (run, i) =>
+        {
+            run.Scene.Ui.SetOverlays(0f, i is > 60 and < 200 ? 150f : 0f);
+            shopOpened |= run.Object("ShopScreen").ActiveInHierarchy;
+        });
+        Assert.True(shopOpened, "the press on the lifted button did not open the shop");
+
+        using var replay = new ReplayRun(Playback.Read(path), new Log());
+        replay.PlayHeadless();
+        Assert.Null(replay.Parted);
+        Assert.True(replay.Ended);
+    }
+
+    [Fact]
     public void A_playback_keeps_to_a_run_whose_advert_card_was_watched_and_closed()
     {
         bool cardUp = false, cardGone = false;
