@@ -59,6 +59,8 @@ public class RunRecordingTests
         var files = ThreeRuns(folder, seed: 6);
         Assert.Equal([Path.Combine(folder, "launch.replay"), Path.Combine(folder, "launch-2.replay"), Path.Combine(folder, "launch-3.replay")],
             files);
+        // Each run's frames waited in spill files of its own, and they went once its file was whole.
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
 
         var recordings = files.Select(Playback.Read).ToArray();
         Assert.Equal([1, 2, 3], recordings.Select(r => r.Header.Run));

@@ -30,6 +30,25 @@ public class ReplayWindowTests
         Assert.True(File.Exists(shot), "the window playback drew no last frame");
     }
 
+    [Fact]
+    public void A_later_run_of_a_headless_session_plays_back_in_the_window_from_its_own_start()
+    {
+        Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
+        string folder = Directory.CreateTempSubdirectory("ra-replay-window-runs-").FullName;
+        string session = Path.Combine(folder, "bot.replay");
+        // The bot playing like a person loses its first run in under four minutes on this seed.
+        var made = AppProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--data-dir", Path.Combine(folder, "data"), "--autoplay",
+            "--handicap", "--seed", "11", "--minutes", "4", "--record", session);
+        Assert.True(made.ExitCode == 0, made.Errors);
+        string second = Path.Combine(folder, "bot-2.replay");
+        Assert.True(File.Exists(second), "the session had one run only");
+
+        // The window's own notices lift its interface; the playback lays it out as the recording's run had it.
+        var played = AppProcess.Run(TimeSpan.FromSeconds(120), "--replay", second, "--frames", "360");
+        Assert.Contains("playback: left at frame 360 of ", played.Output);
+        Assert.DoesNotContain("parts from the recording", played.Output);
+    }
+
     private static string Line(string output, string name) =>
         output.Split('\n').Single(l => l.StartsWith(name + ": ", StringComparison.Ordinal))[(name.Length + 2)..];
 }
