@@ -86,4 +86,46 @@ public class RunRecordingTests
         Assert.Contains("playback: matches the recording", output);
         Assert.Contains($"state_hash: {recordings[2].EndHash:x16}", output);
     }
+
+    [Fact]
+    public void A_run_restarted_from_the_pause_menu_starts_playing_at_once_in_its_playback_too()
+    {
+        string folder = Directory.CreateTempSubdirectory("ra-restart-").FullName;
+        var log = new Log();
+        InputRecorder? recorder = null;
+        bool secondPlaying = false;
+        using (var run = new HeadlessRunner(new GameContent(), GameContent.GameScene, dataFolder: null, seed: 8, beforeLoad: scene =>
+                   scene.Recorder = recorder = new InputRecorder(RunHeader.Maker(), folder, Path.Combine(folder, "restart.replay"), log,
+                       GameStateHash.Components)))
+        {
+            run.Seconds(0.5f);
+            run.PressKey(Key.Enter); // the first launch's question: ONE STICK
+            run.Seconds(1f);
+            run.Tap(new Vector2(640, 360)); // tap to play
+            run.Input.LeftStick = new Vector2(0.6f, 0.8f);
+            run.Seconds(3f);
+            run.Input.LeftStick = default;
+            Assert.True(run.Find<GameManager>().gameStarted, "the first run did not start");
+            run.PressKey(Key.Escape);
+            Assert.True(run.Scene.Time.Paused, "Esc did not pause");
+            Assert.True(run.TapButton("RestartButton"), "the pause menu showed no RESTART");
+            Assert.True(run.Until(() => run.Scene.Run == 2, 5f), "RESTART made no new run");
+            run.Input.LeftStick = new Vector2(-0.8f, 0.3f);
+            run.Seconds(4f);
+            secondPlaying = run.Find<GameManager>().gameStarted;
+            run.Scene.Recorder = null;
+        }
+        Assert.True(secondPlaying, "the restarted run did not start playing by itself");
+        Assert.True(recorder!.Finish());
+        recorder.Dispose();
+
+        var second = Playback.Read(recorder.RunFiles[1]);
+        Assert.True(second.Header.StartsAtOnce);
+        Assert.False(Playback.Read(recorder.RunFiles[0]).Header.StartsAtOnce);
+        using var replay = new ReplayRun(second, new Log());
+        replay.PlayHeadless();
+        Assert.True(replay.Parted is null, $"the restarted run parts from its recording at frame {replay.Parted}");
+        Assert.True(replay.Ended);
+        Assert.True(replay.Scene!.Find<GameManager>()!.gameStarted);
+    }
 }
