@@ -12,8 +12,11 @@ public sealed class Log
     /// <summary>When true every message is also written to standard output.</summary>
     public bool EchoToConsole { get; set; }
 
-    /// <summary>Upper bound on kept lines, so a long soak cannot grow the sink without limit.</summary>
-    public int Capacity { get; set; } = 100_000;
+    /// <summary>
+    /// Upper bound on kept lines, so a long soak cannot grow the sink without limit. The log file has every line;
+    /// the default keeps the list's array under the large-object size, which a collection of its own would sweep.
+    /// </summary>
+    public int Capacity { get; set; } = 8_000;
 
     public event Action<string>? Written;
 
