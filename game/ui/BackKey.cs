@@ -17,7 +17,8 @@ public sealed class BackKey : Component
     protected override void OnFrame()
     {
         var input = Scene.Input;
-        if (!Pressed(input)) return;
+        // A place of the CONTROLS screen listening owns every press, the back action's own among them.
+        if (input.Bindings.Capturing || !Pressed(input)) return;
         foreach (var step in steps)
         {
             if (!step.Screen.IsVisible) continue;

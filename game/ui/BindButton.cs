@@ -4,7 +4,8 @@ namespace RescueArena.Game;
 
 /// <summary>
 /// One place of an action's binding on the CONTROLS screen (its key, second key or pad button): the label names
-/// what is bound there, "…" while the screen listens for a new one, and shows in gold while its action has just
+/// what is bound there, "…" and the seconds it has left while the screen listens for a new one (the held pad
+/// button's name while one is held on it, bound when let go), and shows in gold while its action has just
 /// given its press up to another.
 /// </summary>
 public sealed class BindButton : Component
@@ -18,8 +19,13 @@ public sealed class BindButton : Component
 
     public const string Waiting = "…";
 
+    // "… 6" down to "… 1": made once, so counting down makes nothing each frame.
+    private static readonly string[] Countdown = Enumerable.Range(0, 10).Select(s => s == 0 ? Waiting : $"{Waiting} {s}").ToArray();
+
     private int _version = -1;
     private bool _wasListening;
+    private int _shownSeconds = -1;
+    private PadButton _shownHeld = PadButton.Count;
 
     public override bool RunsWhilePaused => true;
 
@@ -35,12 +41,16 @@ public sealed class BindButton : Component
         if (label is null || menu is null) return;
         var bindings = Scene.Input.Bindings;
         bool listening = menu.Listening == this;
+        int seconds = listening ? menu.SecondsLeft : 0;
+        var held = listening ? menu.Held : PadButton.Count;
         label.color = menu.MarkedAction == action ? markColor : color;
-        if (_version == bindings.Version && _wasListening == listening) return;
+        if (_version == bindings.Version && _wasListening == listening && _shownSeconds == seconds && _shownHeld == held) return;
         _version = bindings.Version;
         _wasListening = listening;
+        _shownSeconds = seconds;
+        _shownHeld = held;
         var b = bindings.Get(action);
-        label.text = listening ? Waiting : slot switch
+        label.text = listening ? held != PadButton.Count ? InputNames.Of(held) : Countdown[Math.Clamp(seconds, 0, Countdown.Length - 1)] : slot switch
         {
             BindingSlot.Key => InputNames.Of(b.Key),
             BindingSlot.SecondKey => InputNames.Of(b.SecondKey),

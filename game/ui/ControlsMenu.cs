@@ -6,7 +6,9 @@ namespace RescueArena.Game;
 /// <summary>
 /// The CONTROLS screen: every action of the binding table with its key, second key and pad button. Pressing one
 /// of them listens for the next key (or pad button) and binds it; Esc (or the pad's Start or B, for a key) keeps
-/// what was there, except on the back action's own key, which Esc may take. A key another action held passes to
+/// what was there, except on the back action's own key, which Esc may take. A pad button binds when it is let go:
+/// held on, it keeps the place as it was instead, so a player with only a pad can leave a place without binding
+/// anything; and a place nobody answers gives up by itself, counting its seconds down. A key another action held passes to
 /// the new action and that action takes the old key instead: the line under the table says so and the other row
 /// shows in gold for a moment. A key the window takes for itself is refused with its reason. Delete (or the pad's
 /// X) empties the ringed place, or the one listening; CLEAR empties the place chosen last. An action the player
@@ -23,10 +25,16 @@ public sealed class ControlsMenu : Component
     public UiText? sticksLabel;
     /// <summary>How long the row that gave up its key stays marked.</summary>
     public float markSeconds = 3f;
+    /// <summary>How long a place listens for a press before it gives up and keeps what it had.</summary>
+    public float listenSeconds = 6f;
+    /// <summary>How long a pad button held on a listening pad place takes to keep the place as it was.</summary>
+    public float holdToKeepSeconds = 1f;
 
-    public const string ListeningKey = "Press a key for {0}   (Esc: keep it as it was · Delete: clear it)";
-    public const string ListeningPad = "Press a pad button for {0}   (Esc: keep it as it was · Delete: clear it)";
+    public const string ListeningKey = "Press a key for {0} · {1} s   (Esc, pad B or wait: keep it as it was · Delete: clear it)";
+    public const string ListeningPad = "Press a pad button for {0} · {1} s   (hold it or wait: keep it as it was · Delete: clear it)";
+    public const string LetGo = "Let go of {0} to bind it to {1} · keep holding it to leave {1} as it was";
     public const string Unchanged = "Nothing changed.";
+    public const string GaveUp = "Nothing was pressed: {0} keeps what it had.";
     public const string ResetDone = "Every action is back on its own key and button, and the sticks in their places.";
     public const string Hint = "Choose a place and press the key or pad button you want; Delete, pad X or CLEAR empties it.";
     public const string NothingChosen = "Choose a key, second key or pad button first, then CLEAR.";
@@ -40,6 +48,13 @@ public sealed class ControlsMenu : Component
 
     private BindButton? _listening;
     private BindButton? _chosen;
+    private double _listenUntil;
+    private int _secondsLeft;
+    // The pad button pressed on a listening pad place, bound once it is let go; Count while none is held.
+    private PadButton _held = PadButton.Count;
+    private double _heldSince;
+    // The status lines of the listening place, one per second left, made when it starts listening.
+    private string[] _countdown = [];
     private double _markUntil;
     private int _sticksVersion = -1;
 
@@ -49,6 +64,12 @@ public sealed class ControlsMenu : Component
 
     /// <summary>The button listening for a press, or null.</summary>
     public BindButton? Listening => _listening;
+
+    /// <summary>Whole seconds the listening place has left before it gives up; 0 while none listens.</summary>
+    public int SecondsLeft => _listening is null ? 0 : _secondsLeft;
+
+    /// <summary>The pad button held on the listening pad place (bound when let go), or <see cref="PadButton.Count"/>.</summary>
+    public PadButton Held => _held;
 
     /// <summary>The action that last gave up its key or button to another, while it stays marked; null otherwise.</summary>
     public string? MarkedAction { get; private set; }
@@ -64,7 +85,7 @@ public sealed class ControlsMenu : Component
         Say(Hint);
     }
 
-    /// <summary>Back (Esc, the pad's Start): first the press being listened for, otherwise leaving the screen.</summary>
+    /// <summary>Back (the BACK button, or Esc and the pad's Start while nothing listens): first the press being listened for, otherwise leaving the screen.</summary>
     public void Back()
     {
         if (_listening is not null)
@@ -109,9 +130,16 @@ public sealed class ControlsMenu : Component
     {
         _listening = button;
         _chosen = button;
+        _held = PadButton.Count;
         Scene.Input.Bindings.Capturing = true;
         var title = Scene.Input.Bindings.TitleOf(button.action);
-        Say(string.Format(button.slot == BindingSlot.Pad ? ListeningPad : ListeningKey, title));
+        int seconds = Math.Max(1, (int)MathF.Ceiling(listenSeconds));
+        _countdown = new string[seconds + 1];
+        for (int s = 1; s <= seconds; s++)
+            _countdown[s] = string.Format(button.slot == BindingSlot.Pad ? ListeningPad : ListeningKey, title, s);
+        _listenUntil = Scene.Time.RealNow + listenSeconds;
+        _secondsLeft = seconds;
+        Say(_countdown[seconds]);
     }
 
     protected override void OnDisabled() => StopListening();
@@ -167,12 +195,28 @@ public sealed class ControlsMenu : Component
         var bindings = input.Bindings;
         if (button.slot == BindingSlot.Pad)
         {
-            var pad = input.FirstPadDown();
-            if (pad != PadButton.Count)
+            // Every pad press while listening is taken, so no button of the pad acts on the screen meanwhile.
+            for (var pad = input.FirstPadDown(); pad != PadButton.Count; pad = input.FirstPadDown())
             {
                 input.TakePadDown(pad);
-                Finish(button, bindings.BindPad(button.action, pad), InputNames.Of(pad), InputNames.Of(bindings.Get(button.action).Pad));
-                return;
+                if (_held != PadButton.Count) continue;
+                _held = pad;
+                _heldSince = Scene.Time.RealNow;
+                Say(string.Format(LetGo, InputNames.Of(pad), bindings.TitleOf(button.action)));
+            }
+            if (_held != PadButton.Count)
+            {
+                if (!input.PadConnected || Scene.Time.RealNow - _heldSince >= holdToKeepSeconds)
+                {
+                    Cancel();
+                    return;
+                }
+                if (!input.Pad(_held))
+                {
+                    var pressed = _held;
+                    Finish(button, bindings.BindPad(button.action, pressed), InputNames.Of(pressed), InputNames.Of(bindings.Get(button.action).Pad));
+                    return;
+                }
             }
             if (input.TakeKeyDown(Key.Delete))
             {
@@ -208,7 +252,29 @@ public sealed class ControlsMenu : Component
             if (input.TakePadDown(PadButton.Start) | input.TakePadDown(PadButton.East)) Cancel();
         }
         // A press anywhere but on CLEAR lets the place be; CLEAR's own press empties it when it lands.
-        if (input.PointerDown && !OnClearButton()) Cancel();
+        if (input.PointerDown && !OnClearButton())
+        {
+            Cancel();
+            return;
+        }
+        CountDown();
+    }
+
+    // A place left waiting gives up by itself; not while a pad button on it is held, which settles it either way.
+    private void CountDown()
+    {
+        if (_listening is not { } button || _held != PadButton.Count) return;
+        double left = _listenUntil - Scene.Time.RealNow;
+        if (left <= 0)
+        {
+            StopListening();
+            Say(string.Format(GaveUp, Scene.Input.Bindings.TitleOf(button.action)));
+            return;
+        }
+        int seconds = Math.Clamp((int)Math.Ceiling(left), 1, _countdown.Length - 1);
+        if (seconds == _secondsLeft) return;
+        _secondsLeft = seconds;
+        Say(_countdown[seconds]);
     }
 
     private bool OnClearButton()
@@ -247,6 +313,8 @@ public sealed class ControlsMenu : Component
     {
         if (_listening is null) return;
         _listening = null;
+        _held = PadButton.Count;
+        _secondsLeft = 0;
         Scene.Input.Bindings.Capturing = false;
     }
 

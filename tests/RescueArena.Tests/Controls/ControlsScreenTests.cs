@@ -131,6 +131,24 @@ public class ControlsScreenTests
         Assert.Equal("LB", game.Named(name).Find("Label")!.Get<UiText>()!.text);
     }
 
+    [Fact]
+    public void The_back_action_s_own_key_place_takes_Esc_and_its_pad_place_takes_Start_without_leaving_the_screen()
+    {
+        using var game = OnControls();
+        var menu = game.Run.Find<ControlsMenu>();
+        var bindings = game.Scene.Input.Bindings;
+        BindByKeys(game, GameActions.Back, BindingSlot.Key, Key.B);
+        BindByKeys(game, GameActions.Back, BindingSlot.Key, Key.Escape);
+        Assert.Equal(Key.Escape, bindings.Get(GameActions.Back).Key);
+        Assert.True(menu.IsOpen);
+
+        Assert.True(game.Run.TapButton($"{GameActions.Grenade}_{BindingSlot.Pad}"));
+        game.Run.PressPad(PadButton.Start);
+        Assert.Null(menu.Listening);
+        Assert.Equal(PadButton.Start, bindings.Get(GameActions.Grenade).Pad);
+        Assert.True(menu.IsOpen);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

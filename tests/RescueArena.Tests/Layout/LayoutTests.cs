@@ -122,6 +122,10 @@ public class LayoutTests
         { "run", "captions of a fight", 2f },
         { "boost", "the rifle out beside the boost, and a refused F", 0.5f },
         { "start", "a store link nothing opens", 0.3f },
+        { "controls", "a key place counting down", 1.2f },
+        { "controls", "a pad button held on a pad place", 0.5f },
+        { "controls", "a clash said under the table", 0.3f },
+        { "controls", "the longest key names bound", 0.2f },
     };
 
     private static void Happen(GameFixture game, string what)
@@ -155,8 +159,38 @@ public class LayoutTests
                 game.Player.weaponmanager!.use_AK47();
                 game.Player.weaponmanager.use_DoubleBarrel();
                 break;
+            case "a key place counting down":
+                Assert.True(game.Run.TapButton($"{InputActions.FrameReadout}_{BindingSlot.Key}"));
+                break;
+            case "a pad button held on a pad place":
+                Assert.True(game.Run.TapButton($"{InputActions.FrameReadout}_{BindingSlot.Pad}"));
+                game.Run.Input.PadConnected = true;
+                game.Run.Input.PadButtons[(int)PadButton.RightShoulder] = true;
+                break;
+            case "a clash said under the table":
+                Assert.True(game.Run.TapButton($"{InputActions.FrameReadout}_{BindingSlot.Key}"));
+                game.Run.PressKey(Key.Backspace);
+                Assert.Equal(GameActions.MenuBack, game.Run.Find<ControlsMenu>().MarkedAction);
+                break;
+            case "the longest key names bound": BindLongestNames(game.Scene.Input.Bindings); break;
             default: throw new ArgumentException(what);
         }
+    }
+
+    /// <summary>
+    /// Every key place of every action takes a key of its own, the longest names first and the weapons' keys (whose
+    /// caps are the smallest) before the rest, so each place shows about the longest name a player could give it.
+    /// </summary>
+    private static void BindLongestNames(InputBindings bindings)
+    {
+        var keys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count or Key.F11 or Key.F12))
+            .OrderByDescending(k => InputNames.Of(k).Length).ToList();
+        var weapons = new[] { GameActions.Grenade, GameActions.Rifle, GameActions.DoubleBarrel };
+        int next = 0;
+        foreach (var action in weapons.Concat(bindings.Actions.Except(weapons)).ToList())
+            foreach (var slot in new[] { BindingSlot.Key, BindingSlot.SecondKey })
+                bindings.BindKey(action, slot, keys[next++ % keys.Count]);
+        Assert.Equal("Right Shift", InputNames.Of(bindings.Get(GameActions.Grenade).Key));
     }
 
     /// <summary>A point of the floor the camera shows near the bottom middle of the window.</summary>
@@ -333,6 +367,8 @@ public class LayoutTests
             }
             if (a.Element is not null && !Inside(a.Rect, area, slack))
                 yield return $"'{Say(a)}' {a.Rect} reaches out of the room the banner and the overlays leave {area}";
+            if (a.Readable && a.Element is not null && Holder(a.Element) is { } holder && !Inside(a.Rect, holder.ComputeRect(canvas), slack))
+                yield return $"'{Say(a)}' {a.Rect} spills out of '{holder.SceneObject.Name}' {holder.ComputeRect(canvas)}, which it is written on";
             for (int j = i + 1; j < shown.Count; j++)
             {
                 var b = shown[j];
@@ -371,6 +407,14 @@ public class LayoutTests
             for (var p = s.Element?.ParentElement; p is not null; p = p.ParentElement)
                 if (p is UiImage { color.A: > 0.05f } image && !image.stretch) boxes.Add(image);
         return boxes;
+    }
+
+    /// <summary>The button or drawn panel a label is written on (the nearest one it hangs from), or null.</summary>
+    private static UiElement? Holder(UiElement e)
+    {
+        for (var p = e.ParentElement; p is not null; p = p.ParentElement)
+            if (p is UiButton { color.A: > 0.01f } || p is UiImage { color.A: > 0.05f, stretch: false }) return p;
+        return null;
     }
 
     private static string Say(Shown s) => s.Element is UiText t ? $"{s.Name}: {t.text}" : s.Name;
