@@ -38,9 +38,11 @@ internal static class WeaponButtons
             var o = button.SceneObject;
             Image(o, "Icon", icon, Center, new Vector2(0, -6), new Vector2(46, 46), tint);
             counter(Label(o, "Count", "0", Bottom, new Vector2(0, -4), new Vector2(80, 28), 24f));
-            // The bound key at the top left, the pad's bound button at the top right.
-            Prompt(Label(o, "Key", "", TopLeft, new Vector2(4, 0), new Vector2(26, 26), SmallestText, Palette.TextMuted), "{" + action + ".key}");
-            Prompt(Label(o, "PadKey", "", TopRight, new Vector2(-2, 0), new Vector2(34, 26), SmallestText, Palette.TextMuted), "{" + action + ".pad}");
+            // The bound key at the top left, the pad's bound button at the top right, each in its half, named short
+            // so that any key or button fits there.
+            var cap = new Vector2(Size.X / 2 - 2, 26);
+            Prompt(Label(o, "Key", "", TopLeft, new Vector2(2, 0), cap, SmallestText, Palette.TextMuted, TextAlign.Left), "{" + action + ".keycap}");
+            Prompt(Label(o, "PadKey", "", TopRight, new Vector2(-2, 0), cap, SmallestText, Palette.TextMuted, TextAlign.Right), "{" + action + ".padcap}");
             o.Add(new ButtonShortcut { action = action });
             return button;
         }

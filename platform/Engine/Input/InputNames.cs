@@ -58,6 +58,37 @@ public static class InputNames
         return pad.HasPad ? PadForPrompt(pad.Pad, bare) : Unbound;
     }
 
+    /// <summary>
+    /// A key's name on a small key cap (a weapon button's corner): at most three or four letters, so "Right Shift" is
+    /// "RSh" and Backspace "Bsp"; letters, digits, F-keys and arrows are as <see cref="Of(Key)"/> names them.
+    /// </summary>
+    public static string Cap(Key key) => key switch
+    {
+        Key.Space => "Spc",
+        Key.Enter => "Ent",
+        Key.Tab => "Tab",
+        Key.Backspace => "Bsp",
+        Key.LeftShift => "LSh",
+        Key.RightShift => "RSh",
+        Key.LeftControl => "LCtl",
+        Key.RightControl => "RCtl",
+        Key.PrintScreen => "PrS",
+        Key.Delete => "Del",
+        _ => Of(key),
+    };
+
+    /// <summary>A pad button's name on a small key cap: "Sta", "Sel" and "D↑" where the full name is too long for it.</summary>
+    public static string Cap(PadButton pad) => pad switch
+    {
+        PadButton.Start => "Sta",
+        PadButton.Select => "Sel",
+        PadButton.DPadUp => "D↑",
+        PadButton.DPadDown => "D↓",
+        PadButton.DPadLeft => "D←",
+        PadButton.DPadRight => "D→",
+        _ => Of(pad),
+    };
+
     // "pad A" in a sentence; the d-pad's arrows say "d-pad" themselves.
     private static string PadForPrompt(PadButton pad, bool bare) =>
         bare || pad is PadButton.DPadUp or PadButton.DPadDown or PadButton.DPadLeft or PadButton.DPadRight ? Of(pad) : "pad " + Of(pad);
@@ -65,7 +96,8 @@ public static class InputNames
     /// <summary>
     /// The template with every action in braces replaced by what the prompt calls its press:
     /// <c>{Back}</c> the key or, once the pad was used last, the pad button; <c>{Back.key}</c> always the key;
-    /// <c>{Back.pad}</c> always the pad button (bare); <c>{Back/MenuBack}</c> the key of the first and the pad button
+    /// <c>{Back.pad}</c> always the pad button (bare); <c>{Back.keycap}</c> and <c>{Back.padcap}</c> the same on a small
+    /// key cap (<see cref="Cap(Key)"/>); <c>{Back/MenuBack}</c> the key of the first and the pad button
     /// of the second. A name in braces that is no action stays as written. <c>{Click|Confirm.key|pad Confirm.pad}</c>
     /// is a list of the ways to do something, "Click, Enter or pad A": each item is a word as written or ends in an
     /// action's name, and an item naming a press that is not bound is left out, so a cleared key never shows as a dash.
@@ -96,6 +128,21 @@ public static class InputNames
     private static string? Token(string token, InputBindings bindings, InputDevice device, bool bare)
     {
         if (token.Contains('|')) return Ways(token.Split('|'), bindings, device, bare);
+        if (token.EndsWith(".keycap", StringComparison.Ordinal))
+        {
+            var action = token[..^7];
+            if (!bindings.IsDefined(action)) return null;
+            var b = bindings.Get(action);
+            var key = b.Key != Key.None ? b.Key : b.SecondKey;
+            return key == Key.None ? Unbound : Cap(key);
+        }
+        if (token.EndsWith(".padcap", StringComparison.Ordinal))
+        {
+            var action = token[..^7];
+            if (!bindings.IsDefined(action)) return null;
+            var b = bindings.Get(action);
+            return b.HasPad ? Cap(b.Pad) : Unbound;
+        }
         if (token.EndsWith(".key", StringComparison.Ordinal))
         {
             var action = token[..^4];

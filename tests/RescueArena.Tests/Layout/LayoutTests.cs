@@ -110,6 +110,24 @@ public class LayoutTests
         Assert.Equal(new Vector2(1280, 720) / 0.75f, game.Scene.Ui.CanvasSize);
     }
 
+    [Fact]
+    public void Every_key_and_pad_button_has_a_cap_name_that_fits_its_half_of_a_weapon_button()
+    {
+        var metrics = Metrics.Value!;
+        float half = RescueArena.Content.WeaponButtons.Size.X / 2 - 2;
+        var wide = new List<string>();
+        foreach (var key in Enum.GetValues<Key>())
+            if (key is not (Key.None or Key.Count) && metrics.Measure(InputNames.Cap(key), RescueArena.Content.UiKit.SmallestText).X > half)
+                wide.Add($"{key}: {InputNames.Cap(key)}");
+        foreach (var pad in Enum.GetValues<PadButton>())
+            if (pad != PadButton.Count && metrics.Measure(InputNames.Cap(pad), RescueArena.Content.UiKit.SmallestText).X > half)
+                wide.Add($"{pad}: {InputNames.Cap(pad)}");
+        Assert.True(wide.Count == 0, string.Join(", ", wide));
+        // Short forms only where they are needed: a letter stays itself.
+        Assert.Equal("G", InputNames.Cap(Key.G));
+        Assert.Equal("RSh", InputNames.Cap(Key.RightShift));
+    }
+
     /// <summary>What comes and goes on a screen: each is made to happen there and watched for a while, at every size.</summary>
     public static TheoryData<string, string, float> Moments() => new()
     {
@@ -126,6 +144,7 @@ public class LayoutTests
         { "controls", "a pad button held on a pad place", 0.5f },
         { "controls", "a clash said under the table", 0.3f },
         { "controls", "the longest key names bound", 0.2f },
+        { "run", "the longest key names bound", 0.2f },
     };
 
     private static void Happen(GameFixture game, string what)
@@ -179,7 +198,8 @@ public class LayoutTests
 
     /// <summary>
     /// Every key place of every action takes a key of its own, the longest names first and the weapons' keys (whose
-    /// caps are the smallest) before the rest, so each place shows about the longest name a player could give it.
+    /// caps are the smallest) before the rest, so each place shows about the longest name a player could give it;
+    /// the weapons take the pad buttons with the longest names.
     /// </summary>
     private static void BindLongestNames(InputBindings bindings)
     {
@@ -190,7 +210,12 @@ public class LayoutTests
         foreach (var action in weapons.Concat(bindings.Actions.Except(weapons)).ToList())
             foreach (var slot in new[] { BindingSlot.Key, BindingSlot.SecondKey })
                 bindings.BindKey(action, slot, keys[next++ % keys.Count]);
-        Assert.Equal("Right Shift", InputNames.Of(bindings.Get(GameActions.Grenade).Key));
+        // The pad buttons with the longest names go on the weapons too.
+        bindings.BindPad(GameActions.Grenade, PadButton.Select);
+        bindings.BindPad(GameActions.Rifle, PadButton.Start);
+        bindings.BindPad(GameActions.DoubleBarrel, PadButton.DPadRight);
+        Assert.Equal(Key.RightShift, bindings.Get(GameActions.Grenade).Key);
+        Assert.Equal(PadButton.Start, bindings.Get(GameActions.Rifle).Pad);
     }
 
     /// <summary>A point of the floor the camera shows near the bottom middle of the window.</summary>
