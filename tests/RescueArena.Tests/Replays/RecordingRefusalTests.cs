@@ -73,6 +73,59 @@ public class RecordingRefusalTests : IClassFixture<RecordingRefusalTests.Sample>
         Assert.Contains(reason, refused.Message);
     }
 
+    public enum Inside { Nothing, RunZero, PromptDevice, AdvertKind, AdvertPastTheEnd }
+
+    /// <summary>
+    /// A file sealed as the recorder seals one (its length and hash right) holding ten frames and a value no recorder
+    /// writes: it is refused as damaged all the same, with what is wrong.
+    /// </summary>
+    [Theory]
+    [InlineData(Inside.Nothing, null)]
+    [InlineData(Inside.RunZero, "its run number is out of range")]
+    [InlineData(Inside.PromptDevice, "its prompts' device is of no known kind")]
+    [InlineData(Inside.AdvertKind, "an advert's outcome is of no known kind")]
+    [InlineData(Inside.AdvertPastTheEnd, "an advert's outcome lies outside its frames")]
+    public void A_well_sealed_file_with_a_value_no_recorder_writes_is_refused(Inside wrong, string? reason)
+    {
+        const int frames = 10;
+        var header = new RecordingHeader
+        {
+            RulesVersion = GameRules.Version, Seed = 3, SceneName = "game", Run = wrong == Inside.RunZero ? 0 : 2,
+            PromptDevice = wrong == Inside.PromptDevice ? (InputDevice)7 : InputDevice.Pad,
+        };
+        var coder = new InputCoder();
+        var input = new ByteLog();
+        var frame = new InputFrame();
+        for (int i = 0; i < frames; i++) coder.Write(frame, InputCoder.Tick, input);
+        var checks = new ByteLog();
+        for (int i = 0; i < 2 * frames; i++) checks.Write(0);
+        // One outcome after frame 4; or two six frames apart, the second past the last frame.
+        var adverts = new ByteLog();
+        adverts.Write(wrong == Inside.AdvertPastTheEnd ? (byte)6 : (byte)4);
+        adverts.Write(wrong == Inside.AdvertKind ? (byte)9 : (byte)AdvertOutcome.NoFill);
+        int outcomes = 1;
+        if (wrong == Inside.AdvertPastTheEnd)
+        {
+            adverts.Write(6);
+            adverts.Write((byte)AdvertOutcome.Closed);
+            outcomes = 2;
+        }
+        var parts = new Recording.Parts(header, frames, Recording.Section.Of(input, null), coder.Unchanged, Recording.Section.Of(checks, null),
+            Recording.Section.Of(new ByteLog(), null), 0, Recording.Section.Of(adverts, null), outcomes, EndHash: 5);
+        using var file = new MemoryStream();
+        Recording.Write(file, parts);
+
+        if (reason is null)
+        {
+            var read = Recording.Read(file.ToArray(), GameRules.Version);
+            Assert.Equal((2, InputDevice.Pad), (read.Header.Run, read.Header.PromptDevice));
+            Assert.Equal([(4L, AdvertOutcome.NoFill)], read.Adverts);
+            return;
+        }
+        var refused = Assert.Throws<RecordingRefusedException>(() => Recording.Read(file.ToArray(), GameRules.Version));
+        Assert.Contains(reason, refused.Message);
+    }
+
     [Fact]
     public void The_sample_itself_is_taken()
     {
