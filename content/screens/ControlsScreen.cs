@@ -106,8 +106,10 @@ internal static class ControlsScreen
             new UiCall(menu, nameof(ControlsMenu.ResetDefaults)));
         menu.clearButton = Button(box, "ControlsClear", "CLEAR", BottomLeft, new Vector2(250, -16), new Vector2(200, 56), Palette.ButtonBlue,
             new UiCall(menu, nameof(ControlsMenu.ClearChosen)));
-        Button(box, "ControlsBack", "BACK", Bottom, new Vector2(0, -16), new Vector2(260, 56), Palette.ButtonRed,
+        var back = Button(box, "ControlsBack", "BACK", Bottom, new Vector2(0, -16), new Vector2(260, 56), Palette.ButtonRed,
             new UiCall(menu, nameof(ControlsMenu.Back)));
+        // Named as on every other screen's BACK; while a place listens the same press keeps it instead.
+        KeyHint(back, "{Back}");
         screen.Add(new SelectOnShow { first = box.Find($"{rows[0]}_{BindingSlot.Key}") });
         screen.SetActive(false);
         return new Parts(screen, menu);
