@@ -260,6 +260,8 @@ public class LayoutTests
         if (first) screen = "start";
         // A machine without sound says so, as most test machines would (in the longer words of a launch that writes its sound).
         game.Scene.Notices.Post(DesktopHost.NoAudioButRecordingNotice, DesktopHost.NoAudioNoticeTime);
+        // And a second line, as a window playback shows its keys: two lines must not squeeze the interface either.
+        game.Scene.Notices.Post("Playback: Space pauses, 1 and 4 set the speed, Esc leaves", TimeSpan.FromMinutes(10));
         ScreenOpener.Open(game.Scene, screen);
         game.Run.Seconds(6f);
         return game;
