@@ -62,6 +62,7 @@ public static class DesktopHost
 
         var world = new SceneRenderer { Floor = options.Floor };
         var worldTarget = new WorldTarget();
+        var playbackFrame = new WorldTarget();
         var colourFilter = new ColourFilterPass();
         var ui = new InterfaceRenderer();
         ui.Text.CacheOutlines = options.OutlinedTextAtlas;
@@ -107,7 +108,13 @@ public static class DesktopHost
                 audio?.Update();
                 var readoutStrip = ui.PlaceOverlays(scene, readout.Visible);
 
-                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+                int width = windowWidth, height = windowHeight;
+                // A playback lays the interface out at the recorded window's size (the recorded clicks land where they
+                // did), so in a window of another size the frame is drawn at that size and put on the window whole.
+                bool fitPlayback = options.Playback is not null && played.ScreenSize is { X: >= 1, Y: >= 1 } recorded
+                    && ((int)recorded.X != windowWidth || (int)recorded.Y != windowHeight);
+                if (fitPlayback) (width, height) = ((int)played.ScreenSize.X, (int)played.ScreenSize.Y);
                 var quality = QualitySettings.For(scene.Render.QualityLevel);
                 world.Quality = quality;
                 Multisampling.Set(quality.Multisampling);
@@ -121,9 +128,10 @@ public static class DesktopHost
                     worldTarget.End();
                 }
                 // Under a colour-blind filter the whole frame is drawn into a picture first and put on the window through it.
+                bool fitted = fitPlayback && playbackFrame.Begin(width, height, 1f, sky);
                 var filter = settings.ColourFilter;
-                bool filtered = filter != ColourFilter.None && colourFilter.Begin(width, height, sky);
-                if (!filtered) Raylib.BeginDrawing();
+                bool filtered = !fitted && filter != ColourFilter.None && colourFilter.Begin(width, height, sky);
+                if (!filtered && !fitted) Raylib.BeginDrawing();
                 Raylib.ClearBackground(sky);
                 if (scaled) worldTarget.DrawOnto(width, height);
                 else world.Draw(scene, width, height);
@@ -137,6 +145,13 @@ public static class DesktopHost
                     colourFilter.End();
                     Raylib.BeginDrawing();
                     colourFilter.DrawOnto(filter);
+                }
+                if (fitted)
+                {
+                    playbackFrame.End();
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    playbackFrame.DrawFitted(windowWidth, windowHeight);
                 }
 
                 frames++;
@@ -168,6 +183,7 @@ public static class DesktopHost
             shots.WaitForAll();
             ui.Dispose();
             worldTarget.Dispose();
+            playbackFrame.Dispose();
             colourFilter.Dispose();
             world.Dispose();
             audio?.Dispose();

@@ -5,7 +5,9 @@ namespace RescueArena.Desktop;
 
 /// <summary>
 /// A picture the world is drawn into at another scale than the window's: smaller to save time on weak machines,
-/// larger to smooth edges where the window cannot multisample. It is scaled onto the window with filtering.
+/// larger to smooth edges where the window cannot multisample. It is scaled onto the window with filtering. A
+/// playback in a window of another size than the recording's draws its whole frame into one, at the recorded size,
+/// and puts it on the window whole (<see cref="DrawFitted"/>).
 /// </summary>
 internal sealed class WorldTarget : IDisposable
 {
@@ -44,6 +46,21 @@ internal sealed class WorldTarget : IDisposable
         var source = new Rectangle(0, 0, Width, -Height);
         var target = new Rectangle(0, 0, windowWidth, windowHeight);
         Raylib.DrawTexturePro(_texture.Texture, source, target, Vector2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>Draws the picture as large as the window holds it whole, centred, its shape kept; the rest stays as cleared.</summary>
+    public void DrawFitted(int windowWidth, int windowHeight)
+    {
+        var target = Fitted(Width, Height, windowWidth, windowHeight);
+        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height), target, Vector2.Zero, 0f, Color.White);
+    }
+
+    /// <summary>Where a picture goes on a window that shows it whole, centred, its shape kept.</summary>
+    public static Rectangle Fitted(int width, int height, int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Min(windowWidth / (float)width, windowHeight / (float)height);
+        float w = width * scale, h = height * scale;
+        return new Rectangle(MathF.Round((windowWidth - w) / 2), MathF.Round((windowHeight - h) / 2), MathF.Round(w), MathF.Round(h));
     }
 
     private void Release()

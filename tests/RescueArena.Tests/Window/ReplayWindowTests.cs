@@ -28,6 +28,19 @@ public class ReplayWindowTests
         Assert.Contains("playback: matches the recording", played.Output);
         Assert.Equal(Line(played.Output, "state_hash"), Line(played.Output, "recorded_hash"));
         Assert.True(File.Exists(shot), "the window playback drew no last frame");
+
+        // In a window of another shape the recorded frame is shown whole, bars above and below, and plays the same.
+        string small = Path.Combine(folder, "small.png");
+        played = AppProcess.Run(TimeSpan.FromSeconds(90), "--replay", headlessRun, "--size", "640x480", "--screenshot", small);
+        Assert.True(played.ExitCode == 0, played.Errors + played.Output);
+        Assert.Contains("playback: matches the recording", played.Output);
+        var image = PngImage.Load(small);
+        Assert.Equal((640, 480), (image.Width, image.Height));
+        static bool Black((byte R, byte G, byte B) c) => c.R < 8 && c.G < 8 && c.B < 8;
+        // 1280x720 in 640x480: a 640x360 picture between bars of 60 rows.
+        Assert.Equal(0, image.Count(0f, 0f, 1f, 55f / 480, c => !Black(c)));
+        Assert.Equal(0, image.Count(0f, 425f / 480, 1f, 1f, c => !Black(c)));
+        Assert.True(image.Count(0f, 0.2f, 1f, 0.8f, c => !Black(c)) > 640 * 200, "the recorded frame is not on the window");
     }
 
     [Fact]
