@@ -75,7 +75,12 @@ public class MarkerWindowTests
                 }
             })));
         Assert.Equal(0, scene.ExceptionCount);
-        return PngImage.Load(shot);
+        var image = PngImage.Load(shot);
+        // A window larger than the display may be shrunk to fit it, and its pixels would then not be the ones measured.
+        Assert.True((image.Width, image.Height) == size,
+            $"The window came out {image.Width}x{image.Height}, not {size.Width}x{size.Height}: run the window tests on a display at least " +
+            "that large (xvfb-run -a -s \"-screen 0 1920x1080x24\").");
+        return image;
     }
 
     /// <summary>Brings the marks around the character, where the camera shows them all, with the scenery out of the way.</summary>
@@ -156,6 +161,8 @@ public class MarkerWindowTests
             text.color = mark;
             text.outlined = false;
         }
+        stage.AngryZombie.slider!.fillColor = AngryBar;
+        stage.AngryZombie.slider.backColor = AngryBar;
         Flat(scene.FindByName("Ground")!, Floor);
         Flat(stage.CalmZombie.SceneObject.GetInChildren<MeshRenderer>()!.SceneObject, Calm);
         Flat(stage.AngryZombie.SceneObject.GetInChildren<MeshRenderer>()!.SceneObject, Angry);
