@@ -85,6 +85,9 @@ internal sealed class EnemyFigures
         return root;
     }
 
+    /// <summary>The smallest letter size of the angry "!" in window pixels.</summary>
+    public const float AngerMarkPixels = 36f;
+
     /// <summary>Horns long enough to stand out of a devil's outline in the smallest window.</summary>
     private static readonly Vector3 HornSize = new(0.16f, 0.42f, 0.16f);
 
@@ -149,8 +152,8 @@ internal sealed class EnemyFigures
             followWorld = true, size = new Vector2(64, 9) * MathF.Min(scale, 1.6f), pivot = new Vector2(0.5f, 1f),
             fillColor = Palette.HealthBarFill, backColor = Palette.Ink.WithAlpha(0.8f), interactable = false,
         });
-        // Angry, a bold "!" stands over the bar: the state told in shape as well as in the glow's colour, large enough
-        // to pick out in the smallest window.
+        // Angry, a bold "!" stands over the bar: the state told in shape as well as in the glow's colour. In a small
+        // window it keeps a letter size whose stroke reads (a few pixels wide, beside its dark outline).
         var mark = canvas.CreateChild("AngerMark");
         mark.Add(new UiText
         {
@@ -158,7 +161,7 @@ internal sealed class EnemyFigures
             position = new Vector2(0, -12 * MathF.Min(scale, 1.6f)), color = Color.White,
         });
         mark.SetActive(false);
-        root.Add(new AngerMark { mark = mark });
+        root.Add(new AngerMark { mark = mark, smallestPixels = AngerMarkPixels });
         return root.Add(new T
         {
             HealthCanvas = canvas,

@@ -37,6 +37,7 @@ public class MarkerWindowTests
     private static readonly Color Padlock = Color.FromBytes(255, 128, 128, 255);
     private static readonly Color CalmMark = Color.FromBytes(0, 128, 0, 255);
     private static readonly Color AngryMark = Color.FromBytes(128, 0, 0, 255);
+    private static readonly Color AngryBar = Color.FromBytes(0, 0, 128, 255);
 
     /// <summary>Each marking's flat colour, and what it is painted on.</summary>
     private static readonly (string Name, Color Mask, Color On)[] Markings =
@@ -177,6 +178,7 @@ public class MarkerWindowTests
     [Theory]
     [InlineData(640, 480)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void Marks_stay_apart_in_colour_under_every_filter_and_their_markings_stand_out_without_colour(int width, int height)
     {
         var size = (width, height);
@@ -203,6 +205,7 @@ public class MarkerWindowTests
                 int least = colour == AngryMark ? 15 : 30;
                 Assert.True(pixels.Count >= least, $"{shot}: {name} has {pixels.Count} pixels in sight, under {least} ({folder})");
             }
+            Bang(shot, folder, regions[AngryMark].Pixels, Pixels(mask, AngryBar));
             // Calm wears no mark, and the zone shows its arrow or its padlock, never both.
             Assert.Empty(Pixels(mask, CalmMark));
             Assert.Empty(Pixels(mask, look == Look.Day ? Padlock : ZoneArrow));
@@ -241,6 +244,26 @@ public class MarkerWindowTests
             }
         }
     }
+
+    /// <summary>
+    /// The angry "!" reads in the smallest window: a letter of some height whose stroke is wider than a hairline, standing
+    /// over the health bar and clear of it.
+    /// </summary>
+    private static void Bang(string shot, string folder, List<(int X, int Y)> mark, List<(int X, int Y)> bar)
+    {
+        Assert.NotEmpty(bar);
+        int top = mark.Min(p => p.Y), bottom = mark.Max(p => p.Y);
+        int stroke = mark.GroupBy(p => p.Y).Max(row => row.Count());
+        int barTop = bar.Min(p => p.Y), barLeft = bar.Min(p => p.X), barRight = bar.Max(p => p.X);
+        Note(folder, $"{shot}: the \"!\" {bottom - top + 1} pixels high, its stroke {stroke} wide, {barTop - bottom - 1} pixels over the bar");
+        Assert.True(bottom - top + 1 >= BangHeight, $"{shot}: the \"!\" is {bottom - top + 1} pixels high, under {BangHeight} ({folder})");
+        Assert.True(stroke >= BangStroke, $"{shot}: the \"!\"'s stroke is {stroke} pixels wide, under {BangStroke} ({folder})");
+        Assert.True(barTop - bottom - 1 >= 2, $"{shot}: the \"!\" comes down to {barTop - bottom - 1} pixels over the health bar ({folder})");
+        Assert.All(mark, p => Assert.InRange(p.X, barLeft, barRight));
+    }
+
+    /// <summary>The smallest height of the "!"'s flat stroke in pixels, and its width: the dot and the bar of a letter that reads.</summary>
+    private const int BangHeight = 16, BangStroke = 3;
 
     /// <summary>The figures measured, kept beside the pictures for whoever looks at a failure.</summary>
     private static void Note(string folder, string line) => File.AppendAllText(Path.Combine(folder, "figures.txt"), line + "\n");
