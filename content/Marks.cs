@@ -15,6 +15,7 @@ internal static class Marks
     public const string SpeedArrowsName = "speed arrows";
     public const string TailName = "tail";
     public const string CrownName = "crown";
+    public const string HornsName = "horns";
 
     public static Markings Paint(SceneObject o, MarkingShape shape) => o.Add(new Markings { shape = shape });
 
@@ -82,32 +83,47 @@ internal static class Marks
         return new MarkingShape(SpeedArrowsName, parts);
     }
 
-    /// <summary>A devil's tail, curving down behind it to a spade, on its body (the figure faces +z).</summary>
-    public static MarkingShape Tail()
+    /// <summary>
+    /// A devil's tail, curving down behind it to a spade (the figure faces +z), drawn for a standing figure's body;
+    /// <paramref name="shift"/> moves it to where a figure of another build carries its hips.
+    /// </summary>
+    public static MarkingShape Tail(Vector3 shift)
     {
         var parts = new List<MarkingPart>
         {
-            new(PrimitiveMesh.Cube, new Vector3(0, 0.92f, -0.36f), new Vector3(0.09f, 0.09f, 0.4f), new Vector3(-30, 0, 0), Palette.DevilTail),
-            new(PrimitiveMesh.Cube, new Vector3(0, 0.7f, -0.66f), new Vector3(0.08f, 0.08f, 0.38f), new Vector3(20, 0, 0), Palette.DevilTail),
-            new(PrimitiveMesh.Cone, new Vector3(0, 0.84f, -0.86f), new Vector3(0.22f, 0.26f, 0.08f), Vector3.Zero, Palette.DevilTail),
+            new(PrimitiveMesh.Cube, shift + new Vector3(0, 0.92f, -0.36f), new Vector3(0.09f, 0.09f, 0.4f), new Vector3(-30, 0, 0), Palette.DevilTail),
+            new(PrimitiveMesh.Cube, shift + new Vector3(0, 0.7f, -0.66f), new Vector3(0.08f, 0.08f, 0.38f), new Vector3(20, 0, 0), Palette.DevilTail),
+            new(PrimitiveMesh.Cone, shift + new Vector3(0, 0.84f, -0.86f), new Vector3(0.22f, 0.26f, 0.08f), Vector3.Zero, Palette.DevilTail),
         };
         return new MarkingShape(TailName, parts);
     }
 
-    /// <summary>A crown on a boss's head: a band with five points (the head's own space; the skull is 0.44 across).</summary>
-    public static MarkingShape Crown()
+    /// <summary>A crown: a band with five points on a skull 0.44 across whose middle is <paramref name="head"/>.</summary>
+    public static MarkingShape Crown(Vector3 head)
     {
         var glow = Palette.Crown * 0.35f;
         var parts = new List<MarkingPart>
         {
-            new(PrimitiveMesh.Cylinder, new Vector3(0, 0.27f, 0), new Vector3(0.52f, 0.12f, 0.52f), Vector3.Zero, Palette.Crown, glow),
+            new(PrimitiveMesh.Cylinder, head + new Vector3(0, 0.27f, 0), new Vector3(0.52f, 0.12f, 0.52f), Vector3.Zero, Palette.Crown, glow),
         };
         for (int i = 0; i < 5; i++)
         {
             float angle = MathF.Tau * i / 5 + MathF.PI / 2;
-            parts.Add(new MarkingPart(PrimitiveMesh.Cone, new Vector3(MathF.Cos(angle) * 0.2f, 0.42f, MathF.Sin(angle) * 0.2f),
+            parts.Add(new MarkingPart(PrimitiveMesh.Cone, head + new Vector3(MathF.Cos(angle) * 0.2f, 0.42f, MathF.Sin(angle) * 0.2f),
                 new Vector3(0.13f, 0.2f, 0.13f), Vector3.Zero, Palette.Crown, glow));
         }
         return new MarkingShape(CrownName, parts);
+    }
+
+    /// <summary>
+    /// Two horns of <paramref name="size"/> leaning out from a skull 0.44 across whose middle is <paramref name="head"/>,
+    /// as a horned figure wears them: for a body that must look like its horned kind without parts of its own.
+    /// </summary>
+    public static MarkingShape Horns(Vector3 head, Vector3 size)
+    {
+        var parts = new List<MarkingPart>();
+        foreach (float side in new[] { -1f, 1f })
+            parts.Add(new MarkingPart(PrimitiveMesh.Cone, head + new Vector3(side * 0.15f, 0.32f, 0), size, new Vector3(0, 0, side * -18f), Palette.Horn));
+        return new MarkingShape(HornsName, parts);
     }
 }

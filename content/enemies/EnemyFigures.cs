@@ -30,6 +30,7 @@ internal sealed class EnemyFigures
         SpawnDust = BuildSpawnDust();
         ZombieBody = BuildBody(EnemyKinds.ZombieBody);
         BossBody = BuildBody(EnemyKinds.BossBody);
+        HornedBossBody = BuildBody(EnemyKinds.HornedBossBody);
         DevilBody = BuildBody(EnemyKinds.DevilBody);
         Zombie = BuildEnemy<Enemy>(EnemyKinds.Zombie, ZombieBody);
         Devil = BuildEnemy<Devil>(EnemyKinds.Devil, DevilBody);
@@ -39,6 +40,7 @@ internal sealed class EnemyFigures
     public SceneObject Devil { get; }
     public SceneObject ZombieBody { get; }
     public SceneObject BossBody { get; }
+    public SceneObject HornedBossBody { get; }
     public SceneObject DevilBody { get; }
     public SceneObject Blood { get; }
     public SceneObject SpawnDust { get; }
@@ -48,7 +50,7 @@ internal sealed class EnemyFigures
     {
         var kind = EnemyKinds.Boss(number);
         var boss = Figure(_scene.CreateObject(kind.Name, position), kind);
-        var enemy = Equip<Enemy>(boss, kind, BossBody);
+        var enemy = Equip<Enemy>(boss, kind, kind.Horns ? HornedBossBody : BossBody);
         enemy.is_a_boss = true;
         enemy.bossnumber = number;
         enemy.angry = true;
@@ -116,8 +118,8 @@ internal sealed class EnemyFigures
             Shapes.Part(head, "HornR", PrimitiveMesh.Cone, new Vector3(0.15f, 0.32f, 0), HornSize, Palette.Horn,
                 euler: new Vector3(0, 0, -18));
         }
-        if (kind.Crown) Marks.Paint(head, Marks.Crown());
-        if (kind.Tail) Marks.Paint(body, Marks.Tail());
+        if (kind.Crown) Marks.Paint(head, Marks.Crown(Vector3.Zero));
+        if (kind.Tail) Marks.Paint(body, Marks.Tail(Vector3.Zero));
         foreach (var (side, x) in new[] { ("L", -0.16f), ("R", 0.16f) })
         {
             var leg = Shapes.Pivot(body, "Leg" + side, new Vector3(x, 0.8f, 0));
@@ -230,10 +232,11 @@ internal sealed class EnemyFigures
         var body = _scene.AddTemplate(kind.Name);
         body.Tag = "EnemyRagdoll";
         Shapes.Part(body, "Torso", PrimitiveMesh.Cube, new Vector3(0, 0.9f, 0), new Vector3(0.62f, 0.72f, 0.36f), kind.Skin);
-        Shapes.Part(body, "Head", PrimitiveMesh.Cube, new Vector3(0, 1.5f, 0), new Vector3(0.44f, 0.44f, 0.44f), kind.Skin);
+        Shapes.Part(body, "Head", PrimitiveMesh.Cube, BodyHead, new Vector3(0.44f, 0.44f, 0.44f), kind.Skin);
         Shapes.Part(body, "Legs", PrimitiveMesh.Cube, new Vector3(0, 0.3f, 0), new Vector3(0.56f, 0.6f, 0.26f), kind.Clothes);
         if (kind.Horns)
             Shapes.Part(body, "Horns", PrimitiveMesh.Cube, new Vector3(0, 1.78f, 0), new Vector3(0.4f, 0.12f, 0.1f), Palette.Horn);
+        PaintBody(body, kind);
         body.Add(new BoxCollider { size = new Vector3(0.6f, 1.7f, 0.4f), center = new Vector3(0, 0.85f, 0), layer = Layers.Bodies });
         body.Add(new Rigidbody { bodyType = RigidbodyType.Dynamic, mass = 2f, angularDrag = 0.6f, drag = 0.2f });
         body.Add(new Tumble());
@@ -249,6 +252,22 @@ internal sealed class EnemyFigures
             body.Add(new Lifetime { lifetime = 12f });
         }
         return body;
+    }
+
+    /// <summary>Where a body's head lies from its root; its torso lies this much lower than a standing figure's.</summary>
+    private static readonly Vector3 BodyHead = new(0, 1.5f, 0);
+    private static readonly Vector3 BodyDrop = new(0, -0.28f, 0);
+
+    /// <summary>
+    /// The marks of the living kind on its body's root: a crown, painted horns, a tail. Painted, not parts, so they add
+    /// no object to the scene (nor anything to a run's state); the shapes are made once, with the template, and every
+    /// body shares them.
+    /// </summary>
+    private static void PaintBody(SceneObject body, EnemyBodyKind kind)
+    {
+        if (kind.Crown) Marks.Paint(body, Marks.Crown(BodyHead));
+        if (kind.PaintedHorns) Marks.Paint(body, Marks.Horns(BodyHead, HornSize));
+        if (kind.Tail) Marks.Paint(body, Marks.Tail(BodyDrop));
     }
 
     private SceneObject BuildBlood()

@@ -44,11 +44,14 @@ internal static class EnemyKinds
     /// <summary>Bosses never joined the live count, so their bodies must not take one off it either.</summary>
     public static readonly EnemyBodyKind BossBody = new()
     {
-        Name = "BossBody", Skin = BossSkin, Clothes = Palette.BossShirt, Counted = false,
+        Name = "BossBody", Skin = BossSkin, Clothes = Palette.BossShirt, Counted = false, Crown = true,
     };
+
+    /// <summary>What a horned boss (every second one) leaves.</summary>
+    public static readonly EnemyBodyKind HornedBossBody = BossBody with { Name = "HornedBossBody", PaintedHorns = true };
 
     public static readonly EnemyBodyKind DevilBody = new()
     {
-        Name = "DevilBody", Skin = Palette.DevilSkin, Clothes = Palette.DevilSkin * 0.6f, Horns = true,
+        Name = "DevilBody", Skin = Palette.DevilSkin, Clothes = Palette.DevilSkin * 0.6f, Horns = true, Tail = true,
     };
 }

@@ -8,7 +8,8 @@ namespace RescueArena.Tests.Controls;
 
 /// <summary>
 /// Each marking that tells look-alikes apart without colour is painted on what it marks, and only there: cracks on the
-/// lava, ripples on the water, arrows on the speed power-up, a tail on devils, a crown on every boss.
+/// lava, ripples on the water, arrows on the speed power-up, a tail on devils, a crown on every boss; and a body keeps
+/// the marks of what it was.
 /// </summary>
 public class MarkingsTests
 {
@@ -40,6 +41,10 @@ public class MarkingsTests
             ("boss 1", levels.Boss1!, [Marks.CrownName]),
             ("boss 2", levels.Boss2!, [Marks.CrownName]),
             ("boss 10", levels.Boss10!, [Marks.CrownName]),
+            ("zombie body", Template(scene, "ZombieBody"), []),
+            ("devil body", Template(scene, "DevilBody"), [Marks.TailName]),
+            ("boss body", Template(scene, "BossBody"), [Marks.CrownName]),
+            ("horned boss body", Template(scene, "HornedBossBody"), [Marks.CrownName, Marks.HornsName]),
         };
         foreach (var (what, o, markings) in expected) Assert.True(markings.SequenceEqual(MarkingsOn(o)), $"{what}: [{string.Join(", ", MarkingsOn(o))}]");
 
@@ -49,6 +54,67 @@ public class MarkingsTests
         // Devils keep their horns and zombies have none: the outline tells the two apart from the front too.
         Assert.NotNull(Template(scene, "Devil").Find("Body")!.Find("Head")!.Find("HornL"));
         Assert.Null(Template(scene, "Zombie").Find("Body")!.Find("Head")!.Find("HornL"));
+    }
+
+    [Fact]
+    public void A_body_wears_its_kinds_marks_where_its_head_and_hips_lie()
+    {
+        using var game = new GameFixture(s => s.SetInt(SaveKeys.FirstLaunch, 1));
+        var scene = game.Scene;
+        var levels = scene.Find<LevelManager>()!;
+        // Every second boss wears horns, and so does what it leaves.
+        foreach (var (boss, body) in new[] { (levels.Boss1!, "BossBody"), (levels.Boss2!, "HornedBossBody"), (levels.Boss9!, "BossBody"),
+                     (levels.Boss10!, "HornedBossBody") })
+            Assert.Equal(body, boss.Get<Enemy>()!.ragdoll!.Name);
+
+        var horned = Template(scene, "HornedBossBody");
+        var head = horned.Find("Head")!.Transform;
+        float skullTop = head.LocalPosition.Y + head.LocalScale.Y / 2;
+        foreach (var m in horned.Components.ToList().OfType<Markings>())
+            foreach (var part in m.shape!.Parts)
+            {
+                // Crown and horns stand on the skull, not in the air over it or inside it.
+                Assert.InRange(part.Centre.Y, skullTop, skullTop + 0.3f);
+                Assert.InRange(MathF.Abs(part.Centre.X), 0f, head.LocalScale.X / 2);
+            }
+        var devilBody = Template(scene, "DevilBody");
+        var torso = devilBody.Find("Torso")!.Transform;
+        var legs = devilBody.Find("Legs")!.Transform;
+        foreach (var part in devilBody.Get<Markings>()!.shape!.Parts)
+        {
+            // Behind the body (it faces +z), from the hips down to the thighs: not floating at head height or in the floor.
+            Assert.True(part.Centre.Z < -torso.LocalScale.Z / 2, $"a part of the tail at {part.Centre} is not behind the body");
+            Assert.InRange(part.Centre.Y, legs.LocalPosition.Y, torso.LocalPosition.Y);
+        }
+        // The devil's body keeps its horns as it always had them.
+        Assert.NotNull(devilBody.Find("Horns"));
+    }
+
+    [Fact]
+    public void Devils_and_a_boss_killed_in_a_run_leave_bodies_with_their_marks()
+    {
+        using var game = new GameFixture(s => s.SetInt(SaveKeys.FirstLaunch, 1));
+        game.StartRun();
+        Assert.True(game.Run.Until(() => game.Scene.FindAllWithTag("Devil").Any(d => d.Get<EnemyBehaviour>()!.Spawned), 120f), "no devils came");
+        var devil = game.Scene.FindAllWithTag("Devil").First(d => d.Get<EnemyBehaviour>()!.Spawned).Get<EnemyBehaviour>()!;
+        var boss = game.Scene.Find<LevelManager>()!.Boss1!;
+        boss.SetActive(true);
+        game.Run.Seconds(0.5f);
+        var bodies = new List<SceneObject>();
+        foreach (var enemy in new[] { devil, boss.Get<EnemyBehaviour>()! })
+        {
+            var before = game.Scene.FindAllWithTag("EnemyRagdoll").ToHashSet();
+            enemy.Hit(enemy.health + 1);
+            game.Run.Seconds(0.1f);
+            bodies.Add(Assert.Single(game.Scene.FindAllWithTag("EnemyRagdoll"), b => !before.Contains(b)));
+        }
+        var (devilBody, bossBody) = (bodies[0], bodies[1]);
+        Assert.Equal([Marks.TailName], MarkingsOn(devilBody));
+        Assert.Equal([Marks.CrownName], MarkingsOn(bossBody));
+        // The bodies share their template's shapes: a death makes no marking of its own.
+        Assert.Same(Template(game.Scene, "DevilBody").Get<Markings>()!.shape, devilBody.Get<Markings>()!.shape);
+        Assert.Same(Template(game.Scene, "BossBody").Get<Markings>()!.shape, bossBody.Get<Markings>()!.shape);
+        Assert.True(bossBody.Get<Markings>()!.IsActiveAndEnabled);
     }
 
     [Fact]
