@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using RescueArena.App;
 using RescueArena.Engine;
 using RescueArena.Game;
@@ -73,7 +74,47 @@ public class RecordingRefusalTests : IClassFixture<RecordingRefusalTests.Sample>
         Assert.Contains(reason, refused.Message);
     }
 
-    public enum Inside { Nothing, RunZero, PromptDevice, AdvertKind, AdvertPastTheEnd }
+    public enum Inside { Nothing, RunZero, PromptDevice, AdvertKind, AdvertPastTheEnd, AdvertFill, StartSwitch, DeveloperSwitch, SettingsMark }
+
+    /// <summary>The bytes of a header as the recorder writes it.</summary>
+    private static byte[] Written(RecordingHeader header)
+    {
+        var log = new ByteLog();
+        header.Write(log);
+        using var bytes = new MemoryStream();
+        log.CopyTo(bytes, log.Length);
+        return bytes.ToArray();
+    }
+
+    /// <summary>Where the header's bytes first differ between two values of one of its fields: that field's first byte.</summary>
+    private static int FirstDifference(RecordingHeader one, RecordingHeader other)
+    {
+        byte[] a = Written(one), b = Written(other);
+        int i = 0;
+        while (a[i] == b[i]) i++;
+        return i;
+    }
+
+    /// <summary>
+    /// <paramref name="file"/> with the byte at <paramref name="at"/> of its body set to <paramref name="value"/> and sealed
+    /// again as the format says: the body's FNV-1a hash at 16 and its Deflate after the 28 bytes before it, its length at 24.
+    /// </summary>
+    private static byte[] WithBodyByte(byte[] file, int at, byte value)
+    {
+        var body = new byte[BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(12))];
+        using (var inflate = new DeflateStream(new MemoryStream(file, 28, file.Length - 28), CompressionMode.Decompress))
+            inflate.ReadExactly(body);
+        body[at] = value;
+        ulong hash = 14695981039346656037UL;
+        foreach (var b in body) hash = (hash ^ b) * 1099511628211UL;
+        using var sealedFile = new MemoryStream();
+        sealedFile.Write(file, 0, 28);
+        using (var deflate = new DeflateStream(sealedFile, CompressionLevel.Optimal, leaveOpen: true)) deflate.Write(body);
+        var bytes = sealedFile.ToArray();
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(16), hash);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(24), bytes.Length - 28);
+        return bytes;
+    }
 
     /// <summary>
     /// A file sealed as the recorder seals one (its length and hash right) holding ten frames and a value no recorder
@@ -85,6 +126,11 @@ public class RecordingRefusalTests : IClassFixture<RecordingRefusalTests.Sample>
     [InlineData(Inside.PromptDevice, "its prompts' device is of no known kind")]
     [InlineData(Inside.AdvertKind, "an advert's outcome is of no known kind")]
     [InlineData(Inside.AdvertPastTheEnd, "an advert's outcome lies outside its frames")]
+    [InlineData(Inside.AdvertFill, "its advert fill is out of range")]
+    // A switch the recorder writes from a yes or no, so no recorder writes one of another value: the byte is set after.
+    [InlineData(Inside.StartSwitch, "its start switch is neither on nor off")]
+    [InlineData(Inside.DeveloperSwitch, "its developer switch is neither on nor off")]
+    [InlineData(Inside.SettingsMark, "its settings are neither there nor missing")]
     public void A_well_sealed_file_with_a_value_no_recorder_writes_is_refused(Inside wrong, string? reason)
     {
         const int frames = 10;
@@ -92,6 +138,14 @@ public class RecordingRefusalTests : IClassFixture<RecordingRefusalTests.Sample>
         {
             RulesVersion = GameRules.Version, Seed = 3, SceneName = "game", Run = wrong == Inside.RunZero ? 0 : 2,
             PromptDevice = wrong == Inside.PromptDevice ? (InputDevice)7 : InputDevice.Pad,
+            AdFill = wrong == Inside.AdvertFill ? double.NaN : 0.5, StartsAtOnce = true, Developer = true, Settings = [],
+        };
+        int? switchAt = wrong switch
+        {
+            Inside.StartSwitch => FirstDifference(header, header with { StartsAtOnce = false }),
+            Inside.DeveloperSwitch => FirstDifference(header, header with { Developer = false }),
+            Inside.SettingsMark => FirstDifference(header, header with { Settings = null }),
+            _ => null,
         };
         var coder = new InputCoder();
         var input = new ByteLog();
@@ -114,15 +168,20 @@ public class RecordingRefusalTests : IClassFixture<RecordingRefusalTests.Sample>
             Recording.Section.Of(new ByteLog(), null), 0, Recording.Section.Of(adverts, null), outcomes, EndHash: 5);
         using var file = new MemoryStream();
         Recording.Write(file, parts);
+        var bytes = file.ToArray();
+        if (switchAt is { } at) bytes = WithBodyByte(bytes, at, 2);
 
         if (reason is null)
         {
-            var read = Recording.Read(file.ToArray(), GameRules.Version);
-            Assert.Equal((2, InputDevice.Pad), (read.Header.Run, read.Header.PromptDevice));
+            // Sealed again with its first byte as it was, it reads the same: the resealing is the format's own.
+            var read = Recording.Read(WithBodyByte(bytes, 0, Written(header)[0]), GameRules.Version);
+            Assert.Equal((2, InputDevice.Pad, true, true, 0.5), (read.Header.Run, read.Header.PromptDevice, read.Header.StartsAtOnce,
+                read.Header.Developer, read.Header.AdFill));
+            Assert.Equal([], read.Header.Settings!);
             Assert.Equal([(4L, AdvertOutcome.NoFill)], read.Adverts);
             return;
         }
-        var refused = Assert.Throws<RecordingRefusedException>(() => Recording.Read(file.ToArray(), GameRules.Version));
+        var refused = Assert.Throws<RecordingRefusedException>(() => Recording.Read(bytes, GameRules.Version));
         Assert.Contains(reason, refused.Message);
     }
 
