@@ -110,6 +110,8 @@ public static class CommandLine
             "record the launch's first run into FILE and each run after it into FILE-2, FILE-3 and on (every run is recorded; " +
             "without it the data folder keeps the last ten runs)",
             File, (o, file) => o with { RecordPath = file },
+            Refused(o => o.Headless && o.Preview,
+                "--record names the file of this launch's runs; the figure preview is no run and is not recorded, and with --headless nothing leaves it."),
             Refused(o => o.ReplayPath is not null, "--record names this launch's recording; a playback records nothing: it does not go with --replay.")),
         LaunchOption.Value("--replay", "FILE",
             "play the recording FILE back (in a window: Space pauses, 1 and 4 set the speed, Esc leaves; with --headless as " +

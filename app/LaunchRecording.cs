@@ -52,13 +52,18 @@ internal static class LaunchRecording
         new(scene => RunHeader.Of(scene, options.Open, options.Developer, options.AdFill, settings?.Entries(), scene.Run == 1 ? reminders : null),
             dataFolder, options.RecordPath, log, GameStateHash.Components);
 
-    /// <summary>Writes the whole recording; a <c>--record</c> file that could not be written is said on standard error.</summary>
+    /// <summary>
+    /// Writes the whole recording; a <c>--record</c> file that could not be written is said on standard error, and so
+    /// is a launch that played no run to put in it (the figure preview is not recorded).
+    /// </summary>
     public static bool Finish(InputRecorder recorder, LaunchOptions options)
     {
         bool written = recorder.Finish();
         recorder.Dispose();
         if (!written && options.RecordPath is not null)
             Console.Error.WriteLine($"--record: {options.RecordPath} could not be written (the log says why).");
+        else if (options.RecordPath is not null && recorder.RunFiles.Count == 0)
+            Console.Error.WriteLine($"--record: no run was played, so nothing was recorded into {options.RecordPath} (the figure preview is not recorded).");
         return written || options.RecordPath is null;
     }
 }

@@ -82,7 +82,7 @@ public static class Program
     }
 
     /// <summary>The figure preview when asked for, otherwise the game with its start screen.</summary>
-    private static string FirstScene(LaunchOptions options) => options.Preview ? GameContent.PreviewScene : GameContent.GameScene;
+    internal static string FirstScene(LaunchOptions options) => options.Preview ? GameContent.PreviewScene : GameContent.GameScene;
 
     private static int RunWindow(GameContent content, string dataFolder, LaunchOptions options, WaveFileWriter? recording)
     {
@@ -131,19 +131,12 @@ public static class Program
     {
         // Exceptions are counted and reported as they come rather than stopping the run; any makes the exit code 1.
         var log = new Log();
-        var reminders = LaunchRecording.Reminders(dataFolder);
         // Without a window nothing is opened for the player; an address handed over is only kept.
         using var platform = OpenServices(dataFolder, log, options, new RecordingUrlOpener(log));
         // The sound is mixed only when it is written: frame by frame, so the file keeps in step with game time.
         using var mixed = recording is null ? null : new MixedAudioOutput { Recording = recording, FollowsGameFrames = true };
-        InputRecorder? recorder = null;
-        // What the recording starts from is taken once the store is open and before the scene loads.
-        using var run = new HeadlessRunner(content, FirstScene(options), dataFolder, options.Seed, mixed ?? (IAudioOutput)SilentAudioOutput.Instance,
-            beforeLoad: scene => scene.Recorder = recorder = LaunchRecording.Start(options, dataFolder, settings: null, reminders, log),
-            platform: platform, log: log)
-        {
-            AllowExceptions = true,
-        };
+        using var launch = new HeadlessLaunch(content, dataFolder, options, platform, mixed ?? (IAudioOutput)SilentAudioOutput.Instance, log);
+        var run = launch.Runner;
         using var logFile = OpenLogFile(dataFolder, run.Log);
         run.Log.EchoToConsole = options.Log;
         run.Notices.EchoTo(Console.Error);
@@ -157,8 +150,7 @@ public static class Program
         }
         else
             AutoplaySession.Play(run, frames, options.UntilLevel, Console.Out, options.Seed, options.Handicap);
-        run.Scene.Recorder = null;
-        bool recorded = LaunchRecording.Finish(recorder!, options);
+        bool recorded = launch.Finish();
         run.Scene.Exceptions.WriteSummary();
         return run.Scene.ExceptionCount == 0 && recorded ? 0 : 1;
     }

@@ -20,6 +20,9 @@ public sealed class GameContent(ContentOptions? options = null) : ISceneLibrary
 
     public void DefineActions(InputBindings bindings) => GameActions.Define(bindings);
 
+    /// <summary>The figure preview is a look at the figures, not a run: it has no score, saves nothing and is not recorded.</summary>
+    public bool StartsRun(string sceneName) => sceneName != PreviewScene;
+
     public void Build(string sceneName, Scene scene)
     {
         switch (sceneName)

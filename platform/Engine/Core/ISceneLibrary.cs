@@ -8,6 +8,12 @@ public interface ISceneLibrary
 
     void Build(string sceneName, Scene scene);
 
+    /// <summary>
+    /// Whether a load of the scene starts a run of the game, counted in <see cref="Scene.Run"/> and recorded; a
+    /// viewer that plays nothing (the figure preview) is none.
+    /// </summary>
+    bool StartsRun(string sceneName) => true;
+
     /// <summary>Adds the content's own actions, with their default keys and buttons, to the binding table of a new scene.</summary>
     void DefineActions(InputBindings bindings) { }
 }

@@ -43,13 +43,14 @@ public sealed class Scene
 
     private string? _padNotice;
     private string? _padBeforeRun;
+    private int _loads;
 
     // Only the latest word about the pads stands: a pad pulled out takes back the notice of its coming. Every real
     // pad says its name; one that says none (the bot's, a test's) comes and goes without a word.
     private void ShowPad()
     {
         // A new run meets the pad again in its first frame; the one already announced is not announced again.
-        if (Time.FrameCount == 1 && Run > 1 && Input.PadConnected && Input.PadName == _padBeforeRun) return;
+        if (Time.FrameCount == 1 && _loads > 1 && Input.PadConnected && Input.PadName == _padBeforeRun) return;
         if (_padNotice is not null) Notices.Withdraw(_padNotice);
         _padNotice = Input.PadConnected ? Input.PadName.Length > 0 ? PadNotice(Input.PadName) : null
             : _padNotice is not null ? PadGoneNotice : null;
@@ -66,7 +67,10 @@ public sealed class Scene
     /// <summary>The seed the launch was given; each run's generators start from <see cref="RunSeed"/> of it.</summary>
     public int LaunchSeed { get; }
 
-    /// <summary>Which run of the launch this is: 1 from the first scene load, one more at every load after it.</summary>
+    /// <summary>
+    /// Which run of the launch this is: 1 from the first load of a scene that starts a run, one more at every such
+    /// load after it (a load of the figure preview starts none; see <see cref="ISceneLibrary.StartsRun"/>).
+    /// </summary>
     public int Run { get; private set; }
 
     /// <summary>
@@ -338,7 +342,9 @@ public sealed class Scene
         Render.ResetToDefaults();
         Lifecycle.Compact();
         Routines.Compact();
-        Run++;
+        bool startsRun = _library.StartsRun(name);
+        if (startsRun) Run++;
+        _loads++;
         _padBeforeRun = Input.PadConnected ? Input.PadName : null;
         Audio.BeginRun(Time.Now);
         Time.Reset();
@@ -348,8 +354,10 @@ public sealed class Scene
         Platform.BeginRun(seed);
 
         Name = name;
-        // What the run starts from (the stored values and settings as they are now) is taken before it builds.
-        Recorder?.BeginRun(this);
+        // What the run starts from (the stored values and settings as they are now) is taken before it builds; a
+        // scene that is no run ends the recording of the one before and is not recorded itself.
+        if (startsRun) Recorder?.BeginRun(this);
+        else Recorder?.Pause();
         // Build everything inactive-in-effect first, then wake it in scene order, so that on load sees the whole scene.
         _building = true;
         try { _library.Build(name, this); }

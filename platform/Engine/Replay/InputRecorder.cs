@@ -120,6 +120,15 @@ public sealed class InputRecorder : IDisposable
         _writer.Remove(Array.ConvertAll(Parts, part => SpillPath(file, part)));
     }
 
+    /// <summary>
+    /// A scene that is no run loads (see <see cref="ISceneLibrary.StartsRun"/>): the run before, if any, is written
+    /// whole, and nothing is recorded until the next run starts.
+    /// </summary>
+    internal void Pause()
+    {
+        if (_run is not null) EndRun();
+    }
+
     private static string RunFileIn(string folder, RecordingHeader header)
     {
         var started = DateTimeOffset.FromUnixTimeMilliseconds(header.StartedUnixMs).LocalDateTime;

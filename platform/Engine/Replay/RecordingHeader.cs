@@ -28,7 +28,10 @@ public sealed record RecordingHeader
     /// <summary>The wall clock when the recording began (milliseconds since 1970, UTC): the playback's clock starts there.</summary>
     public long StartedUnixMs { get; init; }
     public IReadOnlyList<StoredEntry> Store { get; init; } = [];
-    /// <summary>The settings the launch read, or null where it read none (a headless run).</summary>
+    /// <summary>
+    /// The settings as they stood as the run began (a launch without a window keeps its own in memory), or null where
+    /// the recording holds none and its playback keeps the defaults.
+    /// </summary>
     public IReadOnlyList<StoredEntry>? Settings { get; init; }
     /// <summary>The reminders file as the launch found it, or null where there was none.</summary>
     public byte[]? Reminders { get; init; }

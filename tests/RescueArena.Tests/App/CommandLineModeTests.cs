@@ -37,7 +37,7 @@ public class CommandLineModeTests
         (["--open", "shop"], ["window", "headless"]),
         (["--fps"], ["window", "preview", "replay"]),
         (["--ad-fill", "never"], ["window", "headless", "autoplay", "preview"]),
-        (["--record", "/tmp/ra-run.replay"], ["window", "headless", "autoplay", "preview", "headless preview"]),
+        (["--record", "/tmp/ra-run.replay"], ["window", "headless", "autoplay", "preview"]),
         (["--log"], ["window", "headless", "autoplay", "preview", "headless preview", "replay", "headless replay"]),
     ];
 
