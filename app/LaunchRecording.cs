@@ -10,7 +10,10 @@ namespace RescueArena.App;
 /// </summary>
 internal static class LaunchRecording
 {
-    /// <summary>Whether <c>--record</c>'s file can be written, said before anything runs; null when it can.</summary>
+    /// <summary>
+    /// Whether <c>--record</c>'s file can be written, said before anything runs; null when it can. The trial leaves
+    /// no empty file behind where there was none: a launch that records no run writes nothing there.
+    /// </summary>
     public static string? Problem(string path)
     {
         try
@@ -18,7 +21,9 @@ internal static class LaunchRecording
             var folder = Path.GetDirectoryName(path);
             if (folder is null || !Directory.Exists(folder)) return $"--record cannot write {path}: its folder is not there.";
             if (Directory.Exists(path)) return $"--record cannot write {path}: it is a folder.";
+            bool there = File.Exists(path) || new FileInfo(path).LinkTarget is not null;
             using (PrivateFiles.OpenForWriting(path, FileMode.OpenOrCreate, FileShare.ReadWrite)) { }
+            if (!there) File.Delete(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

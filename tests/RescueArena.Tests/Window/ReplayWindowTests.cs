@@ -44,6 +44,20 @@ public class ReplayWindowTests
     }
 
     [Fact]
+    public void A_window_launch_left_from_the_figure_preview_without_a_run_records_nothing_and_says_so()
+    {
+        Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
+        string data = Directory.CreateTempSubdirectory("ra-preview-record-").FullName;
+        string file = Path.Combine(data, "asked.replay");
+        var (code, _, errors) = AppProcess.Run(TimeSpan.FromSeconds(90), "--preview", "--frames", "30", "--data-dir", data, "--record", file);
+        Assert.True(code == 0, errors);
+        Assert.Contains($"--record: no run was played, so nothing was recorded into {file}", errors);
+        // Not even the empty file the launch tried the name with.
+        Assert.False(File.Exists(file));
+        Assert.Empty(Directory.GetFiles(data, "*.replay*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void A_later_run_of_a_headless_session_plays_back_in_the_window_from_its_own_start()
     {
         Assert.True(AppProcess.HasDisplay, "The window tests need a display: run them under xvfb-run -a.");
