@@ -55,7 +55,14 @@ internal static class Marks
         return new MarkingShape(CracksName, parts);
     }
 
-    /// <summary>Rings spreading where drops fell, on a round pond of <paramref name="pond"/> (its scale, the diameter across).</summary>
+    /// <summary>How long a ripple takes to run out from its drop to its widest, in seconds of play: a slow, even drift.</summary>
+    public const float RippleSeconds = 4.5f;
+
+    /// <summary>
+    /// Rings spreading where drops fell, on a round pond of <paramref name="pond"/> (its scale, the diameter across):
+    /// three to a drop, a third of a spread apart, so a drop always shows rings small, middling and wide as they run
+    /// out; the drops are out of step with one another.
+    /// </summary>
     public static MarkingShape Ripples(Vector3 pond)
     {
         float radius = pond.X / 2;
@@ -65,10 +72,15 @@ internal static class Marks
         };
         var parts = new List<MarkingPart>();
         float top = pond.Y / 2 + 0.012f;
-        foreach (var (x, z) in drops)
-            foreach (float across in new[] { 0.55f, 1.2f, 1.9f })
-                parts.Add(new MarkingPart(PrimitiveMesh.Ring, new Vector3(x * radius, top, z * radius), new Vector3(across, 1f, across),
-                    Vector3.Zero, Palette.Ripple, Palette.Ripple * 0.25f, ownerScale: pond));
+        const float widest = 1.9f, narrowest = 0.3f;
+        for (int d = 0; d < drops.Length; d++)
+        {
+            var (x, z) = drops[d];
+            for (int ring = 0; ring < 3; ring++)
+                parts.Add(new MarkingPart(PrimitiveMesh.Ring, new Vector3(x * radius, top, z * radius), new Vector3(widest, 1f, widest),
+                        Vector3.Zero, Palette.Ripple, Palette.Ripple * 0.25f, ownerScale: pond)
+                    .Spreading(RippleSeconds, ring / 3f + d * 0.41f, narrowest / widest));
+        }
         return new MarkingShape(RipplesName, parts);
     }
 

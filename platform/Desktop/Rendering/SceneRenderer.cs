@@ -87,6 +87,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private FloorMesh? _floorMesh;
 
+    /// <summary>The game's clock as this frame is drawn: how far spreading markings have spread.</summary>
+    private double _now;
+
     public void Draw(Scene scene, int width, int height)
     {
         var camera = FindCamera(scene);
@@ -108,6 +111,7 @@ internal sealed class SceneRenderer : IDisposable
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection);
         SetFrustum(viewProjection);
 
+        _now = scene.Time.Now;
         _detailed = Quality.DetailedMeshes;
         _flat = Quality.FlatShading;
         Collect(scene);
@@ -243,7 +247,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (ref readonly var part in shape.Parts)
         {
-            var at = part.Local * world;
+            var at = part.LocalAt(_now) * world;
             if (!InView(at.Translation, Mesh(part.Mesh).Radius * WorldScale(at))) continue;
             _opaque[(int)part.Mesh].Add() = new Instance
             {

@@ -171,6 +171,51 @@ public class MarkingsTests
     }
 
     [Fact]
+    public void Ripples_run_out_slowly_from_their_drops_and_begin_again_while_cracks_hold_still()
+    {
+        using var game = new GameFixture(s => s.SetInt(SaveKeys.FirstLaunch, 1));
+        var ripples = game.Scene.FindByName("Water")!.Get<Markings>()!.shape!.Parts.ToArray();
+        static float Across(in MarkingPart p, double now) => new Vector3(p.LocalAt(now).M11, p.LocalAt(now).M12, p.LocalAt(now).M13).Length();
+        const double step = 1.0 / 60;
+        foreach (double start in new[] { 0.0, 1.3, 1234.5678, 86_400.25 })
+        {
+            foreach (var p in ripples)
+            {
+                // Once round, a ring is where it was, and it stays on its drop all the way.
+                Assert.Equal(Across(p, start), Across(p, start + Marks.RippleSeconds), 3);
+                Assert.Equal(p.Centre, p.LocalAt(start).Translation);
+                float smallest = float.MaxValue, widest = 0f;
+                int restarts = 0;
+                for (double t = start; t < start + Marks.RippleSeconds; t += step)
+                {
+                    float now = Across(p, t), next = Across(p, t + step);
+                    smallest = MathF.Min(smallest, now);
+                    widest = MathF.Max(widest, now);
+                    if (next < now) restarts++;
+                    // Slowly: a frame widens a ring by a sliver of its size, never in a jump outward.
+                    else Assert.True(next - now < widest / 60f + 1e-4f, $"a ripple widened {next - now} in a frame at {t}");
+                }
+                Assert.Equal(1, restarts);
+                Assert.True(smallest < widest * 0.25f, $"a ripple spreads only from {smallest} to {widest}");
+            }
+            // Each drop shows its three rings at sizes well apart at any moment, not one on top of another.
+            foreach (var drop in ripples.GroupBy(p => p.Centre))
+            {
+                var sizes = drop.Select(p => Across(p, start)).Order().ToArray();
+                Assert.Equal(3, sizes.Length);
+                for (int i = 1; i < sizes.Length; i++) Assert.True(sizes[i] - sizes[i - 1] > sizes[^1] * 0.2f, $"rings {string.Join(", ", sizes)}");
+            }
+            // The drops are out of step: their smallest rings differ.
+            Assert.True(ripples.GroupBy(p => p.Centre).Select(d => d.Min(p => Across(p, start))).Distinct().Count() > 3);
+        }
+        foreach (var p in game.Scene.FindByName("Lava")!.Get<Markings>()!.shape!.Parts)
+            Assert.Equal(p.Local, p.LocalAt(37.25));
+        var crack = game.Scene.FindByName("Lava")!.Get<Markings>()!.shape!.Parts[0];
+        Assert.Throws<ArgumentOutOfRangeException>(() => crack.Spreading(0f, 0f, 0.5f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => crack.Spreading(float.NaN, 0f, 0.5f));
+    }
+
+    [Fact]
     public void Every_devil_spawned_in_a_run_carries_the_tail_without_a_copy_of_its_own()
     {
         using var game = new GameFixture(s => s.SetInt(SaveKeys.FirstLaunch, 1));
