@@ -34,6 +34,7 @@ public class RunRecordingTests
                 if (lastRun == 3 && inRun == 900) break;
                 inRun++;
                 var input = run.Input;
+                input.PadConnected = true; // the sticks are a pad's: without one they steer nothing
                 // A click every 40 frames answers the first launch's question, plays and taps the summary away; the
                 // developer's K ends the run after 12 seconds of it, Esc declines the continue offer.
                 input.PointerHeld = inRun % 40 == 20;
