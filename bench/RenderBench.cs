@@ -20,6 +20,8 @@ namespace RescueArena.Bench;
 /// measure software OpenGL. RENDER_BENCH_SCREENSHOT=FILE saves the last frame of each window (a full-load one),
 /// with the level in the name. The scene steps 1/60 s a frame, whatever the frame took, so every window plays the same
 /// fight frame for frame and runs on different days draw the same pictures.
+/// The level-2 window at 1280x720 also measures the full load with the interface left undrawn, in turns with the
+/// others, and reports what the interface adds to the full-load frame: process time, draw calls and triangles.
 /// </summary>
 /// <remarks>
 /// Frame times are wall-clock and move with whatever else the machine runs: compare the loads within one window
@@ -55,17 +57,18 @@ public static class RenderBench
             return;
         }
 
-        Window(report, 2, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level2", withFloor: true);
+        Window(report, 2, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level2", withFloor: true, withBareWorld: true);
         Window(report, 4, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "render_level4");
         FourCores(report);
     }
 
     /// <summary>
     /// One window at a quality level and size: the loads in turns, each load's figures under the prefix. With the
-    /// floor, a third turn draws one full-load frame's triangles merged into one mesh (<see cref="FloorProbe"/>).
+    /// floor, a third turn draws one full-load frame's triangles merged into one mesh (<see cref="FloorProbe"/>); with
+    /// the bare world, another draws the full load without the interface (<see cref="InterfaceProbe"/>).
     /// </summary>
     private static void Window(Action<string, double, string> report, int level, int width, int height, string prefix,
-        bool withFloor = false)
+        bool withFloor = false, bool withBareWorld = false)
     {
         using var run = BenchRun.Started();
         var scene = run.Scene;
@@ -73,7 +76,8 @@ public static class RenderBench
 
         var stats = new FrameStats();
         var floor = withFloor ? new FloorProbe() : null;
-        var director = scene.CreateObject("RenderBenchDirector").Add(new Director { stats = stats, floor = floor });
+        var bare = withBareWorld ? new InterfaceProbe() : null;
+        var director = scene.CreateObject("RenderBenchDirector").Add(new Director { stats = stats, floor = floor, bare = bare });
         director.Prepare(run);
 
         string folder = Directory.CreateTempSubdirectory("ra-render-bench-").FullName;
@@ -82,7 +86,7 @@ public static class RenderBench
             shot = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, $"{Path.GetFileNameWithoutExtension(shot)}-{prefix}.png");
         int code = DesktopHost.Run(scene, new DesktopOptions(false, null, string.IsNullOrEmpty(shot) ? null : shot, folder,
             "Rescue Arena bench", UncappedFrameRate: true, Stats: stats, Width: width, Height: height, Floor: floor,
-            FixedStep: HeadlessRunner.DefaultStep));
+            FixedStep: HeadlessRunner.DefaultStep, Interface: bare));
         if (code != 0 || !director.Finished)
         {
             Console.WriteLine("render: skipped, the window did not open (is there a display with OpenGL 3.3?)");
@@ -104,6 +108,14 @@ public static class RenderBench
             report("render_floor_mesh_triangles", floor.Triangles, "triangles");
             report("render_floor_mesh_process_cpu_ms", director.Floor.ProcessCpuMs, "ms");
             report(prefix + "_vs_floor_ratio", full.P50FrameMs / Math.Max(1e-9, director.Floor.P50FrameMs), "x");
+        }
+        if (bare is not null)
+        {
+            var world = director.BareWorld;
+            report(prefix + "_interface_process_cpu_ms", full.ProcessCpuMs - world.ProcessCpuMs, "ms");
+            report(prefix + "_interface_main_thread_ms", full.MedianThreadMs - world.MedianThreadMs, "ms");
+            report(prefix + "_interface_draw_calls", full.MeanInterfaceDrawCalls, "calls");
+            report(prefix + "_interface_triangles", full.MeanInterfaceTriangles, "triangles");
         }
         director.Rates.Report(report, prefix + "_fight");
         Console.WriteLine(FormattableString.Invariant(
@@ -174,6 +186,7 @@ public static class RenderBench
     {
         private readonly double[] _frameMs = new double[capacity], _threadMs = new double[capacity], _swapMs = new double[capacity];
         private readonly double[] _draws = new double[capacity], _triangles = new double[capacity];
+        private double _interfaceDraws, _interfaceTriangles;
         private int _count;
 
         public double ProcessCpuMs;
@@ -186,11 +199,17 @@ public static class RenderBench
             _swapMs[_count] = stats.LastSwapMs;
             _draws[_count] = stats.LastDrawCalls;
             _triangles[_count] = stats.LastTriangles;
+            _interfaceDraws += stats.LastInterfaceDrawCalls;
+            _interfaceTriangles += stats.LastInterfaceTriangles;
             _count++;
         }
 
         public Stretch ToStretch() => Stretch.Of(_frameMs[.._count], _threadMs[.._count], _swapMs[.._count], _draws[.._count],
-            _triangles[.._count], ProcessCpuMs);
+            _triangles[.._count], ProcessCpuMs) with
+        {
+            MeanInterfaceDrawCalls = _interfaceDraws / Math.Max(1, _count),
+            MeanInterfaceTriangles = _interfaceTriangles / Math.Max(1, _count),
+        };
     }
 
     /// <summary>Keeps the list of bullets in flight: it rides on every bullet, made from the template.</summary>
@@ -207,6 +226,10 @@ public static class RenderBench
     public readonly record struct Stretch(double P50FrameMs, double P95FrameMs, double P99FrameMs, double MedianThreadMs,
         double MedianSwapMs, double MeanDrawCalls, double MeanTriangles, double ProcessCpuMs)
     {
+        /// <summary>The interface's share of the draw calls and triangles (counted apart, frame by frame).</summary>
+        public double MeanInterfaceDrawCalls { get; init; }
+        public double MeanInterfaceTriangles { get; init; }
+
         public static Stretch Of(double[] frameMs, double[] threadMs, double[] swapMs, double[] drawCalls, double[] triangles, double processCpuMs)
         {
             static double At(double[] values, double q)
@@ -246,9 +269,14 @@ public static class RenderBench
         public FrameStats? stats;
         /// <summary>Set for a window that also measures the floor, in a third turn of every round.</summary>
         public FloorProbe? floor;
+        /// <summary>Set for a window that also measures the full load without the interface, in a turn of every round.</summary>
+        public InterfaceProbe? bare;
 
-        /// <summary>Floor: the fight goes on, but the window draws the merged mesh of one of its frames instead.</summary>
-        private enum Load { Empty, Full, Floor }
+        /// <summary>
+        /// Floor: the fight goes on, but the window draws the merged mesh of one of its frames instead. BareWorld: the
+        /// fight goes on and the world is drawn as in Full, without the interface over it.
+        /// </summary>
+        private enum Load { Empty, Full, Floor, BareWorld }
 
         private readonly record struct Step(Load Load, int Frames, bool Measured);
 
@@ -262,7 +290,8 @@ public static class RenderBench
         private Fight? _fight;
         private readonly List<SceneObject> _bullets = new();
         private readonly List<SceneObject> _switchedOff = new();
-        private readonly Samples _empty = new(MeasuredFrames), _full = new(MeasuredFrames), _floor = new(MeasuredFrames);
+        private readonly Samples _empty = new(MeasuredFrames), _full = new(MeasuredFrames), _floor = new(MeasuredFrames),
+            _bareWorld = new(MeasuredFrames);
         private Samples? _sampling;
         private double _processCpuAtStart;
         private FightTally? _counts;
@@ -280,6 +309,7 @@ public static class RenderBench
         public Stretch Empty { get; private set; }
         public Stretch Full { get; private set; }
         public Stretch Floor { get; private set; }
+        public Stretch BareWorld { get; private set; }
         public bool Finished { get; private set; }
         public string? Failure { get; private set; }
         public Vector2 ScreenSize { get; private set; }
@@ -302,6 +332,11 @@ public static class RenderBench
                 _schedule.Add(new Step(first, MeasuredFrames / Rounds, true));
                 _schedule.Add(new Step(second, SettleFrames, false));
                 _schedule.Add(new Step(second, MeasuredFrames / Rounds, true));
+                if (bare is not null)
+                {
+                    _schedule.Add(new Step(Load.BareWorld, SettleFrames, false));
+                    _schedule.Add(new Step(Load.BareWorld, MeasuredFrames / Rounds, true));
+                }
                 if (floor is null) continue;
                 _schedule.Add(new Step(Load.Floor, SettleFrames, false));
                 _schedule.Add(new Step(Load.Floor, MeasuredFrames / Rounds, true));
@@ -321,6 +356,7 @@ public static class RenderBench
                 Empty = _empty.ToStretch();
                 Full = _full.ToStretch();
                 if (floor is not null) Floor = _floor.ToStretch();
+                if (bare is not null) BareWorld = _bareWorld.ToStretch();
                 ScreenSize = Scene.Input.ScreenSize;
                 Finished = true;
                 Scene.QuitRequested = true;
@@ -344,7 +380,14 @@ public static class RenderBench
                 if (step.Load == Load.Floor && floor.Triangles == 0) floor.CaptureNext = true;
                 floor.Showing = step.Load == Load.Floor;
             }
-            _sampling = !step.Measured ? null : step.Load switch { Load.Full => _full, Load.Empty => _empty, _ => _floor };
+            if (bare is not null) bare.Hidden = step.Load == Load.BareWorld;
+            _sampling = !step.Measured ? null : step.Load switch
+            {
+                Load.Full => _full,
+                Load.Empty => _empty,
+                Load.BareWorld => _bareWorld,
+                _ => _floor,
+            };
             _processCpuAtStart = ProcessCpuMs();
             _fullCollectionsAtStart = GC.CollectionCount(2);
             _countsAtStart = _counts!.Copy();

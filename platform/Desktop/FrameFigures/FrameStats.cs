@@ -41,6 +41,12 @@ public sealed class FrameStats
     /// <summary>Outlined labels the last frame copied from their kept pictures instead of drawing them anew.</summary>
     public int LastLabelsFromAtlas { get; internal set; }
 
+    /// <summary>Draw calls the interface made in the last frame (its shapes, letters and kept labels; 0 when undrawn).</summary>
+    public int LastInterfaceDrawCalls { get; internal set; }
+
+    /// <summary>Triangles the interface sent in the last frame.</summary>
+    public long LastInterfaceTriangles { get; internal set; }
+
     /// <summary>Averages over about the last half second, for the readout.</summary>
     public double RecentFrameMs { get; private set; }
     public double RecentMainThreadMs { get; private set; }

@@ -137,7 +137,13 @@ public static class DesktopHost
                 else world.Draw(scene, width, height);
                 // Interface shapes are wound either way; none of them should ever be culled.
                 Rlgl.DisableBackfaceCulling();
-                ui.Draw(scene);
+                // The interface's own batches are sent apart from the world's, so that its draw calls can be counted.
+                Rlgl.DrawRenderBatchActive();
+                long interfaceDraws = GlDrawCounter.DrawCalls, interfaceTriangles = GlDrawCounter.Triangles;
+                if (options.Interface is not { Hidden: true }) ui.Draw(scene);
+                Rlgl.DrawRenderBatchActive();
+                stats.LastInterfaceDrawCalls = (int)(GlDrawCounter.DrawCalls - interfaceDraws);
+                stats.LastInterfaceTriangles = GlDrawCounter.Triangles - interfaceTriangles;
                 stats.LastLabelsFromAtlas = ui.Text.Outlines.DrawnThisFrame;
                 readout.Draw(stats, ui.Text, readoutStrip);
                 if (filtered)

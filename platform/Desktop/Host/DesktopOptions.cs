@@ -28,8 +28,10 @@ namespace RescueArena.Desktop;
 /// Draw outlined labels that stay the same from pictures kept in an atlas (the default); off, every outlined label is
 /// drawn as its eight shade copies and fill every frame (tests compare the two).
 /// </param>
+/// <param name="Interface">A benchmark's switch that leaves the interface undrawn while it says so.</param>
 /// <param name="Playback">Steps a recording's input instead of the devices' (the devices then only steer the playback).</param>
 public sealed record DesktopOptions(bool Fullscreen, int? Frames, string? ScreenshotPath, string DataFolder, string Title,
     bool UncappedFrameRate = false, FrameStats? Stats = null, Action<int, InputFrame>? InputScript = null,
     int Width = DesktopHost.DefaultWidth, int Height = DesktopHost.DefaultHeight, bool ShowFrameReadout = false,
-    FloorProbe? Floor = null, float? FixedStep = null, IFramePlayback? Playback = null, bool OutlinedTextAtlas = true);
+    FloorProbe? Floor = null, float? FixedStep = null, IFramePlayback? Playback = null, bool OutlinedTextAtlas = true,
+    InterfaceProbe? Interface = null);
