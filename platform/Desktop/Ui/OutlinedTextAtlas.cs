@@ -39,6 +39,8 @@ internal sealed class OutlinedTextAtlas : IDisposable
         public int X, Y, W, H;
         /// <summary>Where the label's own origin lies inside its slot.</summary>
         public int Margin;
+        /// <summary>The part of the slot the label's pixels can lie in (from its top-left corner); the rest stays clear.</summary>
+        public int InkX, InkY, InkW, InkH;
     }
 
     private readonly Dictionary<Key, Entry> _entries = new(256);
@@ -87,8 +89,10 @@ internal sealed class OutlinedTextAtlas : IDisposable
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // A render texture's rows run bottom up: the slot is read upside down.
-        var source = new Rectangle(entry.X, Height - entry.Y - entry.H, entry.W, -entry.H);
-        Raylib.DrawTextureRec(_target.Texture, source, new Vector2(at.X - entry.Margin, at.Y - entry.Margin), RlColor.White);
+        // Only the part that can hold pixels is copied: the clear rest would leave the window as it is anyway.
+        var source = new Rectangle(entry.X + entry.InkX, Height - entry.Y - entry.InkY - entry.InkH, entry.InkW, -entry.InkH);
+        Raylib.DrawTextureRec(_target.Texture, source,
+            new Vector2(at.X - entry.Margin + entry.InkX, at.Y - entry.Margin + entry.InkY), RlColor.White);
         Raylib.EndBlendMode();
         DrawnThisFrame++;
         return true;
@@ -139,6 +143,18 @@ internal sealed class OutlinedTextAtlas : IDisposable
         Raylib.EndTextureMode();
 
         entry.X = x; entry.Y = y; entry.W = w; entry.H = h; entry.Margin = margin;
+        (entry.InkX, entry.InkY, entry.InkW, entry.InkH) = (0, 0, w, h);
+        if (painter.GlyphBounds(text, size) is { } glyphs)
+        {
+            // Every copy is a whole number of pixels at most the outline's width away; a pixel more on each side
+            // takes in what the rasterizer rounds to.
+            int reach = (int)MathF.Ceiling(outline) + 1;
+            int x0 = Math.Max(0, (int)MathF.Floor(glyphs.Left) + margin - reach);
+            int y0 = Math.Max(0, (int)MathF.Floor(glyphs.Top) + margin - reach);
+            int x1 = Math.Min(w, (int)MathF.Ceiling(glyphs.Right) + margin + reach);
+            int y1 = Math.Min(h, (int)MathF.Ceiling(glyphs.Bottom) + margin + reach);
+            if (x1 > x0 && y1 > y0) (entry.InkX, entry.InkY, entry.InkW, entry.InkH) = (x0, y0, x1 - x0, y1 - y0);
+        }
         entry.Kept = true;
         return true;
     }

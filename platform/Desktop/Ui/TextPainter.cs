@@ -133,6 +133,34 @@ internal sealed unsafe class TextPainter : IDisposable
         fixed (byte* p = Bytes(text)) Raylib.DrawTextEx(_font, (sbyte*)p, position, size, size * _spacingPerPixel, colour);
     }
 
+    /// <summary>
+    /// The box round every glyph quad the text draws from its origin at this size, as raylib
+    /// lays them out on one line; null for text of more lines, whose layout is left to raylib alone.
+    /// </summary>
+    internal (float Left, float Top, float Right, float Bottom)? GlyphBounds(string text, float size)
+    {
+        float scale = size / _font.BaseSize, spacing = size * _spacingPerPixel, x = 0;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int codepoint = rune.Value;
+            if (codepoint == '\n') return null;
+            int index = Raylib.GetGlyphIndex(_font, codepoint);
+            var glyph = _font.Glyphs[index];
+            var rec = _font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x0 = x + (glyph.OffsetX - _font.GlyphPadding) * scale, y0 = (glyph.OffsetY - _font.GlyphPadding) * scale;
+                left = MathF.Min(left, x0);
+                top = MathF.Min(top, y0);
+                right = MathF.Max(right, x0 + (rec.Width + 2 * _font.GlyphPadding) * scale);
+                bottom = MathF.Max(bottom, y0 + (rec.Height + 2 * _font.GlyphPadding) * scale);
+            }
+            x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
+        return left > right ? null : (left, top, right, bottom);
+    }
+
     /// <summary>Text placed in a rectangle (pixels): aligned across it, centred up and down, optionally outlined.</summary>
     public void DrawInRect(string text, Rectangle rect, float size, TextAlign align, RlColor colour, bool outlined)
     {
