@@ -349,7 +349,15 @@ public sealed class PreferenceStoreTests : IDisposable
             lock (reports) reports.Add(new Report(int.Parse(step), kind == "saved"));
             started.Set();
         };
-        child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        child.ErrorDataReceived += (_, e) =>
+        {
+            // A kill just after the last run made its temporary file and before it wrote a byte leaves an empty one,
+            // which the next save moves aside (an empty entry may be a pipe or a device, never written through).
+            if (e.Data is { } line && line.Contains(".tmp was an entry that is empty or not a regular file in the way of saving;",
+                    StringComparison.Ordinal))
+                return;
+            lock (errors) errors.AppendLine(e.Data);
+        };
         child.Start();
         child.BeginOutputReadLine();
         child.BeginErrorReadLine();
