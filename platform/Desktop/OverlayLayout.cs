@@ -49,10 +49,12 @@ internal static class OverlayLayout
             widest = room;
         }
         float besideCard = (window.X - bannerWidth) / 2;
+        // Beside the banner's card, in its strip, the notice covers nothing.
+        bool BesideCard(float boxWidth, float boxHeight) => bottomStrip >= boxHeight - 0.01f && pad + boxWidth + pad <= besideCard;
         // Lines that stand higher than the banner's strip take smaller letters (never under the smallest size) to
         // stay in it, rather than a strip of their own that would squeeze the whole interface above them.
         float fitsStrip = (bottomStrip - 2 * pad) / (1.3f * notices.Count);
-        if (fitsStrip < size && fitsStrip >= SmallestText && pad + (widest * fitsStrip / size) + 3 * pad <= besideCard)
+        if (fitsStrip < size && fitsStrip >= SmallestText && BesideCard(widest * fitsStrip / size + 2 * pad, bottomStrip))
         {
             widest *= fitsStrip / size;
             size = fitsStrip;
@@ -60,8 +62,7 @@ internal static class OverlayLayout
         float lineHeight = size * 1.3f;
         float height = lineHeight * notices.Count + 2 * pad;
         var box = new Rectangle(pad, window.Y - bottomStrip - pad - height, widest + 2 * pad, height);
-        // Beside the banner's card, in its strip, the notice covers nothing.
-        bool inStrip = bottomStrip >= box.Height - 0.01f && box.X + box.Width + pad <= besideCard;
+        bool inStrip = BesideCard(box.Width, box.Height);
         if (inStrip) box.Y = window.Y - bottomStrip + (bottomStrip - box.Height) / 2;
         return new NoticeBox(box, size, lineHeight, pad, inStrip);
     }
